@@ -2,9 +2,5 @@ namespace Hexarch.Tool;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.Error.WriteLine("hexarch-tool: no commands yet");
-        return 1;
-    }
+    public static int Main(string[] args) => CommandLine.Run(args, Console.In, Console.Out, Console.Error);
 }
