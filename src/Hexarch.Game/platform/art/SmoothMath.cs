@@ -16,7 +16,7 @@ public static class SmoothMath
         if (x > Pi / 2) x = Pi - x;
         else if (x < -Pi / 2) x = -Pi - x;             // now in [−π/2, π/2], where the series converges fast
         double x2 = x * x;
-        return x * (1 - x2 / 6 * (1 - x2 / 20 * (1 - x2 / 42 * (1 - x2 / 72 * (1 - x2 / 110 * (1 - x2 / 156))))));
+        return x * (1 - x2 / 6 * (1 - x2 / 20 * (1 - x2 / 42 * (1 - x2 / 72 * (1 - x2 / 110 * (1 - x2 / 156 * (1 - x2 / 210 * (1 - x2 / 272))))))));
     }
 
     public static double Cos(double x) => Sin(x + Pi / 2);
