@@ -1,4 +1,6 @@
 using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Assets;
+using Hexarch.Game.Platform.Audio;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Screens;
 
@@ -14,6 +16,15 @@ public static class GameSetup
         Scenes.Register("Cover", () => new CoverScene());
         Scenes.Register("Home", () => new HomeScene());
         Fonts.Fallback ??= FallbackFont();
+    }
+
+    /// <summary>Sound through the given player (a silent one in tests), fed from the asset registry.</summary>
+    public static void ConnectAudio(AudioManager manager)
+    {
+        AudioManager.Log = Log.Warning;
+        manager.ClipSource = name => AssetManager.GetAsset<PcmClip>(name);
+        AudioManager.Instance = manager;
+        FrameEvents.OnUpdate(() => AudioManager.Instance.Update(GameTime.UnscaledDeltaTime));
     }
 
     // Until the per-language fonts are found, labels use an ordinary sans face if the system has one.

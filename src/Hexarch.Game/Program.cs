@@ -29,6 +29,7 @@ public static class Program
             if (options.FullScreen) backend.SetFullscreen(true);
             var app = new App(backend, backend, backend);
             GameSetup.RegisterScenes();
+            GameSetup.ConnectAudio(Platform.Audio.RaylibAudioBackend.CreateManager(Log.Warning));
             options.Schedule(app);
             Scenes.Load(GameSetup.FIRST_SCENE);
             app.Run();
