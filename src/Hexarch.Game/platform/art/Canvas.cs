@@ -1,0 +1,98 @@
+namespace Hexarch.Game.Platform.Art;
+
+/// <summary>Colour of a fill at a pixel, given also the shape's signed distance there (for bevels and rims).</summary>
+public delegate Rgba Paint(double x, double y, double distance);
+
+/// <summary>
+/// A float, premultiplied drawing surface. Shapes are filled with one-pixel anti-aliasing taken from their distance,
+/// or with a wider soft edge for glows and shadows, and composited with "over".
+/// </summary>
+public sealed class Canvas
+{
+    private readonly float[] _rgba;
+
+    public Canvas(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        _rgba = new float[width * height * 4];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public void Fill(Shape shape, Rgba colour, double soft = 1) => Fill(shape, (_, _, _) => colour, soft);
+
+    /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/> across the shape's bounds.</summary>
+    public void FillVertical(Shape shape, Rgba top, Rgba bottom, double soft = 1)
+    {
+        var (_, y0, _, y1) = shape.Bounds;
+        Fill(shape, (_, y, _) => top.Lerp(bottom, (y - y0) / Math.Max(1, y1 - y0)), soft);
+    }
+
+    public void Fill(Shape shape, Paint paint, double soft = 1)
+    {
+        var (bx0, by0, bx1, by1) = shape.Bounds;
+        double reach = soft + 1;
+        int x0 = Math.Max(0, (int)Math.Floor(bx0 - reach)), y0 = Math.Max(0, (int)Math.Floor(by0 - reach));
+        int x1 = Math.Min(Width - 1, (int)Math.Ceiling(bx1 + reach)), y1 = Math.Min(Height - 1, (int)Math.Ceiling(by1 + reach));
+        for (int y = y0; y <= y1; y++)
+        {
+            double py = y + 0.5;
+            for (int x = x0; x <= x1; x++)
+            {
+                double px = x + 0.5;
+                double d = shape.Distance(px, py);
+                double coverage = soft <= 1 ? SmoothMath.Clamp01(0.5 - d / soft) : 1 - SmoothMath.SmoothStep(-soft / 2, soft / 2, d);
+                if (coverage <= 0) continue;
+                Blend(x, y, paint(px, py, d), coverage);
+            }
+        }
+    }
+
+    /// <summary>A soft dark copy of the shape, offset and blurred by <paramref name="blur"/> pixels, under what follows.</summary>
+    public void Shadow(Shape shape, double dx, double dy, double blur, double opacity) =>
+        Fill(shape.Move(dx, dy), new Rgba(0.03f, 0.04f, 0.08f, (float)opacity), blur);
+
+    private void Blend(int x, int y, Rgba c, double coverage)
+    {
+        int o = (y * Width + x) * 4;
+        float a = (float)(c.A * coverage);
+        float keep = 1 - a;
+        _rgba[o] = c.R * a + _rgba[o] * keep;
+        _rgba[o + 1] = c.G * a + _rgba[o + 1] * keep;
+        _rgba[o + 2] = c.B * a + _rgba[o + 2] * keep;
+        _rgba[o + 3] = a + _rgba[o + 3] * keep;
+    }
+
+    /// <summary>Multiplies the alpha of what is drawn by the coverage of <paramref name="mask"/> (cuts it to shape).</summary>
+    public void Clip(Shape mask)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                double k = SmoothMath.Clamp01(0.5 - mask.Distance(x + 0.5, y + 0.5));
+                if (k >= 1) continue;
+                int o = (y * Width + x) * 4;
+                for (int c = 0; c < 4; c++) _rgba[o + c] *= (float)k;
+            }
+    }
+
+    public RgbaImage ToImage()
+    {
+        var image = new RgbaImage(Width, Height);
+        var px = image.Pixels;
+        for (int i = 0; i < _rgba.Length; i += 4)
+        {
+            float a = _rgba[i + 3];
+            if (a <= 0) continue;
+            px[i] = ToByte(_rgba[i] / a);
+            px[i + 1] = ToByte(_rgba[i + 1] / a);
+            px[i + 2] = ToByte(_rgba[i + 2] / a);
+            px[i + 3] = ToByte(a);
+        }
+        return image;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255 + 0.5f), 0, 255);
+}

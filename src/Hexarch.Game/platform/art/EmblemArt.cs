@@ -1,0 +1,168 @@
+namespace Hexarch.Game.Platform.Art;
+
+/// <summary>
+/// The 96-pixel medallions: the campaign map, one per map generator for the ladder maps ("Map" and the generator's
+/// number), and one per achievement ("Achieve" and the achievement's entry), whose ring colour shows its tier.
+/// </summary>
+public static class EmblemArt
+{
+    private const int Size = 96;
+    private const double C = Size / 2.0;
+
+    // Bronze, silver, gold, jade, sapphire, ruby: tiers read by brightness as much as by hue.
+    private static readonly Rgba[] Tiers =
+    [
+        Rgba.Hex("#B8773E"), Rgba.Hex("#A9B4C2"), Rgba.Hex("#E8B431"), Rgba.Hex("#3FA77A"), Rgba.Hex("#3D6FD0"), Rgba.Hex("#C8384E"),
+    ];
+
+    public static readonly int[] AchievementEntries =
+    [
+        1001, 1002, 1003, 1004, 1005, 1006, 1101, 1102, 1103, 1104, 1105, 1106, 1201, 1202, 1203, 1204,
+        1301, 1302, 1303, 1304, 1401, 1402, 1403, 1404, 1405, 1406, 9001, 9002, 9003, 9004,
+    ];
+
+    public static IEnumerable<SpriteRecipe> All()
+    {
+        yield return new("Map0000", () => Campaign());
+        yield return new("Map1001", () => Medal(Rgba.Hex("#5C8F4A"), RingOfPeaks()));
+        yield return new("Map1002", () => Medal(Rgba.Hex("#2F7FB8"), IslandInSea()));
+        yield return new("Map1003", () => Medal(Rgba.Hex("#7E6BC4"), TwoShores()));
+        yield return new("Map1004", () => Medal(Rgba.Hex("#23A0A0"), Archipelago()));
+        yield return new("Map1005", () => Medal(Rgba.Hex("#A8443F"), Lair()));
+        foreach (int entry in AchievementEntries) yield return new($"Achieve{entry}", () => Achievement(entry));
+    }
+
+    private static RgbaImage Medal(Rgba colour, Shape glyph, int pips = 0, Rgba? ring = null)
+    {
+        var c = new Canvas(Size, Size);
+        var disc = Shapes.Circle(C, C, 42);
+        c.Shadow(disc, 0, 3, 5, 0.4);
+        c.Fill(disc, (_, y, _) => colour.Shade(0.18).Lerp(colour.Shade(-0.22), (y - 6) / 84));
+        c.Fill(disc.Outline(5).Move(0, 0), ring ?? colour.Shade(-0.35));
+        c.Fill(Shapes.Circle(C, C, 36).Outline(1.5), Rgba.White.WithAlpha(0.35));
+        c.Fill(glyph.Grow(1.5).Move(0, 1.5), Palette.Ink.WithAlpha(0.3), 2.5);
+        c.Fill(glyph, Rgba.White);
+        for (int i = 0; i < pips; i++)
+        {
+            double x = C + (i - (pips - 1) / 2.0) * 9;
+            c.Fill(Shapes.Circle(x, 78, 3.2), Rgba.White);
+        }
+        return c.ToImage();
+    }
+
+    private static RgbaImage Campaign()
+    {
+        var c = new Canvas(Size, Size);
+        var sheet = Shapes.Box(10, 14, 86, 82, 8);
+        c.Shadow(sheet, 0, 3, 5, 0.4);
+        c.Fill(sheet, (_, y, _) => Rgba.Hex("#EBDDB8").Lerp(Rgba.Hex("#D3BF8E"), (y - 14) / 68));
+        c.Fill(sheet.Outline(3), Rgba.Hex("#8C6A3C"));
+        var hill = Shapes.Circle(C, 104, 44).Intersect(sheet.Grow(-3));
+        c.Fill(hill, Rgba.Hex("#7FA45C"));
+        c.Fill(Shapes.Path(3, (22, 40), (34, 50), (46, 44), (58, 56)), Rgba.Hex("#8C6A3C").WithAlpha(0.7));
+        c.Fill(Shapes.Line(62, 30, 62, 64, 3), Palette.Ink);
+        c.Fill(Shapes.Polygon((63, 30), (80, 36), (63, 43)), Rgba.Hex("#D9453A"));
+        return c.ToImage();
+    }
+
+    private static Shape RingOfPeaks()
+    {
+        Shape glyph = Shapes.Hexagon(C, C, 11, 2);
+        for (int i = 0; i < 6; i++)
+        {
+            double a = SmoothMath.Pi * i / 3 - SmoothMath.Pi / 2, x = C + 25 * SmoothMath.Cos(a), y = C + 25 * SmoothMath.Sin(a);
+            glyph = glyph.Union(Shapes.Polygon((x - 7, y + 5), (x, y - 7), (x + 7, y + 5)).Grow(1));
+        }
+        return glyph;
+    }
+
+    private static Shape IslandInSea()
+    {
+        var island = Shapes.Circle(C, C - 4, 12).Intersect(Shapes.Box(0, 0, Size, C + 2));
+        var waves = Shapes.Arc(C - 14, C + 12, 7, 0, SmoothMath.Pi, 3.5).Union(Shapes.Arc(C, C + 12, 7, SmoothMath.Pi, SmoothMath.TwoPi, 3.5))
+            .Union(Shapes.Arc(C + 14, C + 12, 7, 0, SmoothMath.Pi, 3.5));
+        return island.Union(waves).Union(Shapes.Circle(C, C, 30).Outline(3.5));
+    }
+
+    private static Shape TwoShores()
+    {
+        var left = Shapes.Polygon((18, 24), (42, 20), (38, 48), (44, 74), (20, 70), (14, 48));
+        var right = Shapes.Polygon((54, 22), (78, 26), (82, 50), (76, 72), (52, 74), (58, 48));
+        return left.Grow(2).Union(right.Grow(2));
+    }
+
+    private static Shape Archipelago() =>
+        Shapes.Circle(32, 34, 10).Union(Shapes.Circle(62, 30, 8)).Union(Shapes.Circle(44, 60, 12))
+            .Union(Shapes.Circle(70, 58, 7)).Union(Shapes.Circle(24, 62, 5));
+
+    private static Shape Lair()
+    {
+        Shape glyph = Shapes.Hexagon(C, C, 30, 4).Outline(3.5);
+        for (int i = -1; i <= 1; i++)
+        {
+            double x = C + i * 9;
+            glyph = glyph.Union(Shapes.Polygon((x + 6, C - 18), (x + 2, C - 16), (x - 6, C + 18), (x - 3, C + 19), (x, C + 17)).Grow(0.8));
+        }
+        return glyph;
+    }
+
+    private static RgbaImage Achievement(int entry)
+    {
+        int group = entry / 100, rank = entry % 100;
+        return group switch
+        {
+            10 => Medal(Tiers[rank - 1], Trophy(), rank),
+            11 => Medal(Tiers[rank - 1], Shapes.Star(C, C - 3, 24, 10).Grow(1.5), rank),
+            12 => Medal(Tiers[rank + 1], Crowd(rank + 1), rank),
+            13 => Medal(Tiers[rank + 1], Swords(), rank),
+            14 => Medal(Tiers[rank - 1], Constellation(), rank),
+            _ => rank switch
+            {
+                1 => Medal(Rgba.Hex("#8B5BC8"), Bolt()),
+                2 => Medal(Rgba.Hex("#2E9C8F"), Flag()),
+                3 => Medal(Rgba.Hex("#B8463C"), Swords()),
+                _ => Medal(Rgba.Hex("#4B6CB7"), Shields()),
+            },
+        };
+    }
+
+    private static Shape Trophy()
+    {
+        var cup = Shapes.Circle(C, 30, 18).Intersect(Shapes.Box(0, 30, Size, Size)).Union(Shapes.Box(C - 18, 22, C + 18, 31, 2));
+        var handles = Shapes.Arc(C - 18, 36, 7, SmoothMath.Pi * 0.5, SmoothMath.Pi * 1.5, 3.5).Union(Shapes.Arc(C + 18, 36, 7, -SmoothMath.Pi * 0.5, SmoothMath.Pi * 0.5, 3.5));
+        var stem = Shapes.Box(C - 3, 46, C + 3, 58).Union(Shapes.Box(C - 13, 58, C + 13, 66, 2));
+        return cup.Union(handles).Union(stem);
+    }
+
+    private static Shape Crowd(int people)
+    {
+        Shape glyph = Shapes.Circle(C, 32, 8).Union(Shapes.Circle(C, 58, 15).Intersect(Shapes.Box(0, 0, Size, 60)));
+        if (people >= 3)
+        {
+            glyph = glyph.Union(Shapes.Circle(C - 21, 38, 6)).Union(Shapes.Circle(C - 21, 58, 11).Intersect(Shapes.Box(0, 0, C - 12, 60)));
+            glyph = glyph.Union(Shapes.Circle(C + 21, 38, 6)).Union(Shapes.Circle(C + 21, 58, 11).Intersect(Shapes.Box(C + 12, 0, Size, 60)));
+        }
+        return glyph;
+    }
+
+    private static Shape Swords()
+    {
+        Shape one = Shapes.Line(26, 26, 62, 62, 5).Union(Shapes.Line(52, 66, 66, 52, 5)).Union(Shapes.Line(62, 62, 70, 70, 5));
+        Shape two = Shapes.Line(70, 26, 34, 62, 5).Union(Shapes.Line(30, 52, 44, 66, 5)).Union(Shapes.Line(34, 62, 26, 70, 5));
+        return one.Union(two);
+    }
+
+    private static Shape Constellation() =>
+        Shapes.Star(C, C - 10, 15, 6.5).Grow(1).Union(Shapes.Star(C - 19, C + 10, 10, 4.5).Grow(1)).Union(Shapes.Star(C + 19, C + 10, 10, 4.5).Grow(1));
+
+    private static Shape Bolt() => Shapes.Polygon((54, 16), (30, 52), (46, 52), (40, 80), (66, 40), (50, 40), (58, 16)).Grow(1);
+
+    private static Shape Flag() =>
+        Shapes.Line(34, 20, 34, 76, 5).Union(Shapes.Polygon((36, 20), (68, 30), (36, 44)).Grow(1.5));
+
+    private static Shape Shields()
+    {
+        Shape Small(double x) => Shapes.Polygon((x - 11, 30), (x + 11, 30), (x + 11, 46), (x, 62), (x - 11, 46)).Grow(2);
+        return Small(C - 13).Union(Small(C + 13).Subtract(Small(C - 13).Grow(3)));
+    }
+}

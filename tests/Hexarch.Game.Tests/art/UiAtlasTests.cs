@@ -1,0 +1,91 @@
+using System.Security.Cryptography;
+using Hexarch.Game.Platform.Art;
+
+namespace Hexarch.Game.Tests.Art;
+
+public class UiAtlasTests
+{
+    private static readonly Lazy<SpriteSheet> Sheet = new(UiAtlas.Build);
+
+    // Every sprite the screens ask the interface sheet for by name.
+    [Theory]
+    [InlineData("TS0")]
+    [InlineData("TST")]
+    [InlineData("TS_Mountain")]
+    [InlineData("TS_Stronghold")]
+    [InlineData("TS_Water")]
+    [InlineData("Creep")]
+    [InlineData("Neutral")]
+    [InlineData("Map0000")]
+    [InlineData("IconEyeOff")]
+    [InlineData("IconEyeOn")]
+    [InlineData("IconRotatableOn")]
+    [InlineData("IconRotatableOff")]
+    [InlineData("IconPortrait")]
+    [InlineData("IconLandscape")]
+    [InlineData("IconPlus")]
+    [InlineData("IconMinus")]
+    [InlineData("IconPencil")]
+    [InlineData("IconBrush")]
+    [InlineData("IconChecked")]
+    [InlineData("IconClose")]
+    [InlineData("IconCoin")]
+    [InlineData("IconVideo")]
+    [InlineData("Fog")]
+    [InlineData("Shield")]
+    [InlineData("Ripple")]
+    [InlineData("Map1001")]
+    [InlineData("Map1005")]
+    [InlineData("Achieve1001")]
+    [InlineData("Achieve9004")]
+    public void Named_sprite_is_in_the_sheet_and_not_empty(string name)
+    {
+        Assert.True(Sheet.Value.TryGet(name, out _), $"{name} is missing");
+        var pixels = Sheet.Value.Cut(name).Pixels;
+        int opaque = 0;
+        for (int i = 3; i < pixels.Length; i += 4) if (pixels[i] > 128) opaque++;
+        Assert.True(opaque > pixels.Length / 4 / 20, $"{name} is nearly blank");
+    }
+
+    [Theory]
+    [InlineData("MiniPlain1", 16, 18)]
+    [InlineData("MiniStronghold1", 16, 18)]
+    [InlineData("MiniMountain1", 16, 18)]
+    [InlineData("MiniWater1", 16, 18)]
+    [InlineData("MiniPlain2", 32, 36)]
+    [InlineData("MiniWater2", 32, 36)]
+    public void Thumbnail_cells_have_the_sizes_the_thumbnails_stamp(string name, int width, int height)
+    {
+        Assert.True(Sheet.Value.TryGet(name, out var frame));
+        Assert.Equal((width, height), (frame.Width, frame.Height));
+    }
+
+    [Fact]
+    public void Sheet_is_drawn_the_same_every_run()
+    {
+        // Pinned so that a change to the art is deliberate: look at the sheet (ArtPreview) and update the hash.
+        var hash = Convert.ToHexString(SHA256.HashData(Sheet.Value.Texture.Pixels));
+        Assert.Equal(PinnedHash, hash);
+    }
+
+    private const string PinnedHash = "EF232DFD508BEC27C6134A447FCC08BC178A26A3FEC60B289CD5853D450B3390";
+
+    [Fact]
+    public void Preview_writes_readable_png_files()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "hexarch-art-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var files = ArtPreview.Write(folder, [Sheet.Value]);
+            Assert.Equal(2, files.Count);
+            var decoded = Raylib_cs.Raylib.LoadImageFromMemory(".png", File.ReadAllBytes(files[0]));
+            Assert.Equal(Sheet.Value.Texture.Width, decoded.Width);
+            Assert.Equal(Sheet.Value.Texture.Height, decoded.Height);
+            Raylib_cs.Raylib.UnloadImage(decoded);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
