@@ -1,0 +1,130 @@
+using Hexarch.Core.Services;
+
+namespace Hexarch.Core.Battle;
+
+// Turn order and the step machine of one turn: Expand, then Growup, then the next seat.
+public sealed partial class BattleCore
+{
+    /// <summary>Hands the turn to a seat: its growth points for the turn, fresh clocks, every tile refreshed, step Expand.</summary>
+    public void SetOperator(int seat)
+    {
+        var player = GetPlayer(seat);
+        if (player == null)
+            return;
+        _operator = player;
+        // Unspent points of earlier turns stay: saving growth is a choice the player may make.
+        player.Point += GetTaxableTiles(player.Seat).Count;
+        player.RoundRemainTime = _mapInfo.RoundTime;
+        if (_round == 1)
+            player.TotalRemainTime = _mapInfo.TotalTime;
+        RestTiles();
+        _step = BattleStep.Expand;
+    }
+
+    public void NextPlayer()
+    {
+        if (_operator == null || _participants.Count == 0)
+            return;
+        int round = _round;
+        int count = _participants.Count;
+        int position = PositionOf(_operator.Seat);
+        for (int i = 0; i < count; i++)
+        {
+            position = (position + 1) % count;
+            if (position == 0)
+                _round++;
+            if (!_participants[position].Defeated)
+                break;
+        }
+        SetOperator(_participants[position].Seat);
+        NotificationCenter.Post(NotificationName.NotifyOperatorSet);
+        // Only a round change looks at the new operator at once; within a round the next instruction does.
+        if (_round == round)
+            return;
+        if (_mode != BattleMode.Playback && !Synchronizing)
+            AddOwnSection();
+        _director.Action(_round);
+        Examine(new Instr(Instr.CODE_ACTION, _operator.Seat, 0, 0));
+    }
+
+    private int PositionOf(byte seat)
+    {
+        for (int i = 0; i < _participants.Count; i++)
+        {
+            if (_participants[i].Seat == seat)
+                return i;
+        }
+        return -1;
+    }
+
+    public bool ExpandEnd(int seat)
+    {
+        var player = GetPlayer(seat);
+        if (player == null || player.Defeated || _step != BattleStep.Expand)
+            return false;
+        _step = BattleStep.Growup;
+        NotificationCenter.Post(NotificationName.NotifyExpandEnd);
+        return true;
+    }
+
+    /// <summary>Ends the Growup step; the caller hands the turn on with <see cref="NextPlayer"/>.</summary>
+    public bool GrowupEnd(int seat)
+    {
+        var player = GetPlayer(seat);
+        if (player == null || player.Defeated || _step != BattleStep.Growup)
+            return false;
+        NotificationCenter.Post(NotificationName.NotifyGrowupEnd);
+        return true;
+    }
+
+    /// <summary>Lets the operator's computer player make one action; false for a human operator.</summary>
+    public bool AI_Tick()
+    {
+        var op = _operator;
+        if (op == null || op.Automator == 0)
+            return false;
+        var automator = GetAutomator(op.Automator);
+        if (_step == BattleStep.Growup)
+        {
+            if (!automator.Growup())
+            {
+                GrowupEnd(op.Seat);
+                NextPlayer();
+            }
+        }
+        else if (_step == BattleStep.Expand)
+        {
+            if (!automator.Expand())
+                ExpandEnd(op.Seat);
+        }
+        return true;
+    }
+
+    /// <summary>Runs the turn clocks of a timed game by the frame's seconds; only the own seat's clocks act here.</summary>
+    public void UpdateOnlineTimer(float deltaTime)
+    {
+        var op = _operator;
+        if (_step == BattleStep.Finish || op == null)
+            return;
+        op.RoundRemainTime -= deltaTime;
+        op.TotalRemainTime -= deltaTime;
+        if (op.Seat != _mySeat)
+            return;
+        if (op.TotalRemainTime <= 0)
+        {
+            Hub.Instance.Surrender();
+        }
+        else if (op.RoundRemainTime <= 0)
+        {
+            if (_step == BattleStep.Growup)
+            {
+                NotificationCenter.Post(NotificationName.NotifyForceFingerUp);
+                Hub.Instance.GrowupEnd();
+            }
+            else
+            {
+                Hub.Instance.ExpandEnd();
+            }
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using Hexarch.Core.Services.Storage;
+
+namespace Hexarch.Core.Battle;
+
+/// <summary>Application-wide values shared between the screens and the battle.</summary>
+public sealed class GameData
+{
+    private static GameData? _instance;
+
+    /// <summary>World centre of the map's last tile: the far corner the camera may travel to.</summary>
+    public WorldPoint CameraBound;
+
+    public bool CameraCylinder;
+
+    /// <summary>Where the camera starts: the own first tile, or the middle of the map when the seat has none.</summary>
+    public WorldPoint CameraStart;
+
+    /// <summary>The player's saved progress in memory; saved at once after every change.</summary>
+    public Profile TheProfile = new();
+
+    /// <summary>The player's saved settings in memory; saved at once after every change.</summary>
+    public Options TheOptions = new();
+
+    /// <summary>Text of the last profile load's failure, shown once by the home screen; empty when it loaded.</summary>
+    public string LoadProfileException = "";
+
+    /// <summary>Text of the last options load's failure, shown once by the home screen; empty when they loaded.</summary>
+    public string LoadOptionsException = "";
+
+    /// <summary>Achievements completed and not yet shown, oldest first.</summary>
+    public Queue<int> AchievementComplete = new();
+
+    /// <summary>An achievement notice is on screen.</summary>
+    public bool AchievementCompleteShow;
+
+    /// <summary>Enemy seats the own seat has fought during its current turn.</summary>
+    public List<byte> AchieveSeats = new();
+
+    private GameData()
+    {
+    }
+
+    public static GameData Instance => _instance ??= new GameData();
+}

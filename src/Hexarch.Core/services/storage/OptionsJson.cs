@@ -1,0 +1,41 @@
+using Hexarch.Core.Services.Tables;
+
+namespace Hexarch.Core.Services.Storage;
+
+/// <summary>The saved form of the options: one compact JSON object, members in field order, the language as its number.</summary>
+public static class OptionsJson
+{
+    public static string Write(Options options) => SaveJson.Write(json =>
+    {
+        json.WriteStartObject();
+        json.WriteNumber(nameof(Options.Language), (int)options.Language);
+        json.WriteNumber(nameof(Options.Resolution), options.Resolution);
+        json.WriteBoolean(nameof(Options.FullScreen), options.FullScreen);
+        json.WriteBoolean(nameof(Options.Landscape), options.Landscape);
+        json.WriteBoolean(nameof(Options.SoundEnabled), options.SoundEnabled);
+        json.WriteBoolean(nameof(Options.ShowNumberOne), options.ShowNumberOne);
+        json.WriteBoolean(nameof(Options.ShowAttackBubble), options.ShowAttackBubble);
+        json.WriteEndObject();
+    });
+
+    /// <summary>Reads saved options over new ones. Throws on anything that is not well-formed options.</summary>
+    public static Options Read(string text)
+    {
+        using var document = SaveJson.ParseObject(text);
+        var options = new Options();
+        foreach (var member in document.RootElement.EnumerateObject())
+        {
+            switch (member.Name)
+            {
+                case nameof(Options.Language): options.Language = (kLanguage)SaveJson.Int(member); break;
+                case nameof(Options.Resolution): options.Resolution = SaveJson.Int(member); break;
+                case nameof(Options.FullScreen): options.FullScreen = SaveJson.Bool(member); break;
+                case nameof(Options.Landscape): options.Landscape = SaveJson.Bool(member); break;
+                case nameof(Options.SoundEnabled): options.SoundEnabled = SaveJson.Bool(member); break;
+                case nameof(Options.ShowNumberOne): options.ShowNumberOne = SaveJson.Bool(member); break;
+                case nameof(Options.ShowAttackBubble): options.ShowAttackBubble = SaveJson.Bool(member); break;
+            }
+        }
+        return options;
+    }
+}

@@ -1,0 +1,51 @@
+using Hexarch.Core.Services.Tables;
+
+namespace Hexarch.Core.Tests.Services.Tables;
+
+/// <summary>The content/ folder of the repository, compiled once for the tests that check what ships.</summary>
+internal static class ShippedContent
+{
+    private static readonly Lazy<TableCompileResult> Compiled = new(Compile);
+
+    public static TableCompileResult Result => Compiled.Value;
+
+    public static TableDataManager Load()
+    {
+        var tables = new TableDataManager();
+        Assert.True(tables.Parse(Result.ToBytes()));
+        return tables;
+    }
+
+    public static IEnumerable<T> Rows<T>(TableDataManager tables, string sheet) where T : ITableData =>
+        tables.GetRawDataTable(sheet)!.Values.Cast<T>().OrderBy(r => r.GetEntry());
+
+    private static TableCompileResult Compile()
+    {
+        string content = FindContent();
+        var files = new List<ContentFile>();
+        foreach (string folder in new[] { "tables", "text" })
+        {
+            foreach (string file in Directory.GetFiles(Path.Combine(content, folder), "*.tsv"))
+                files.Add(new ContentFile($"{folder}/{Path.GetFileName(file)}", File.ReadAllText(file)));
+        }
+        return TableCompiler.Compile(files);
+    }
+
+    private static string FindContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "README.md")) && Directory.Exists(Path.Combine(candidate, "tables")))
+                return candidate;
+        }
+        throw new DirectoryNotFoundException("no content/ folder above " + AppContext.BaseDirectory);
+    }
+}
+
+/// <summary>Tests that set the process-wide manager's texts or language run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class TableDataManagerInstanceCollection
+{
+    public const string Name = "TableDataManager.Instance";
+}
