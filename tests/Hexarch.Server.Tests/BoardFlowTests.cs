@@ -152,3 +152,26 @@ public class SqliteBoardFlowTests : BoardFlowTests
 {
     protected override Task<RunningServer> StartAsync(Action<ServerOptions>? configure = null) => RunningServer.StartAsync(configure);
 }
+
+[Collection("online")]
+public class PostgresBoardFlowTests(PostgresCluster cluster) : BoardFlowTests, IClassFixture<PostgresCluster>
+{
+    protected override async Task<RunningServer> StartAsync(Action<ServerOptions>? configure = null)
+        => await RunningServer.StartAsync(configure, postgres: await cluster.NewDatabaseAsync());
+
+    [Fact]
+    public async Task A_second_start_on_the_same_database_keeps_the_board()
+    {
+        var database = await cluster.NewDatabaseAsync();
+        await using (var first = await RunningServer.StartAsync(postgres: database))
+        {
+            using var raw = new RawClient(first.Address);
+            var ticket = await raw.SignInAsync("keeper");
+            await raw.CallAsync("UpdatePlayerStatistics", """{"Statistics":[{"StatisticName":"LADDER1005","Value":321}]}""", ticket);
+        }
+        await using var second = await RunningServer.StartAsync(postgres: database);
+        using var again = new RawClient(second.Address);
+        var (_, top) = await again.CallAsync("GetLeaderboard", """{"StatisticName":"LADDER1005","StartPosition":0}""", await again.SignInAsync("reader"));
+        Assert.Contains("\"StatValue\":321", top);
+    }
+}
