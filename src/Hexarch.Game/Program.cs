@@ -1,10 +1,43 @@
+using System.Globalization;
+using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Backend;
+
 namespace Hexarch.Game;
 
 public static class Program
 {
+    public const string USAGE =
+        "usage: Hexarch.Game [--data-dir DIR] [--size WIDTHxHEIGHT] [--fullscreen] [--screenshot-after SECONDS PATH] [--quit-after SECONDS]";
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Hexarch: the game window is not built yet.");
-        return 1;
+        if (!LaunchOptions.TryParse(args, out var options, out var problem))
+        {
+            Console.Error.WriteLine("Hexarch: " + problem);
+            Console.Error.WriteLine(USAGE);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(USAGE);
+            return 0;
+        }
+        PlayerData.SetFolder(options.DataDir);
+        var backend = new RaylibBackend(options.Width, options.Height, "Hexarch");
+        try
+        {
+            if (options.FullScreen) backend.SetFullscreen(true);
+            var app = new App(backend, backend, backend);
+            GameSetup.RegisterScenes();
+            GameSetup.ConnectAudio(Platform.Audio.RaylibAudioBackend.CreateManager(Log.Warning));
+            options.Schedule(app);
+            Scenes.Load(GameSetup.FIRST_SCENE);
+            app.Run();
+        }
+        finally
+        {
+            backend.Shutdown();
+        }
+        return 0;
     }
 }

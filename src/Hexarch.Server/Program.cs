@@ -1,3 +1,27 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.Run();
+using Hexarch.Server;
+using Microsoft.Extensions.Logging;
+
+ServerOptions options;
+try
+{
+    options = ServerCommandLine.Parse(args, Environment.GetEnvironmentVariable);
+}
+catch (Exception e) when (e is ArgumentException or UriFormatException)
+{
+    Console.Error.WriteLine($"Hexarch.Server: {e.Message}");
+    Console.Error.WriteLine(ServerCommandLine.Usage);
+    return 2;
+}
+
+try
+{
+    await using var server = await LeaderboardServer.StartAsync(options, logLevel: LogLevel.Information);
+    Console.WriteLine($"Hexarch.Server: serving {server.Address} with {server.Store.Kind}");
+    await server.WaitForShutdownAsync();
+    return 0;
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine($"Hexarch.Server: {e.Message}");
+    return 2;
+}

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
+using Hexarch.Core.Services.Storage;
 
 namespace Hexarch.Core.Battle;
 
@@ -181,6 +182,28 @@ public sealed class MapInfo
         {
             info = null;
             problem = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Stores the description under <paramref name="key"/> in the uncompressed text form (the editor slots).</summary>
+    public static void Save(string key, MapInfo info) => Archive.SetString(key, ToString(info, false));
+
+    /// <summary>Reads what <see cref="Save"/> stored. Never raises: a missing or damaged slot gives false.</summary>
+    public static bool Load(string key, [NotNullWhen(true)] out MapInfo? info)
+    {
+        info = null;
+        var text = Archive.TryGetString(key);
+        if (text == null)
+            return false;
+        try
+        {
+            info = FromString(text, false);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Archive.Log($"MapInfo.Load: the map under '{key}' cannot be read: {e}");
             return false;
         }
     }

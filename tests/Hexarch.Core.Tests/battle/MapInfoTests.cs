@@ -1,5 +1,7 @@
 using System.IO.Compression;
 using Hexarch.Core.Battle;
+using Hexarch.Core.Services.Storage;
+using Hexarch.Core.Tests.Services.Storage;
 using Hexarch.Core.Tests.Battle.Fixtures;
 
 namespace Hexarch.Core.Tests.Battle;
@@ -121,4 +123,27 @@ public class MapInfoTests
     [InlineData(77, true)]
     public void Random_map_is_one_with_a_generator_seed(int seed, bool random) =>
         Assert.Equal(random, new MapInfo { MapSeed = seed }.IsRandomMap);
+}
+
+[Collection(nameof(ArchiveCollection))]
+public class MapInfoSlotTests
+{
+    [Fact]
+    public void A_saved_slot_loads_back_and_a_missing_or_damaged_one_reads_as_missing()
+    {
+        var log = new List<string>();
+        using var scope = new ArchiveScope(new MemoryKeyValueStore(), log.Add);
+        var info = new MapInfo { Name = "Slot map", MapCol = 2, MapRow = 1, MapData = [0x8001, 0x10102] };
+        info.Players.Add(new Player { Seat = 1, Ally = 1, Name = "Ana" });
+        MapInfo.Save("cm3", info);
+        Assert.Equal(MapInfo.ToString(info, false), Archive.TryGetString("cm3"));
+        Assert.True(MapInfo.Load("cm3", out var back));
+        Assert.Equal(info.ToBytes(), back.ToBytes());
+
+        Archive.SetString("cm3", "damaged!");
+        Assert.False(MapInfo.Load("cm3", out var damaged));
+        Assert.Null(damaged);
+        Assert.Contains(log, line => line.Contains("cm3", StringComparison.Ordinal) && line.Contains("Base64", StringComparison.Ordinal));
+        Assert.False(MapInfo.Load("cm4", out _));
+    }
 }

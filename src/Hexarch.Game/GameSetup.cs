@@ -1,0 +1,45 @@
+using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Assets;
+using Hexarch.Game.Platform.Audio;
+using Hexarch.Game.Platform.Text;
+using Hexarch.Game.Screens;
+
+namespace Hexarch.Game;
+
+/// <summary>The scenes of the game by name, and the first one the program opens.</summary>
+public static class GameSetup
+{
+    public const string FIRST_SCENE = "Cover";
+
+    public static void RegisterScenes()
+    {
+        Scenes.Register("Cover", () => new CoverScene());
+        Scenes.Register("Home", () => new HomeScene());
+        Fonts.Fallback ??= FallbackFont();
+    }
+
+    /// <summary>Sound through the given player (a silent one in tests), fed from the asset registry.</summary>
+    public static void ConnectAudio(AudioManager manager)
+    {
+        AudioManager.Log = Log.Warning;
+        manager.ClipSource = name => AssetManager.GetAsset<PcmClip>(name);
+        AudioManager.Instance = manager;
+        FrameEvents.OnUpdate(() => AudioManager.Instance.Update(GameTime.UnscaledDeltaTime));
+    }
+
+    // Until the per-language fonts are found, labels use an ordinary sans face if the system has one.
+    private static FontFace? FallbackFont()
+    {
+        string[] candidates =
+        [
+            "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+            "/usr/share/fonts/TTF/DejaVuSans.ttf",
+            "C:\\Windows\\Fonts\\segoeui.ttf",
+            "/System/Library/Fonts/Supplemental/Arial.ttf",
+        ];
+        foreach (var path in candidates)
+            if (File.Exists(path)) return new FontFace(path);
+        return null;
+    }
+}

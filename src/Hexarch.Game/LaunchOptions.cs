@@ -1,0 +1,89 @@
+using System.Globalization;
+using Hexarch.Game.Platform;
+
+namespace Hexarch.Game;
+
+/// <summary>The command line of the game: a data folder, a window size, and the timed screenshot the checks use.</summary>
+public sealed class LaunchOptions
+{
+    public string? DataDir;
+    public int Width = 1280;
+    public int Height = 720;
+    public bool FullScreen;
+    public bool ShowHelp;
+    public readonly List<(float Seconds, string Path)> Screenshots = [];
+    public float? QuitAfter;
+
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string problem)
+    {
+        options = new LaunchOptions();
+        problem = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--help" or "-h":
+                    options.ShowHelp = true;
+                    break;
+                case "--data-dir" when i + 1 < args.Count:
+                    options.DataDir = args[++i];
+                    break;
+                case "--fullscreen":
+                    options.FullScreen = true;
+                    break;
+                case "--size" when i + 1 < args.Count:
+                    if (!TrySize(args[++i], out options.Width, out options.Height)) { problem = $"bad window size {args[i]}"; return false; }
+                    break;
+                case "--screenshot-after" when i + 2 < args.Count:
+                    if (!TrySeconds(args[++i], out var at)) { problem = $"bad seconds {args[i]}"; return false; }
+                    options.Screenshots.Add((at, args[++i]));
+                    break;
+                case "--quit-after" when i + 1 < args.Count:
+                    if (!TrySeconds(args[++i], out var quit)) { problem = $"bad seconds {args[i]}"; return false; }
+                    options.QuitAfter = quit;
+                    break;
+                default:
+                    problem = $"unknown or incomplete option {args[i]}";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Timed screenshots and the timed quit run on real time from the first frame.</summary>
+    public void Schedule(App app)
+    {
+        foreach (var (seconds, path) in Screenshots)
+        {
+            var full = Path.GetFullPath(path);
+            Routines.Start(Shot(app, seconds, full));
+        }
+        if (QuitAfter is { } q) Routines.Start(QuitLater(app, q));
+    }
+
+    private static System.Collections.IEnumerator Shot(App app, float seconds, string path)
+    {
+        yield return Wait.RealSeconds(seconds);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        app.RequestScreenshot(path);
+    }
+
+    private static System.Collections.IEnumerator QuitLater(App app, float seconds)
+    {
+        yield return Wait.RealSeconds(seconds);
+        yield return Wait.Frames(2);
+        app.Quit();
+    }
+
+    private static bool TrySize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width) &&
+               int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height) &&
+               width >= 320 && height >= 320 && width <= 16384 && height <= 16384;
+    }
+
+    private static bool TrySeconds(string text, out float seconds) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0 && seconds < 86400;
+}

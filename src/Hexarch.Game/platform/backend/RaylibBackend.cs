@@ -1,0 +1,157 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Hexarch.Game.Platform.Backend;
+
+/// <summary>The real window: draws through raylib's batch, reads its keyboard, mouse and clipboard.</summary>
+public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
+{
+    private const int QUADS = 0x0007;
+    private readonly List<Texture2D> _textures = [default];
+    private readonly Dictionary<RasterFont, Font> _fonts = [];
+    private bool _closeRequested;
+
+    public RaylibBackend(int width, int height, string title, bool hidden = false)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        // Escape opens the quit dialog; raylib would otherwise close the window on it.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 320);
+    }
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+    public bool ShouldClose => _closeRequested || Raylib.WindowShouldClose();
+    public float FrameTime => Raylib.GetFrameTime();
+    public bool IsFullscreen => Raylib.IsWindowFullscreen();
+    public int MonitorWidth => Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor());
+    public int MonitorHeight => Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+    public float DpiScale => Math.Max(1f, Raylib.GetWindowScaleDPI().X);
+
+    public void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
+    public void SetSize(int width, int height) => Raylib.SetWindowSize(width, height);
+    public void SetTitle(string title) => Raylib.SetWindowTitle(title);
+    public void OpenUrl(string url) => Raylib.OpenURL(url);
+    public void Close() => _closeRequested = true;
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen == Raylib.IsWindowFullscreen()) return;
+        if (fullscreen) Raylib.SetWindowSize(MonitorWidth, MonitorHeight);
+        Raylib.ToggleFullscreen();
+    }
+
+    public TextureId CreateTexture(int width, int height, byte[] rgba)
+    {
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            _textures.Add(texture);
+            return new TextureId(_textures.Count - 1);
+        }
+    }
+
+    public void UpdateTexture(TextureId texture, byte[] rgba)
+    {
+        fixed (byte* data = rgba) Raylib.UpdateTexture(_textures[texture.Value], data);
+    }
+
+    public void DeleteTexture(TextureId texture)
+    {
+        if (texture.IsNone || _textures[texture.Value].Id == 0) return;
+        Raylib.UnloadTexture(_textures[texture.Value]);
+        _textures[texture.Value] = default;
+    }
+
+    public RasterFont LoadFont(string? path, int size, int[] codepoints)
+    {
+        var font = path == null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        if (path != null) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _textures.Add(font.Texture);
+        var glyphs = new Dictionary<int, GlyphMetrics>(font.GlyphCount);
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var rec = font.Recs[i];
+            var glyph = font.Glyphs[i];
+            glyphs[glyph.Value] = new GlyphMetrics(rec.X, rec.Y, rec.Width, rec.Height, glyph.OffsetX, glyph.OffsetY,
+                glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width);
+        }
+        var raster = new RasterFont(new TextureId(_textures.Count - 1), font.Texture.Width, font.Texture.Height, font.BaseSize, glyphs);
+        if (path != null) _fonts[raster] = font;
+        return raster;
+    }
+
+    public void UnloadFont(RasterFont font)
+    {
+        if (!_fonts.Remove(font, out var raw)) return;
+        Raylib.UnloadFont(raw);
+        _textures[font.Texture.Value] = default;
+    }
+
+    public void BeginFrame(Color32 clear)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, clear.A));
+    }
+
+    public void DrawQuad(TextureId texture, in Quad q, Color32 tint)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(_textures[texture.Value].Id);
+        Rlgl.Begin(QUADS);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(q.U0, q.V0); Rlgl.Vertex2f(q.P0.X, q.P0.Y);
+        Rlgl.TexCoord2f(q.U0, q.V1); Rlgl.Vertex2f(q.P3.X, q.P3.Y);
+        Rlgl.TexCoord2f(q.U1, q.V1); Rlgl.Vertex2f(q.P2.X, q.P2.Y);
+        Rlgl.TexCoord2f(q.U1, q.V0); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
+        Rlgl.End();
+    }
+
+    public void BeginClip(int x, int y, int width, int height) => Raylib.BeginScissorMode(x, y, Math.Max(0, width), Math.Max(0, height));
+    public void EndClip() => Raylib.EndScissorMode();
+
+    public void EndFrame()
+    {
+        Rlgl.SetTexture(0);
+        Raylib.EndDrawing();
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try { return Raylib.ExportImage(image, path); }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public Vector2 MousePosition => Raylib.GetMousePosition();
+    public bool IsMouseDown(MouseButton button) => Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)(int)button);
+    public float WheelDelta => Raylib.GetMouseWheelMove();
+    // A desktop window has no touch screen; raylib's emulated touch point would count the mouse twice.
+    public int TouchCount => 0;
+    public int GetTouchId(int index) => Raylib.GetTouchPointId(index);
+    public Vector2 GetTouchPosition(int index) => Raylib.GetTouchPosition(index);
+    public bool IsKeyDown(Key key) => Raylib.IsKeyDown((KeyboardKey)(int)key);
+    public bool IsKeyPressed(Key key) => Raylib.IsKeyPressed((KeyboardKey)(int)key) || Raylib.IsKeyPressedRepeat((KeyboardKey)(int)key);
+    public int NextTypedChar() => Raylib.GetCharPressed();
+
+    public string Clipboard
+    {
+        get => Raylib.GetClipboardText_() ?? "";
+        set => Raylib.SetClipboardText(value);
+    }
+
+    public void Shutdown()
+    {
+        foreach (var font in _fonts.Values) Raylib.UnloadFont(font);
+        _fonts.Clear();
+        Raylib.CloseWindow();
+    }
+}

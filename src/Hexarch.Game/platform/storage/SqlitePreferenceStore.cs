@@ -1,0 +1,162 @@
+using Hexarch.Core.Services.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Hexarch.Game.Platform.Storage;
+
+/// <summary>
+/// The preference store: one SQLite database file in the data folder. Every write is a single statement in its
+/// own transaction with a full sync, so a crash or power loss keeps either the old value or the new one.
+/// A database that cannot be opened or fails its check is moved aside (never deleted) and a fresh one started,
+/// so a damaged file costs the player the saves in it but never the game.
+/// </summary>
+public sealed class SqlitePreferenceStore : IKeyValueStore, IDisposable
+{
+    public const string FileName = "Preferences.db";
+
+    private readonly string _path;
+    private readonly Action<string> _log;
+    private SqliteConnection? _connection;
+
+    public SqlitePreferenceStore(string folder, Action<string>? log = null)
+    {
+        _path = System.IO.Path.Combine(folder, FileName);
+        _log = log ?? (_ => { });
+    }
+
+    public string FilePath => _path;
+
+    public string? GetString(string key)
+    {
+        using var command = Command("SELECT value FROM archive WHERE key = $key", key);
+        return command.ExecuteScalar() as string;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        using var command = Command(
+            "INSERT INTO archive (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value", key);
+        command.Parameters.AddWithValue("$value", value);
+        command.ExecuteNonQuery();
+    }
+
+    public bool HasKey(string key)
+    {
+        using var command = Command("SELECT 1 FROM archive WHERE key = $key", key);
+        return command.ExecuteScalar() != null;
+    }
+
+    public void DeleteKey(string key)
+    {
+        using var command = Command("DELETE FROM archive WHERE key = $key", key);
+        command.ExecuteNonQuery();
+    }
+
+    public IReadOnlyList<string> GetFileNameWithoutExtension(string folder)
+    {
+        string prefix = folder.Length == 0 ? "" : folder.TrimEnd('/') + "/";
+        using var command = Command("SELECT key FROM archive WHERE substr(key, 1, length($key)) = $key", prefix);
+        var keys = new List<string>();
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+                keys.Add(reader.GetString(0));
+        }
+        return KeyFolders.NamesIn(keys, folder);
+    }
+
+    public void Dispose()
+    {
+        _connection?.Dispose();
+        _connection = null;
+    }
+
+    // Keys and values only ever travel as parameters, never inside the SQL text.
+    private SqliteCommand Command(string sql, string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var command = Connection().CreateCommand();
+        command.CommandText = sql;
+        command.Parameters.AddWithValue("$key", key);
+        return command;
+    }
+
+    private SqliteConnection Connection()
+    {
+        if (_connection != null)
+            return _connection;
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
+        try
+        {
+            _connection = Open();
+        }
+        catch (Exception e) when (IsDamage(e) && File.Exists(_path))
+        {
+            string aside = MoveAside();
+            _log($"Preferences: {_path} could not be read and was moved to {aside}; starting a new one. {e}");
+            _connection = Open();
+        }
+        return _connection;
+    }
+
+    private SqliteConnection Open()
+    {
+        // No pooling: the file must be free for a backup or a move as soon as the store is disposed.
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = _path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode = DELETE");
+            Execute(connection, "PRAGMA synchronous = FULL");
+            using (var check = connection.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check";
+                if (check.ExecuteScalar() as string != "ok")
+                    throw new InvalidDataException("the database failed its integrity check");
+            }
+            Execute(connection, "CREATE TABLE IF NOT EXISTS archive (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private string MoveAside()
+    {
+        SqliteConnection.ClearAllPools();
+        string aside;
+        int n = 0;
+        do
+            aside = $"{_path}.damaged{(n == 0 ? "" : "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))}";
+        while (File.Exists(aside) && ++n > 0);
+        File.Move(_path, aside);
+        foreach (var side in new[] { "-journal", "-wal", "-shm" })
+        {
+            if (File.Exists(_path + side))
+                File.Move(_path + side, aside + side, overwrite: true);
+        }
+        return aside;
+    }
+
+    // Only a damaged file is moved aside; a locked or unwritable one belongs to someone and stays where it is.
+    private static bool IsDamage(Exception e) =>
+        e is InvalidDataException || e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Hexarch.Game.Platform.Tweens;
+
+/// <summary>Every running tween. Tweens advance after the frame's updates, on game time or on real time.</summary>
+public static class Tweens
+{
+    /// <summary>The ease a tween gets when none is set.</summary>
+    public const Ease DefaultEase = Ease.OutQuad;
+
+    private static readonly List<Tween> _active = [];
+    private static readonly List<Tween> _adding = [];
+    private static bool _updating;
+
+    public static int ActiveCount => _active.Count(t => t.IsActive) + _adding.Count(t => t.IsActive);
+
+    internal static void Reset()
+    {
+        _active.Clear();
+        _adding.Clear();
+    }
+
+    public static T Add<T>(T tween) where T : Tween
+    {
+        if (_updating) _adding.Add(tween);
+        else _active.Add(tween);
+        return tween;
+    }
+
+    // Tweens placed in a sequence are played by it, not on their own.
+    internal static void Adopt(Tween tween)
+    {
+        // Only marked: the update loop may be walking the list right now, and skips marked tweens.
+        tween.InSequence = true;
+    }
+
+    public static void Update(float deltaTime, float unscaledDeltaTime)
+    {
+        _updating = true;
+        try
+        {
+            for (var i = 0; i < _active.Count; i++)
+            {
+                var tween = _active[i];
+                if (!tween.IsActive || tween.InSequence) continue;
+                try { tween.Advance(tween.IsRealTime ? unscaledDeltaTime : deltaTime); }
+                catch (Exception e)
+                {
+                    Log.Error(e);
+                    tween.Kill();
+                }
+            }
+        }
+        finally { _updating = false; }
+        _active.RemoveAll(t => !t.IsActive || t.InSequence);
+        _active.AddRange(_adding.Where(t => !t.InSequence));
+        _adding.Clear();
+    }
+
+    /// <summary>Kills every tween aimed at a target, and every sequence that animates it.</summary>
+    public static int Kill(object target, bool complete = false)
+    {
+        var killed = 0;
+        foreach (var tween in _active.Concat(_adding).ToArray())
+        {
+            if (!tween.IsActive) continue;
+            if (tween.Target == target || (tween is Sequence s && s.Contains(target)))
+            {
+                tween.Kill(complete);
+                killed++;
+            }
+        }
+        return killed;
+    }
+
+    public static void KillAll(bool complete = false)
+    {
+        foreach (var tween in _active.Concat(_adding).ToArray()) tween.Kill(complete);
+    }
+
+    public static bool IsTweening(object target)
+    {
+        foreach (var tween in _active.Concat(_adding))
+            if (tween.IsActive && (tween.Target == target || (tween is Sequence s && s.Contains(target)))) return true;
+        return false;
+    }
+
+    public static Sequence Sequence() => Add(new Sequence());
+
+    public static ValueTween<float> To(Func<float> get, Action<float> set, float to, float duration) =>
+        Make(get, set, to, duration, static (a, b, t) => a + (b - a) * t);
+
+    public static ValueTween<Vector2> To(Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration) =>
+        Make(get, set, to, duration, static (a, b, t) => a + (b - a) * t);
+
+    public static ValueTween<Color> To(Func<Color> get, Action<Color> set, Color to, float duration) =>
+        Make(get, set, to, duration, static (a, b, t) => Color.Lerp(a, b, t));
+
+    /// <summary>A whole number counted from one value to another, rounded to the nearest on every step.</summary>
+    public static ValueTween<int> Int(int from, int to, float duration, Action<int> set)
+    {
+        var current = from;
+        var tween = Make(() => current, v => { current = v; set(v); }, to, duration,
+            static (a, b, t) => (int)MathF.Round(a + (b - a) * t, MidpointRounding.AwayFromZero));
+        tween.From(from);
+        return tween;
+    }
+
+    public static ValueTween<float> Float(float from, float to, float duration, Action<float> set)
+    {
+        var tween = Make(() => from, set, to, duration, static (a, b, t) => a + (b - a) * t);
+        tween.From(from);
+        return tween;
+    }
+
+    /// <summary>Runs a callback after a wait, as a tween so it can be killed and can run on real time.</summary>
+    public static Sequence Delay(float seconds, Action callback)
+    {
+        var s = Sequence();
+        s.AppendInterval(seconds).AppendCallback(callback);
+        return s;
+    }
+
+    private static ValueTween<T> Make<T>(Func<T> get, Action<T> set, T to, float duration, Func<T, T, float, T> lerp) =>
+        Add(new ValueTween<T>(get, set, to, lerp) { Duration = Math.Max(0, duration) });
+}

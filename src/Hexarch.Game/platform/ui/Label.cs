@@ -1,0 +1,95 @@
+using System.Numerics;
+using Hexarch.Game.Platform.Backend;
+using Hexarch.Game.Platform.Text;
+using Markup = Hexarch.Game.Platform.Text.RichText;
+
+namespace Hexarch.Game.Platform.Ui;
+
+/// <summary>
+/// A text in the interface: rich text markup, nine alignments, wrapping inside its rectangle, and a font that
+/// pages set per language and weight (see the SetLocalText helper).
+/// </summary>
+public class Label : UiNode
+{
+    private string _text = "";
+    private TextLayout? _layout;
+    private RasterFont? _raster;
+    private (string Text, float Size, float W, float H, TextAlign Align, bool Wrap, bool Rich, float Spacing) _key;
+
+    public Color Color = Color.White;
+    public float FontSize = 28f;
+    public FontFace? Font;
+    public TextAlign Alignment = TextAlign.MiddleCenter;
+    public bool Wrap = true;
+    public bool RichText = true;
+    public float LineSpacing = 1.2f;
+    /// <summary>Shrinks the text down to this size when it would not fit the rectangle; 0 keeps the size.</summary>
+    public float MinFontSize;
+    public bool Enabled = true;
+
+    public Label(string name = "Label", string text = "") : base(name)
+    {
+        _text = text;
+        RaycastTarget = false;
+    }
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>The text as shown, without markup.</summary>
+    public string PlainText => RichText ? Markup.Strip(_text) : _text;
+
+    /// <summary>The layout of the last frame (none before the label was first drawn).</summary>
+    public TextLayout? Layout => _layout;
+
+    public override Vector2 PreferredSize
+    {
+        get
+        {
+            var fonts = App.Current?.Fonts;
+            if (fonts == null) return Size;
+            var layout = BuildLayout(fonts, new Rect(0, 0, Wrap ? Size.X : float.PositiveInfinity, 0), FontSize, Wrap);
+            return new Vector2(Wrap ? Size.X : layout.Width, layout.Height);
+        }
+    }
+
+    internal TextLayout EnsureLayout(FontCache fonts, Rect rect)
+    {
+        var raster = fonts.Get(Font);
+        var key = (_text, FontSize, rect.Width, rect.Height, Alignment, Wrap, RichText, LineSpacing);
+        if (_layout != null && _raster == raster && _key == key) return _layout;
+        var size = FontSize;
+        var layout = BuildLayout(fonts, rect, size, Wrap);
+        while (MinFontSize > 0 && size > MinFontSize && (layout.Height > rect.Height + 0.5f || layout.Width > rect.Width + 0.5f))
+        {
+            size = Math.Max(MinFontSize, size - 2);
+            layout = BuildLayout(fonts, rect, size, Wrap);
+        }
+        _layout = layout;
+        _raster = raster;
+        _key = key;
+        return layout;
+    }
+
+    private TextLayout BuildLayout(FontCache fonts, Rect rect, float size, bool wrap)
+    {
+        fonts.Request(Font, _text);
+        var runs = RichText ? Markup.Parse(_text, size) : [new TextRun(_text, null, 1, false)];
+        return TextLayout.Build(runs, fonts.Get(Font), size, rect, Alignment, wrap, LineSpacing);
+    }
+
+    internal void PrepareText(FontCache fonts)
+    {
+        if (_text.Length > 0) fonts.Request(Font, _text);
+    }
+
+    internal override void Emit(Render.DrawContext context)
+    {
+        if (!Enabled || _text.Length == 0) return;
+        var layout = EnsureLayout(context.Fonts, ArrangedRect);
+        context.Text(layout, _raster!, Color);
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Text;
+using Hexarch.Game.Platform.Ui;
+
+namespace Hexarch.Game.Screens;
+
+/// <summary>The hub the cover leads to; its sub-pages arrive with the screens that fill them.</summary>
+public sealed class HomeScene : Scene
+{
+    protected internal override void Build()
+    {
+        GameTime.TimeScale = 1;
+        Camera.Background = Look.Night;
+        Canvas.Add(new HomePage());
+    }
+}
+
+public sealed class HomePage : UiNode
+{
+    private static readonly string[] Entries = ["Campaign", "Ladder", "Map editor", "Records", "Settings"];
+
+    public HomePage() : base("HomePage")
+    {
+        Stretch();
+        Add(new Image("Backdrop") { Color = Look.Night, RaycastTarget = false }).Stretch();
+        Add(new Label("Title", "HEXARCH") { FontSize = 72, Color = Look.TextMain })
+            .Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, -60), new Vector2(800, 100));
+        Add(new Label("Version", "V " + Version) { FontSize = 20, Color = Look.TextDim, Alignment = TextAlign.LowerRight })
+            .Place(Anchors.BottomRight, Anchors.BottomRight, Anchors.BottomRight, new Vector2(-20, 16), new Vector2(300, 30));
+        var column = Add(new UiNode("MainPage"));
+        column.Place(Anchors.Center, Anchors.Center, Anchors.Center, new Vector2(0, -40), new Vector2(360, 400));
+        for (var i = 0; i < Entries.Length; i++)
+        {
+            var button = column.Add(new SunkenButton(Entries[i]) { Color = i == 0 ? Look.Gold : Look.Teal });
+            button.Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, -i * 78), new Vector2(360, 62));
+            button.Add(new Label("Text", Entries[i]) { FontSize = 28, Color = i == 0 ? Look.Night : Look.TextMain }).Stretch();
+        }
+    }
+
+    public static string Version =>
+        typeof(HomePage).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "0.1.0";
+}

@@ -1,0 +1,103 @@
+using System.Net;
+using System.Security.Cryptography.X509Certificates;
+using System.Threading.RateLimiting;
+using Hexarch.Server.Api;
+using Hexarch.Server.Storage;
+using Hexarch.Server.Verification;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Hexarch.Server;
+
+/// <summary>A running leaderboard server: the standalone program, the game's built-in one and the tests all start it here.</summary>
+public sealed class LeaderboardServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    public LeaderboardStore Store { get; }
+
+    /// <summary>The address it answers on, with the real port when port 0 was asked for.</summary>
+    public Uri Address { get; }
+
+    private LeaderboardServer(WebApplication app, LeaderboardStore store, Uri address)
+    {
+        _app = app;
+        Store = store;
+        Address = address;
+    }
+
+    public static async Task<LeaderboardServer> StartAsync(ServerOptions options, TimeProvider? time = null, IScoreVerifier? verifier = null, LogLevel logLevel = LogLevel.Warning)
+    {
+        var listen = Listening.Check(options);
+        if (options.VerifyScores && verifier is null)
+            throw new InvalidOperationException("score checking is switched on but no record verifier is available");
+        var store = options.PostgresConnection is { Length: > 0 } postgres
+            ? await LeaderboardStore.OpenPostgresAsync(postgres)
+            : await LeaderboardStore.OpenSqliteAsync(Path.Combine(options.DataFolder, options.SqliteFileName));
+
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.SetMinimumLevel(logLevel);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+            kestrel.Listen(listen.Ip, listen.Port, endpoint =>
+            {
+                if (listen.Certificate is not null)
+                    endpoint.UseHttps(listen.Certificate);
+            });
+        });
+        var clock = time ?? TimeProvider.System;
+        builder.Services.AddSingleton(options).AddSingleton(store).AddSingleton(clock)
+            .AddSingleton(new Sessions(store, clock, options.TicketLifetime))
+            .AddSingleton(verifier is null || !options.VerifyScores ? new ScoreCheckHolder(null) : new ScoreCheckHolder(new ScoreCheck(verifier, options.VerifyTimeLimit)))
+            .AddSingleton(sp => new ClientApi(options, store, sp.GetRequiredService<Sessions>(), clock, sp.GetRequiredService<ScoreCheckHolder>().Check))
+            .AddSingleton<ClientEndpoints>();
+        AddRateLimit(builder.Services, options);
+
+        var app = builder.Build();
+        if (options.RequestsPerMinute > 0)
+            app.UseRateLimiter();
+        app.MapPost("/Client/{call}", (HttpContext context, string call, ClientEndpoints endpoints) => endpoints.HandleAsync(context, call));
+        app.MapFallback((HttpContext context) => ClientEndpoints.WriteErrorAsync(context, ApiError.NotFound()));
+        await app.StartAsync();
+
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new LeaderboardServer(app, store, new Uri(bound.Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal)));
+    }
+
+    // One fixed window per client address; an overloaded address gets the hosted service's throttling error.
+    private static void AddRateLimit(IServiceCollection services, ServerOptions options)
+    {
+        if (options.RequestsPerMinute <= 0)
+            return;
+        services.AddRateLimiter(limiter =>
+        {
+            limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+                RateLimitPartition.GetFixedWindowLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "",
+                    _ => new FixedWindowRateLimiterOptions { PermitLimit = options.RequestsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
+            limiter.OnRejected = (rejected, _) =>
+            {
+                var retry = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? (int)Math.Ceiling(after.TotalSeconds) : 60;
+                return new ValueTask(ClientEndpoints.WriteErrorAsync(rejected.HttpContext, ApiError.TooManyRequests(retry)));
+            };
+        });
+    }
+
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        await Store.DisposeAsync();
+    }
+
+    private sealed record ScoreCheckHolder(ScoreCheck? Check);
+}

@@ -1,0 +1,86 @@
+using Hexarch.Game.Platform.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Hexarch.Game.Tests.Storage;
+
+public class SqlitePreferenceStoreTests
+{
+    [Theory]
+    [InlineData("garbage")]    // not a database at all
+    [InlineData("truncated")]  // a real database cut short, as a full disk or a copy gone wrong leaves it
+    public void Damaged_database_is_moved_aside_and_a_fresh_one_takes_over(string damage)
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, SqlitePreferenceStore.FileName);
+        if (damage == "garbage")
+        {
+            File.WriteAllText(path, "this is not a database, just some text that used to be one");
+        }
+        else
+        {
+            using (var store = new SqlitePreferenceStore(folder.Path))
+            {
+                for (int i = 0; i < 200; i++)
+                    store.SetString("Playback/ar" + i, new string('x', 2000));
+            }
+            SqliteConnection.ClearAllPools();
+            var bytes = File.ReadAllBytes(path);
+            File.WriteAllBytes(path, bytes[..(bytes.Length / 3)]);
+        }
+        var damaged = File.ReadAllBytes(path);
+        var log = new List<string>();
+
+        using (var store = new SqlitePreferenceStore(folder.Path, log.Add))
+        {
+            Assert.Null(store.GetString("Archive_Profile"));
+            store.SetString("Archive_Profile", "fresh");
+            Assert.Equal("fresh", store.GetString("Archive_Profile"));
+        }
+
+        Assert.Equal(damaged, File.ReadAllBytes(path + ".damaged"));
+        Assert.Contains(log, line => line.Contains("moved to", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_crash_in_the_middle_of_a_write_leaves_the_old_value()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, SqlitePreferenceStore.FileName);
+        using (var store = new SqlitePreferenceStore(folder.Path))
+        {
+            store.SetString("Archive_Profile", "old");
+            for (int i = 0; i < 50; i++)
+                store.SetString("Playback/ar" + i, new string('r', 4000));
+        }
+        SqliteConnection.ClearAllPools();
+        var before = File.ReadAllBytes(path);
+
+        // Rewrite everything with a tiny page cache, so changed pages reach the file before the commit, then
+        // copy the files away mid-transaction: that copy is what a power cut would leave on the disk.
+        using var crashed = new TempFolder();
+        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            Run(connection, "PRAGMA cache_size = 1");
+            using var transaction = connection.BeginTransaction();
+            Run(connection, "UPDATE archive SET value = 'new' || value", transaction);
+            Assert.True(File.Exists(path + "-journal"));
+            File.Copy(path, Path.Combine(crashed.Path, SqlitePreferenceStore.FileName));
+            File.Copy(path + "-journal", Path.Combine(crashed.Path, SqlitePreferenceStore.FileName + "-journal"));
+            // The test only proves something if the half-done write really reached the database file.
+            Assert.NotEqual(before, File.ReadAllBytes(Path.Combine(crashed.Path, SqlitePreferenceStore.FileName)));
+        }
+
+        using var recovered = new SqlitePreferenceStore(crashed.Path);
+        Assert.Equal("old", recovered.GetString("Archive_Profile"));
+        Assert.Equal(new string('r', 4000), recovered.GetString("Playback/ar49"));
+    }
+
+    private static void Run(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        command.ExecuteNonQuery();
+    }
+}
