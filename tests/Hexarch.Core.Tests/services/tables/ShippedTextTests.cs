@@ -8,7 +8,7 @@ namespace Hexarch.Core.Tests.Services.Tables;
 public class ShippedTextTests
 {
     // The languages whose translation is complete; a language joins once every key is written.
-    public static readonly kLanguage[] Shipped = [kLanguage.English, kLanguage.Deutsch, kLanguage.French, kLanguage.Japanese];
+    public static readonly kLanguage[] Shipped = [kLanguage.English, kLanguage.Deutsch, kLanguage.French, kLanguage.Japanese, kLanguage.Simplified, kLanguage.Traditional];
 
     public static TheoryData<kLanguage> Languages() => new(Shipped);
 
