@@ -21,7 +21,7 @@ public static class GameSetup
     /// <summary>Finds the installed fonts for every language; a machine without any keeps a plain sans face.</summary>
     public static void InstallFonts()
     {
-        try { Platform.Fonts.FontHolder.Install(); }
+        try { Platform.Typefaces.FontHolder.Install(); }
         catch (Exception e) { Log.Error("font discovery failed", e); }
         Text.Fonts.Fallback ??= FallbackFont();
     }
