@@ -13,4 +13,16 @@ public class ArtAudioBenchmarks
 
     [Benchmark]
     public int InterfaceSheet() => UiAtlas.Build().Frames.Count;
+
+    [Benchmark]
+    public int TileStyleSheets() => TileStyleArt.Build(TileStyleCatalog.Sheet).Frames.Count + TileStyleArt.Build(TileStyleCatalog.NationSheet).Frames.Count;
+
+    /// <summary>What start-up waits for: every sheet and every sound, made side by side.</summary>
+    [Benchmark]
+    public int EverythingGenerated()
+    {
+        var sounds = Task.Run(SoundBank.CreateAll);
+        int frames = SheetLibrary.BuildAll().Sum(s => s.Frames.Count);
+        return frames + sounds.Result.Length;
+    }
 }

@@ -30,6 +30,7 @@ public static class Program
             var app = new App(backend, backend, backend);
             GameSetup.RegisterScenes();
             GameSetup.ConnectAudio(Platform.Audio.RaylibAudioBackend.CreateManager(Log.Warning));
+            _ = new GlobalScript(app);
             options.Schedule(app);
             Scenes.Load(GameSetup.FIRST_SCENE);
             app.Run();

@@ -26,6 +26,8 @@ public sealed class Harness
     {
         Log.Quiet = true;
         Log.Clear();
+        // Each test hears only its own notifications.
+        Hexarch.Core.Services.NotificationCenter.Isolate();
         Backend.Width = width;
         Backend.Height = height;
         App = new App(Backend, Backend, Backend) { MinCanvasShortSide = 100 };

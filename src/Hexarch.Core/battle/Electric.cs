@@ -23,19 +23,27 @@ public sealed class Electric : IElectric
 
     private readonly Queue<Tile> _frontier = new();
 
+    // The map's tiles and their neighbour indexes (six slots a tile, -1 where the grid ends), rebuilt
+    // whenever the map is re-initialised. The flood runs after every move, so it avoids re-deriving
+    // neighbours tile by tile.
+    private Tile[] _tiles = [];
+    private int[] _adjacent = [];
+    private bool _cylinder;
+
     public static Electric Instance => _instance ??= new Electric();
 
     public void Calculate(BattleCore core)
     {
         var map = core.TheMap;
+        Prepare(map);
         voltages.Clear();
         ups.Clear();
         off.Clear();
         _frontier.Clear();
-        int count = map.TileCount;
-        for (int i = 0; i < count; i++)
+        var tiles = _tiles;
+        for (int i = 0; i < tiles.Length; i++)
         {
-            var tile = map.GetTile(i)!;
+            var tile = tiles[i];
             voltages.Add(tile.Voltage);
             if (tile.Type == TileType.Stronghold && tile.Seat != Player.NONE)
             {
@@ -49,10 +57,10 @@ public sealed class Electric : IElectric
         }
         // Every origin starts at the same voltage, so one breadth-first flood from all of them at once
         // reaches each tile first along its shortest own path: the same values as one flood per stronghold.
-        Flood(map);
-        for (int i = 0; i < count; i++)
+        Flood();
+        for (int i = 0; i < tiles.Length; i++)
         {
-            var tile = map.GetTile(i)!;
+            var tile = tiles[i];
             int before = voltages[i];
             if (tile.Voltage > 0 && before == 0)
                 ups.Add(tile);
@@ -66,9 +74,10 @@ public sealed class Electric : IElectric
     /// <summary>Spreads supply from one stronghold; tiles already holding more keep their value.</summary>
     public void CalculateVoltage(Map map, Tile origin)
     {
+        Prepare(map);
         _frontier.Clear();
         _frontier.Enqueue(origin);
-        Flood(map);
+        Flood();
     }
 
     /// <summary>Marks the area any stronghold could ever supply; returns how many tiles it holds.</summary>
@@ -100,17 +109,18 @@ public sealed class Electric : IElectric
     /// <summary>Floods conductivity over plain land from one stronghold, whoever owns either.</summary>
     public void ConductivityTest(Map map, Tile origin)
     {
+        Prepare(map);
         _frontier.Clear();
         _frontier.Enqueue(origin);
-        var tiles = map.Tiles;
-        Span<int> around = stackalloc int[6];
         while (_frontier.Count > 0)
         {
-            var from = _frontier.Dequeue();
-            int n = map.GetAdjacent(from.Index, map.Cylinder, around);
-            for (int i = 0; i < n; i++)
+            int at = _frontier.Dequeue().Index * 6;
+            for (int i = at; i < at + 6; i++)
             {
-                var next = tiles[around[i]];
+                int index = _adjacent[i];
+                if (index < 0)
+                    break;
+                var next = _tiles[index];
                 if (next.Type != TileType.Plain || next.Conductivity)
                     continue;
                 next.Conductivity = true;
@@ -119,23 +129,44 @@ public sealed class Electric : IElectric
         }
     }
 
-    private void Flood(Map map)
+    private void Flood()
     {
-        var tiles = map.Tiles;
-        Span<int> around = stackalloc int[6];
+        var tiles = _tiles;
+        var adjacent = _adjacent;
         while (_frontier.Count > 0)
         {
             var from = _frontier.Dequeue();
             int offer = from.Voltage - 1;
-            int n = map.GetAdjacent(from.Index, map.Cylinder, around);
-            for (int i = 0; i < n; i++)
+            int at = from.Index * 6;
+            for (int i = at; i < at + 6; i++)
             {
-                var next = tiles[around[i]];
+                int index = adjacent[i];
+                if (index < 0)
+                    break;
+                var next = tiles[index];
                 if (next.Type != TileType.Plain || next.Seat != from.Seat || next.Voltage >= offer)
                     continue;
                 next.Voltage = offer;
                 _frontier.Enqueue(next);
             }
+        }
+    }
+
+    private void Prepare(Map map)
+    {
+        int count = map.TileCount;
+        if (_tiles.Length == count && _cylinder == map.Cylinder && (count == 0 || ReferenceEquals(_tiles[0], map.GetTile(0))))
+            return;
+        _tiles = new Tile[count];
+        _adjacent = new int[count * 6];
+        _cylinder = map.Cylinder;
+        Span<int> around = stackalloc int[6];
+        for (int i = 0; i < count; i++)
+        {
+            _tiles[i] = map.GetTile(i)!;
+            int n = map.GetAdjacent(i, map.Cylinder, around);
+            for (int k = 0; k < 6; k++)
+                _adjacent[i * 6 + k] = k < n ? around[k] : -1;
         }
     }
 }

@@ -1,3 +1,5 @@
+using Hexarch.Core.Services.Storage;
+
 namespace Hexarch.Core.Battle;
 
 /// <summary>Application-wide values shared between the screens and the battle.</summary>
@@ -12,6 +14,27 @@ public sealed class GameData
 
     /// <summary>Where the camera starts: the own first tile, or the middle of the map when the seat has none.</summary>
     public WorldPoint CameraStart;
+
+    /// <summary>The player's saved progress in memory; saved at once after every change.</summary>
+    public Profile TheProfile = new();
+
+    /// <summary>The player's saved settings in memory; saved at once after every change.</summary>
+    public Options TheOptions = new();
+
+    /// <summary>Text of the last profile load's failure, shown once by the home screen; empty when it loaded.</summary>
+    public string LoadProfileException = "";
+
+    /// <summary>Text of the last options load's failure, shown once by the home screen; empty when they loaded.</summary>
+    public string LoadOptionsException = "";
+
+    /// <summary>Achievements completed and not yet shown, oldest first.</summary>
+    public Queue<int> AchievementComplete = new();
+
+    /// <summary>An achievement notice is on screen.</summary>
+    public bool AchievementCompleteShow;
+
+    /// <summary>Enemy seats the own seat has fought during its current turn.</summary>
+    public List<byte> AchieveSeats = new();
 
     private GameData()
     {

@@ -1,12 +1,18 @@
 using System.Collections;
+using Hexarch.Core.Battle;
+using Hexarch.Core.Services;
+using Hexarch.Core.Services.Storage;
+using Hexarch.Core.Services.Tables;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
+using Hexarch.Game.Platform.Audio;
+using Hexarch.Game.Platform.Text;
 
 namespace Hexarch.Game.Screens;
 
 /// <summary>
 /// The cover's loading sequence: the table file, the three atlases one after the other, every template, every
-/// sound, then the steps that read the tables and the player's saves, and finally the jump to the home scene.
+/// sound; then, in one frame, the tables are read, the saves loaded and applied, and the home scene is asked for.
 /// </summary>
 public static class CoverLoading
 {
@@ -22,14 +28,37 @@ public static class CoverLoading
         yield return AssetManager.LoadAssets(AssetLabel.Prefab, []);
         page.SetProgress(30, AssetLabel.Sound);
         yield return AssetManager.LoadAssets(AssetLabel.Sound, []);
+
         page.SetProgress(50, "Parse Tables");
-        Log.Info("cover: the tables are not read yet; skipping");
+        ParseTables();
         page.SetProgress(80, "");
-        Log.Info("cover: no save storage yet; the profile and options keep their defaults");
+        Archive.Initialize();
+        page.SetProgress(81, "");
+        Archive.LoadArchive(ArchiveKey.Profile);
+        page.SetProgress(82, "");
+        Archive.LoadArchive(ArchiveKey.Options);
+        page.SetProgress(90, "");
+        Log.Info("cover: achievements are not synchronised yet");
         page.SetProgress(91, "");
-        Screen.SetRotationLandscape(Screen.IsLandscape);
+        ApplyOptions(GameData.Instance.TheOptions);
         page.SetProgress(100, "");
         yield return CoverPage.Hold();
-        Scenes.Load("Home");
+        NotificationCenter.Post(NotificationName.NotifySceneJump, "Home");
+    }
+
+    private static void ParseTables()
+    {
+        var bytes = AssetManager.GetAsset<byte[]>(AssetAddress.AllTables);
+        TableDataManager.Instance.Log = Log.Warning;
+        if (bytes == null || !TableDataManager.Instance.Parse(bytes)) Log.Warning("cover: the tables could not be read; texts show their keys");
+    }
+
+    // On a desktop the window's shape is the orientation; the option only limits automatic turning.
+    private static void ApplyOptions(Options options)
+    {
+        Platform.GameHelper.SetScreenRotation(options.Landscape);
+        TableDataManager.Instance.Language = options.Language;
+        Fonts.CurrentLanguage = (int)options.Language;
+        AudioManager.Instance.SoundEnabled = options.SoundEnabled;
     }
 }

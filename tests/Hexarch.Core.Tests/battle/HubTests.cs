@@ -49,6 +49,31 @@ public class HubTests
     }
 
     [Fact]
+    public void Continuing_stops_with_a_warning_where_a_seat_has_nobody_to_play_it()
+    {
+        var players = BattleFixture.Seats(3);
+        players[1].Automator = 0;     // a second person, who is not at this device
+        var core = BattleCore.Instance;
+        core.InitNew(BattleMode.Tournament, BattleFixture.Describe(ExecuteTests.Field), players, 1);
+        Hub.Instance.ExpandEnd();
+        Hub.Instance.GrowupEnd();
+        var record = Recorder.Instance.TheRecord;
+        var warnings = new List<string>();
+        core.Log = warnings.Add;
+
+        core.InitContinue(new Record { Mode = record.Mode, TheMapInfo = record.TheMapInfo, Players = BattleFixture.Seats(3), MySeat = 1, Instrs = [.. record.Instrs] });
+        Assert.Empty(warnings);        // with seat 2 as a computer the run reaches our next turn
+        Assert.True(core.IsMyTurn());
+
+        var stuck = BattleFixture.Seats(3);
+        stuck[1].Automator = 0;
+        core.InitContinue(new Record { Mode = record.Mode, TheMapInfo = record.TheMapInfo, Players = stuck, MySeat = 1, Instrs = [.. record.Instrs] });
+        Assert.Equal(["Battle continue error at step 3"], warnings);
+        Assert.Equal((byte)2, core.Operator!.Seat);
+        core.Log = _ => { };
+    }
+
+    [Fact]
     public void Playback_feeds_the_queue_and_records_nothing()
     {
         var core = BattleFixture.Start(ExecuteTests.Field);

@@ -142,4 +142,19 @@ public class TurnFlowTests
         Assert.Equal(BattleStep.Expand, core.Step);
         Assert.Equal(60f - 100f, op.RoundRemainTime);
     }
+
+    [Theory]
+    [InlineData("P P S1:2 P1:1 P", 2)]     // the camera starts on the own first tile
+    [InlineData("P P S2:2 P P", 2)]        // no own tile: the middle of the map
+    public void Start_places_the_camera_and_announces_the_battle(string picture, int startTile)
+    {
+        var core = BattleFixture.Start(picture, seats: 2);
+        using var listener = new Listener();
+        core.Start();
+        var data = GameData.Instance;
+        Assert.Equal(core.TheMap.GetTileCenter(4), data.CameraBound);
+        Assert.Equal(core.TheMap.GetTileCenter(startTile), data.CameraStart);
+        Assert.False(data.CameraCylinder);
+        Assert.Equal([NotificationName.NotifyBattleStart], listener.Names);
+    }
 }

@@ -34,10 +34,10 @@ public class UiAtlasTests
     [InlineData("Fog")]
     [InlineData("Shield")]
     [InlineData("Ripple")]
-    [InlineData("Map1001")]
-    [InlineData("Map1005")]
-    [InlineData("Achieve1001")]
-    [InlineData("Achieve9004")]
+    [InlineData("Ladder1001")]
+    [InlineData("Ladder1005")]
+    [InlineData("Ach_Wins")]
+    [InlineData("Ach_Brawler")]
     public void Named_sprite_is_in_the_sheet_and_not_empty(string name)
     {
         Assert.True(Sheet.Value.TryGet(name, out _), $"{name} is missing");
@@ -68,7 +68,7 @@ public class UiAtlasTests
         Assert.Equal(PinnedHash, hash);
     }
 
-    private const string PinnedHash = "EF232DFD508BEC27C6134A447FCC08BC178A26A3FEC60B289CD5853D450B3390";
+    private const string PinnedHash = "BD3A2B44F8ABD36EBAB3D1C14A58759EB2DDB17C0B4AA92B2F8EFB7B4D2BFF01";
 
     [Fact]
     public void Preview_writes_readable_png_files()
@@ -76,8 +76,9 @@ public class UiAtlasTests
         string folder = Path.Combine(Path.GetTempPath(), "hexarch-art-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var files = ArtPreview.Write(folder, [Sheet.Value]);
-            Assert.Equal(2, files.Count);
+            var files = ArtPreview.WriteWithBoards(folder, SheetLibrary.BuildAll());
+            Assert.Equal(8, files.Count);
+            Assert.All(files, f => Assert.True(new FileInfo(f).Length > 1000, $"{f} is nearly empty"));
             var decoded = Raylib_cs.Raylib.LoadImageFromMemory(".png", File.ReadAllBytes(files[0]));
             Assert.Equal(Sheet.Value.Texture.Width, decoded.Width);
             Assert.Equal(Sheet.Value.Texture.Height, decoded.Height);

@@ -77,4 +77,19 @@ public sealed class TablesCommandTests : IDisposable
         Assert.Equal(1, dumped.Code);
         Assert.StartsWith("tables dump:", dumped.Err, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("tables build --out", "unexpected argument '--out'")]
+    [InlineData("tables build --speed 3", "unexpected argument '--speed'")]
+    [InlineData("tables build --content no-such-folder", "no content folder no-such-folder")]
+    [InlineData("tables dump", "expected one FILE")]
+    [InlineData("tables dump a b", "expected one FILE")]
+    public void Bad_arguments_are_refused_with_one_line(string command, string message)
+    {
+        var result = Run(command.Split(' '));
+
+        Assert.Equal(1, result.Code);
+        Assert.Contains(message, result.Err, StringComparison.Ordinal);
+        Assert.Equal("", result.Out);
+    }
 }

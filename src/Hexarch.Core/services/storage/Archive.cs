@@ -5,7 +5,7 @@ namespace Hexarch.Core.Services.Storage;
 /// until then (and in tests and the headless game) both modes keep their values in memory. No operation ever
 /// throws: a store fault is logged, reads give the default and writes are dropped.
 /// </summary>
-public static class Archive
+public static partial class Archive
 {
     /// <summary>Folder of the archived battle records.</summary>
     public const string Playback = "Playback";

@@ -1,8 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Hexarch.Game.Platform.Art;
 
 /// <summary>Smooth value noise from an integer hash: the grain of ground, water and fog, the same on every run.</summary>
 public static class ArtNoise
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Hash(int x, int y, int seed)
     {
         unchecked
@@ -15,6 +18,7 @@ public static class ArtNoise
     }
 
     /// <summary>Noise in [0, 1] that changes over about <paramref name="scale"/> pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Value(double x, double y, double scale, int seed)
     {
         x /= scale;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Hexarch.Game.Platform.Art;
 
 /// <summary>
@@ -72,6 +74,7 @@ public static class AtlasPacker
         return p;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Extrude(RgbaImage t, int x, int y, int w, int h)
     {
         for (int b = 1; b <= Border; b++)

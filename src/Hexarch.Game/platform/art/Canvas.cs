@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Hexarch.Game.Platform.Art;
 
 /// <summary>Colour of a fill at a pixel, given also the shape's signed distance there (for bevels and rims).</summary>
@@ -30,6 +32,7 @@ public sealed class Canvas
         Fill(shape, (_, y, _) => top.Lerp(bottom, (y - y0) / Math.Max(1, y1 - y0)), soft);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Shape shape, Paint paint, double soft = 1)
     {
         var (bx0, by0, bx1, by1) = shape.Bounds;
@@ -54,6 +57,7 @@ public sealed class Canvas
     public void Shadow(Shape shape, double dx, double dy, double blur, double opacity) =>
         Fill(shape.Move(dx, dy), new Rgba(0.03f, 0.04f, 0.08f, (float)opacity), blur);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Blend(int x, int y, Rgba c, double coverage)
     {
         int o = (y * Width + x) * 4;
@@ -66,6 +70,7 @@ public sealed class Canvas
     }
 
     /// <summary>Multiplies the alpha of what is drawn by the coverage of <paramref name="mask"/> (cuts it to shape).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Clip(Shape mask)
     {
         for (int y = 0; y < Height; y++)
@@ -78,6 +83,7 @@ public sealed class Canvas
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public RgbaImage ToImage()
     {
         var image = new RgbaImage(Width, Height);

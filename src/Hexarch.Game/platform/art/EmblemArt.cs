@@ -1,8 +1,8 @@
 namespace Hexarch.Game.Platform.Art;
 
 /// <summary>
-/// The 96-pixel medallions: the campaign map, one per map generator for the ladder maps ("Map" and the generator's
-/// number), and one per achievement ("Achieve" and the achievement's entry), whose ring colour shows its tier.
+/// The 96-pixel medallions: the campaign map, one per ladder map (named after its entry, showing what its generator
+/// builds) and one per kind of achievement; the difficulty achievements show their grade by colour and dots.
 /// </summary>
 public static class EmblemArt
 {
@@ -15,21 +15,27 @@ public static class EmblemArt
         Rgba.Hex("#B8773E"), Rgba.Hex("#A9B4C2"), Rgba.Hex("#E8B431"), Rgba.Hex("#3FA77A"), Rgba.Hex("#3D6FD0"), Rgba.Hex("#C8384E"),
     ];
 
-    public static readonly int[] AchievementEntries =
-    [
-        1001, 1002, 1003, 1004, 1005, 1006, 1101, 1102, 1103, 1104, 1105, 1106, 1201, 1202, 1203, 1204,
-        1301, 1302, 1303, 1304, 1401, 1402, 1403, 1404, 1405, 1406, 9001, 9002, 9003, 9004,
-    ];
-
     public static IEnumerable<SpriteRecipe> All()
     {
         yield return new("Map0000", () => Campaign());
-        yield return new("Map1001", () => Medal(Rgba.Hex("#5C8F4A"), RingOfPeaks()));
-        yield return new("Map1002", () => Medal(Rgba.Hex("#2F7FB8"), IslandInSea()));
-        yield return new("Map1003", () => Medal(Rgba.Hex("#7E6BC4"), TwoShores()));
-        yield return new("Map1004", () => Medal(Rgba.Hex("#23A0A0"), Archipelago()));
-        yield return new("Map1005", () => Medal(Rgba.Hex("#A8443F"), Lair()));
-        foreach (int entry in AchievementEntries) yield return new($"Achieve{entry}", () => Achievement(entry));
+        yield return new("Ladder1001", () => Medal(Rgba.Hex("#5E9E4B"), RingOfPeaks()));
+        yield return new("Ladder1002", () => Medal(Rgba.Hex("#3B7FB8"), IslandInSea()));
+        yield return new("Ladder1003", () => Medal(Rgba.Hex("#C29A48"), TwoShores()));
+        yield return new("Ladder1004", () => Medal(Rgba.Hex("#2E9C96"), Archipelago()));
+        yield return new("Ladder1005", () => Medal(Rgba.Hex("#A8443C"), Lair()));
+        yield return new("Ach_Wins", () => Medal(Tiers[2], Trophy()));
+        yield return new("Ach_Score", () => Medal(Tiers[4], Shapes.Star(C, C - 3, 24, 10).Grow(1.5)));
+        yield return new("Ach_Crowd", () => Medal(Tiers[3], Crowd()));
+        for (int g = 1; g <= 4; g++)
+        {
+            int grade = g, tier = g == 4 ? 5 : g - 1;
+            yield return new($"Ach_Grade{grade}", () => Medal(Tiers[tier], Swords(), grade));
+        }
+        yield return new("Ach_Stars", () => Medal(Tiers[1], Constellation()));
+        yield return new("Ach_Blitz", () => Medal(Rgba.Hex("#8B5BC8"), Bolt()));
+        yield return new("Ach_LandGrab", () => Medal(Rgba.Hex("#2E9C8F"), Flag()));
+        yield return new("Ach_Slayer", () => Medal(Rgba.Hex("#B8463C"), Sword()));
+        yield return new("Ach_Brawler", () => Medal(Rgba.Hex("#4B6CB7"), Shields()));
     }
 
     private static RgbaImage Medal(Rgba colour, Shape glyph, int pips = 0, Rgba? ring = null)
@@ -106,26 +112,6 @@ public static class EmblemArt
         return glyph;
     }
 
-    private static RgbaImage Achievement(int entry)
-    {
-        int group = entry / 100, rank = entry % 100;
-        return group switch
-        {
-            10 => Medal(Tiers[rank - 1], Trophy(), rank),
-            11 => Medal(Tiers[rank - 1], Shapes.Star(C, C - 3, 24, 10).Grow(1.5), rank),
-            12 => Medal(Tiers[rank + 1], Crowd(rank + 1), rank),
-            13 => Medal(Tiers[rank + 1], Swords(), rank),
-            14 => Medal(Tiers[rank - 1], Constellation(), rank),
-            _ => rank switch
-            {
-                1 => Medal(Rgba.Hex("#8B5BC8"), Bolt()),
-                2 => Medal(Rgba.Hex("#2E9C8F"), Flag()),
-                3 => Medal(Rgba.Hex("#B8463C"), Swords()),
-                _ => Medal(Rgba.Hex("#4B6CB7"), Shields()),
-            },
-        };
-    }
-
     private static Shape Trophy()
     {
         var cup = Shapes.Circle(C, 30, 18).Intersect(Shapes.Box(0, 30, Size, Size)).Union(Shapes.Box(C - 18, 22, C + 18, 31, 2));
@@ -134,16 +120,16 @@ public static class EmblemArt
         return cup.Union(handles).Union(stem);
     }
 
-    private static Shape Crowd(int people)
+    private static Shape Crowd()
     {
         Shape glyph = Shapes.Circle(C, 32, 8).Union(Shapes.Circle(C, 58, 15).Intersect(Shapes.Box(0, 0, Size, 60)));
-        if (people >= 3)
-        {
-            glyph = glyph.Union(Shapes.Circle(C - 21, 38, 6)).Union(Shapes.Circle(C - 21, 58, 11).Intersect(Shapes.Box(0, 0, C - 12, 60)));
-            glyph = glyph.Union(Shapes.Circle(C + 21, 38, 6)).Union(Shapes.Circle(C + 21, 58, 11).Intersect(Shapes.Box(C + 12, 0, Size, 60)));
-        }
-        return glyph;
+        glyph = glyph.Union(Shapes.Circle(C - 21, 38, 6)).Union(Shapes.Circle(C - 21, 58, 11).Intersect(Shapes.Box(0, 0, C - 12, 60)));
+        return glyph.Union(Shapes.Circle(C + 21, 38, 6)).Union(Shapes.Circle(C + 21, 58, 11).Intersect(Shapes.Box(C + 12, 0, Size, 60)));
     }
+
+    private static Shape Sword() =>
+        Shapes.Polygon((C, 14), (C + 6, 22), (C + 5, 58), (C - 5, 58), (C - 6, 22)).Union(Shapes.Line(C - 16, 60, C + 16, 60, 6))
+            .Union(Shapes.Line(C, 60, C, 76, 6)).Union(Shapes.Circle(C, 80, 5));
 
     private static Shape Swords()
     {

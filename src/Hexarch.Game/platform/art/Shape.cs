@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Hexarch.Game.Platform.Art;
 
 /// <summary>
@@ -36,6 +38,7 @@ public abstract class Shape
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override double Distance(double x, double y) => mode switch
         {
             0 => Math.Min(a.Distance(x, y), b.Distance(x, y)),
@@ -55,6 +58,7 @@ public abstract class Shape
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override double Distance(double x, double y) => inner.Distance(x, y) - by;
     }
 
@@ -69,6 +73,7 @@ public abstract class Shape
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override double Distance(double x, double y) => Math.Abs(inner.Distance(x, y)) - half;
     }
 
@@ -83,6 +88,7 @@ public abstract class Shape
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override double Distance(double x, double y) => inner.Distance(x - dx, y - dy);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Hexarch.Game.Platform.Art;
 
 /// <summary>The primitive shapes the game's art is built from.</summary>
@@ -9,7 +11,7 @@ public static class Shapes
 
     /// <summary>A pointy-topped hexagon, like the map's tiles, with corner radius <paramref name="radius"/>.</summary>
     public static Shape Hexagon(double cx, double cy, double radius, double rounding = 0) =>
-        Polygon(HexCorners(cx, cy, radius - rounding * 2 / Sqrt3)).Grow(rounding);
+        new HexagonShape(cx, cy, (radius - rounding * 2 / Sqrt3) * Sqrt3 / 2, rounding);
 
     public static (double X, double Y)[] HexCorners(double cx, double cy, double radius)
     {
@@ -72,6 +74,7 @@ public static class Shapes
     {
         public override (double X0, double Y0, double X1, double Y1) Bounds => (cx - r, cy - r, cx + r, cy + r);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override double Distance(double x, double y)
         {
             double dx = x - cx, dy = y - cy;
@@ -79,10 +82,39 @@ public static class Shapes
         }
     }
 
+    // Folds the point into one twelfth of the hexagon, so only one edge needs measuring: the map draws many hexes.
+    private sealed class HexagonShape(double cx, double cy, double apothem, double rounding) : Shape
+    {
+        private const double Kx = -0.8660254037844386, Ky = 0.5, Kz = 0.5773502691896258;
+
+        public override (double X0, double Y0, double X1, double Y1) Bounds
+        {
+            get
+            {
+                double half = apothem + rounding, tall = apothem * 2 / Sqrt3 + rounding;
+                return (cx - half, cy - tall, cx + half, cy + tall);
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override double Distance(double x, double y)
+        {
+            // A flat-topped hexagon with the axes swapped is a pointy-topped one.
+            double px = Math.Abs(y - cy), py = Math.Abs(x - cx);
+            double dot = Math.Min(Kx * px + Ky * py, 0);
+            px -= 2 * dot * Kx;
+            py -= 2 * dot * Ky;
+            px -= Math.Clamp(px, -Kz * apothem, Kz * apothem);
+            py -= apothem;
+            return Math.Sqrt(px * px + py * py) * Math.Sign(py) - rounding;
+        }
+    }
+
     private sealed class BoxShape(double x0, double y0, double x1, double y1, double rounding) : Shape
     {
         public override (double X0, double Y0, double X1, double Y1) Bounds => (x0, y0, x1, y1);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override double Distance(double x, double y)
         {
             double hx = (x1 - x0) / 2 - rounding, hy = (y1 - y0) / 2 - rounding;
@@ -97,6 +129,7 @@ public static class Shapes
         public override (double X0, double Y0, double X1, double Y1) Bounds =>
             (Math.Min(ax, bx) - half, Math.Min(ay, by) - half, Math.Max(ax, bx) + half, Math.Max(ay, by) + half);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override double Distance(double x, double y)
         {
             double px = x - ax, py = y - ay, dx = bx - ax, dy = by - ay;
@@ -126,6 +159,7 @@ public static class Shapes
         public override (double X0, double Y0, double X1, double Y1) Bounds => _bounds;
 
         // Exact distance to the nearest edge, signed by the even-odd rule, so concave outlines work too.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override double Distance(double x, double y)
         {
             var v = _points;

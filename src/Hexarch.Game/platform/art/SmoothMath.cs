@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Hexarch.Game.Platform.Art;
 
 /// <summary>
@@ -10,6 +12,7 @@ public static class SmoothMath
     public const double TwoPi = 2 * Pi;
     private const double Ln2 = 0.69314718055994530942;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Sin(double x)
     {
         x -= TwoPi * Math.Round(x / TwoPi);            // now in [−π, π]
@@ -21,6 +24,7 @@ public static class SmoothMath
 
     public static double Cos(double x) => Sin(x + Pi / 2);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Exp(double x)
     {
         if (x < -700) return 0;
@@ -39,6 +43,7 @@ public static class SmoothMath
     public static double Clamp01(double v) => v < 0 ? 0 : v > 1 ? 1 : v;
 
     /// <summary>Hermite smooth step from 0 at <paramref name="edge0"/> to 1 at <paramref name="edge1"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double SmoothStep(double edge0, double edge1, double x)
     {
         double t = Clamp01((x - edge0) / (edge1 - edge0));

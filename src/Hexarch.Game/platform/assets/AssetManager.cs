@@ -128,9 +128,11 @@ public static class AssetManager
     private static AssetCatalog Discover()
     {
         var catalog = new AssetCatalog();
+        // Fallback providers go last, so they only fill what no other provider offers.
         var providers = typeof(AssetManager).Assembly.GetTypes()
             .Where(t => typeof(IAssetProvider).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface && t.GetConstructor(Type.EmptyTypes) != null)
-            .OrderBy(t => t.FullName, StringComparer.Ordinal);
+            .OrderBy(t => typeof(IFallbackAssetProvider).IsAssignableFrom(t))
+            .ThenBy(t => t.FullName, StringComparer.Ordinal);
         foreach (var type in providers)
         {
             try { ((IAssetProvider)Activator.CreateInstance(type)!).Register(catalog); }

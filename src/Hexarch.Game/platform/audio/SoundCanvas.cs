@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Hexarch.Game.Platform.Art;
 
 namespace Hexarch.Game.Platform.Audio;
@@ -25,6 +26,7 @@ public sealed class SoundCanvas
     /// rises over <paramref name="attack"/> seconds, then decays with time constant <paramref name="decay"/>
     /// (0 holds it), and always closes with a short fade so the note ends on silence.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tone(double start, double length, double fromHz, double toHz, double level, double attack, double decay,
         ReadOnlySpan<Partial> partials, double vibratoHz = 0, double vibratoDepth = 0)
     {
@@ -65,6 +67,7 @@ public sealed class SoundCanvas
 
     // A tone of fixed pitch turns each partial by a constant angle per sample, so a rotation replaces the sine call;
     // the sound bank is made at start-up and this keeps it quick.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SteadyTone(int first, int count, double hz, double level, double attack, int release,
         ReadOnlySpan<Partial> partials, ReadOnlySpan<double> decayStep)
     {
@@ -98,6 +101,7 @@ public sealed class SoundCanvas
     /// <paramref name="toHz"/>; with <paramref name="bandPass"/> the band around the cut-off is kept instead.
     /// <paramref name="swell"/> > 0 shapes the level as a slow rise and fall (surf) instead of attack and decay.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Noise(double start, double length, double fromHz, double toHz, double level, double attack, double decay,
         bool bandPass = false, double resonance = 0.7, double swell = 0)
     {
@@ -124,6 +128,7 @@ public sealed class SoundCanvas
     }
 
     /// <summary>Removes the DC offset, fades both ends, scales the loudest sample to <paramref name="peak"/> of full scale.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public PcmClip ToClip(string name, double peak = 0.7)
     {
         double previousIn = 0, previousOut = 0, max = 1e-9;
@@ -149,6 +154,7 @@ public sealed class SoundCanvas
         return new PcmClip(name, samples);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double Rise(double t, double attack)
     {
         if (attack <= 0 || t >= attack) return 1;
@@ -159,6 +165,7 @@ public sealed class SoundCanvas
     private static double Fall(int samplesLeft, int release) =>
         release <= 0 || samplesLeft >= release ? 1 : 0.5 - 0.5 * SmoothMath.Cos(SmoothMath.Pi * samplesLeft / release);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private double NextNoise()
     {
         _noiseState ^= _noiseState << 13;

@@ -65,6 +65,7 @@ public sealed class HeadlessBackend : IRenderBackend, IWindow, IInputSource
         _keysPressed.Clear();
         _typed.Clear();
         WheelDelta = 0;
+        _pressed = _released = false;
     }
 
     public bool SaveScreenshot(string path) => false;
@@ -78,10 +79,32 @@ public sealed class HeadlessBackend : IRenderBackend, IWindow, IInputSource
         return switches;
     }
 
+    private bool _mouseDown, _pressed, _released;
+
     public Vector2 MousePosition { get; set; }
-    public bool MouseLeftDown { get; set; }
     public float WheelDelta { get; set; }
-    public bool IsMouseDown(MouseButton button) => button == MouseButton.Left && MouseLeftDown;
+
+    public bool MouseLeftDown
+    {
+        get => _mouseDown;
+        set
+        {
+            if (value && !_mouseDown) _pressed = true;
+            if (!value && _mouseDown) _released = true;
+            _mouseDown = value;
+        }
+    }
+
+    /// <summary>A press and release inside one frame, as a quick click on a slow frame arrives.</summary>
+    public void QuickClick()
+    {
+        _pressed = _released = true;
+        _mouseDown = false;
+    }
+
+    public bool IsMouseDown(MouseButton button) => button == MouseButton.Left && _mouseDown;
+    public bool WasMousePressed(MouseButton button) => button == MouseButton.Left && _pressed;
+    public bool WasMouseReleased(MouseButton button) => button == MouseButton.Left && _released;
 
     /// <summary>Scripted touches: id and position of each finger on the glass.</summary>
     public readonly List<(int Id, Vector2 Position)> Touches = [];

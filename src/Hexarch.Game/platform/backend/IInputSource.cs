@@ -14,6 +14,10 @@ public interface IInputSource
 {
     Vector2 MousePosition { get; }
     bool IsMouseDown(MouseButton button);
+    /// <summary>True when the button went down during this frame, even if it is already up again.</summary>
+    bool WasMousePressed(MouseButton button);
+    /// <summary>True when the button came up during this frame.</summary>
+    bool WasMouseReleased(MouseButton button);
     /// <summary>Wheel steps this frame; positive when turned away from the player.</summary>
     float WheelDelta { get; }
 

@@ -126,6 +126,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
 
     public bool SaveScreenshot(string path)
     {
+        // Quads still sit in raylib's batch until they are flushed to the frame being read.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try { return Raylib.ExportImage(image, path); }
         finally { Raylib.UnloadImage(image); }
@@ -133,6 +135,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
 
     public Vector2 MousePosition => Raylib.GetMousePosition();
     public bool IsMouseDown(MouseButton button) => Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)(int)button);
+    public bool WasMousePressed(MouseButton button) => Raylib.IsMouseButtonPressed((Raylib_cs.MouseButton)(int)button);
+    public bool WasMouseReleased(MouseButton button) => Raylib.IsMouseButtonReleased((Raylib_cs.MouseButton)(int)button);
     public float WheelDelta => Raylib.GetMouseWheelMove();
     // A desktop window has no touch screen; raylib's emulated touch point would count the mouse twice.
     public int TouchCount => 0;

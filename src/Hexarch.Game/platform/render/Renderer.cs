@@ -135,6 +135,8 @@ public sealed class Renderer
         node.ArrangedWorld = world;
         alpha *= node.Alpha;
         node.ArrangeChildren(rect);
+        // A group that fits its content may have resized itself.
+        rect = node.ArrangedRect = node.RectFor(parentRect);
         if (alpha <= 0.001f)
         {
             ArrangeHidden(node, rect, world);
@@ -169,6 +171,7 @@ public sealed class Renderer
             ui.ArrangedRect = ui.RectFor(rect);
             ui.ArrangedWorld = ui.LocalMatrixFor(rect) * world;
             ui.ArrangeChildren(ui.ArrangedRect);
+            ui.ArrangedRect = ui.RectFor(rect);
             ArrangeHidden(ui, ui.ArrangedRect, ui.ArrangedWorld);
         }
     }

@@ -56,7 +56,11 @@ public sealed class PointerEvents(IInputSource input)
         var seen = new HashSet<int>();
         if (input.TouchCount == 0)
         {
-            Step(MOUSE_ID, input.MousePosition, input.IsMouseDown(MouseButton.Left));
+            var down = input.IsMouseDown(MouseButton.Left);
+            // A click quicker than a frame still presses and releases, in that order.
+            if (!down && input.WasMousePressed(MouseButton.Left) && input.WasMouseReleased(MouseButton.Left))
+                Step(MOUSE_ID, input.MousePosition, true);
+            Step(MOUSE_ID, input.MousePosition, down);
             seen.Add(MOUSE_ID);
             Wheel(input.MousePosition, input.WheelDelta);
         }

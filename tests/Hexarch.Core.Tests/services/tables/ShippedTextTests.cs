@@ -8,7 +8,7 @@ namespace Hexarch.Core.Tests.Services.Tables;
 public class ShippedTextTests
 {
     // The languages whose translation is complete; a language joins once every key is written.
-    public static readonly kLanguage[] Shipped = [kLanguage.English, kLanguage.Deutsch, kLanguage.French];
+    public static readonly kLanguage[] Shipped = [kLanguage.English, kLanguage.Deutsch, kLanguage.French, kLanguage.Japanese, kLanguage.Simplified, kLanguage.Traditional];
 
     public static TheoryData<kLanguage> Languages() => new(Shipped);
 
@@ -98,7 +98,8 @@ public class ShippedTextTests
             int open = name.IndexOf('>', StringComparison.Ordinal);
             int close = name.LastIndexOf('<');
             Assert.True(name.StartsWith("<color=#", StringComparison.Ordinal) && open >= 0 && close > open + 1, $"{grade.NameKey}: '{name}'");
-            Assert.Equal($"<color={grade.Color}>", name[..(open + 1)]);
+            // The word wears the grade's own colour, written #RRGGBB.
+            Assert.Equal($"<color={grade.Color.ToString()[..7]}>", name[..(open + 1)]);
         }
     }
 }

@@ -1,0 +1,32 @@
+using Hexarch.Game.Platform.Tweens;
+using Hexarch.Game.Platform.Ui;
+
+namespace Hexarch.Game.Platform.Feedback;
+
+/// <summary>A label that shows a whole number through a format and can count from one value to another.</summary>
+public sealed class NumberTextCtrl
+{
+    public readonly Label Text;
+    public int Value;
+    public string Format = "{0}";
+    private Tween? _tween;
+
+    public NumberTextCtrl(Label text) => Text = text;
+
+    public void SetValue(int value)
+    {
+        Value = value;
+        Text.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Format, value);
+    }
+
+    public Tween SetTween(int fromValue, int toValue, float duration, Action? onComplete = null)
+    {
+        _tween?.Kill();
+        SetValue(fromValue);
+        _tween = Tweens.Tweens.Int(fromValue, toValue, duration, SetValue).SetTarget(Text);
+        if (onComplete != null) _tween.OnComplete(onComplete);
+        return _tween;
+    }
+
+    public Tween SetTween(int toValue, float duration, Action? onComplete = null) => SetTween(Value, toValue, duration, onComplete);
+}
