@@ -75,7 +75,8 @@ internal static class RankCounts
             args.Add(($"@hi{level}", u >> (4 * level)));
         }
         // The rest lie in this entry's own bucket of sixteen keys, ties included, ordered as the board orders them.
-        sql.Append("(SELECT COUNT(*) FROM statistics s WHERE s.name = @n AND s.version = @v AND s.listed = 1 AND s.sort_key >= @first AND (s.sort_key, s.updated, s.player_id) < (@key, @updated, @player))");
+        // The redundant upper bound lets the planner see a range of at most sixteen keys and seek it in the rank index.
+        sql.Append("(SELECT COUNT(*) FROM statistics s WHERE s.name = @n AND s.version = @v AND s.listed = 1 AND s.sort_key >= @first AND s.sort_key <= @key AND (s.sort_key, s.updated, s.player_id) < (@key, @updated, @player))");
         args.Add(("@first", ((u >> 4) << 4) - KEY_OFFSET));
         return (int)await Db.Scalar(c, null, sql.ToString(), args.ToArray());
     }
