@@ -23,6 +23,7 @@ public static class Program
             return 0;
         }
         PlayerData.SetFolder(options.DataDir);
+        Platform.Storage.ArchiveSetup.Install(PlayerData.Folder, Log.Warning);
         var backend = new RaylibBackend(options.Width, options.Height, "Hexarch");
         try
         {
