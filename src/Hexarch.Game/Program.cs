@@ -30,6 +30,7 @@ public static class Program
             if (options.FullScreen) backend.SetFullscreen(true);
             var app = new App(backend, backend, backend);
             GameSetup.RegisterScenes();
+            GameSetup.InstallFonts();
             GameSetup.ConnectAudio(Platform.Audio.RaylibAudioBackend.CreateManager(Log.Warning));
             _ = new GlobalScript(app);
             options.Schedule(app);
