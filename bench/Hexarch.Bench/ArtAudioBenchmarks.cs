@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Hexarch.Game.Platform.Art;
 using Hexarch.Game.Platform.Audio;
-using Hexarch.Game.Platform.Fonts;
+using Hexarch.Game.Platform.Typefaces;
 
 namespace Hexarch.Bench;
 

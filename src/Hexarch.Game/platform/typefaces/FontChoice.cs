@@ -1,7 +1,7 @@
 using Hexarch.Core.Services.Tables;
 using Hexarch.Game.Platform.Text;
 
-namespace Hexarch.Game.Platform.Fonts;
+namespace Hexarch.Game.Platform.Typefaces;
 
 /// <summary>
 /// Which installed face serves each language and weight. Every language has a list of families in order of

@@ -1,9 +1,9 @@
 using Hexarch.Core.Services.Tables;
-using Hexarch.Game.Platform.Fonts;
+using Hexarch.Game.Platform.Typefaces;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Tests.Art;
 
-namespace Hexarch.Game.Tests.Fonts;
+namespace Hexarch.Game.Tests.Typefaces;
 
 /// <summary>The fonts found on this machine, which has the Noto packages the install script lists.</summary>
 public class InstalledFontTests

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Hexarch.Game.Platform.Fonts;
+namespace Hexarch.Game.Platform.Typefaces;
 
 /// <summary>
 /// Rasterises single glyphs with raylib's own font loader, without a window: how the game checks that a font file

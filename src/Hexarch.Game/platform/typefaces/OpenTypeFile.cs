@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Hexarch.Game.Platform.Fonts;
+namespace Hexarch.Game.Platform.Typefaces;
 
 /// <summary>
 /// Reads just enough of a TrueType/OpenType file or collection (.ttc) to choose a face: its names, weight and

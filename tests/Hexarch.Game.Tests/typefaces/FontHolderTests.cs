@@ -1,9 +1,9 @@
 using Hexarch.Core.Services.Tables;
 using Hexarch.Game.Platform;
-using Hexarch.Game.Platform.Fonts;
+using Hexarch.Game.Platform.Typefaces;
 using Hexarch.Game.Platform.Text;
 
-namespace Hexarch.Game.Tests.Fonts;
+namespace Hexarch.Game.Tests.Typefaces;
 
 public class FontHolderTests
 {

@@ -1,6 +1,6 @@
 using Hexarch.Game.Platform.Text;
 
-namespace Hexarch.Game.Platform.Fonts;
+namespace Hexarch.Game.Platform.Typefaces;
 
 /// <summary>
 /// One face of a font file on this machine. A face inside a collection is copied out to a standalone file the first

@@ -2,7 +2,7 @@ using System.Text;
 using Hexarch.Core.Services.Tables;
 using Hexarch.Game.Platform.Text;
 
-namespace Hexarch.Game.Platform.Fonts;
+namespace Hexarch.Game.Platform.Typefaces;
 
 /// <summary>
 /// The fonts of every interface language in three weights, found on this machine at start-up. A missing weight
@@ -61,8 +61,8 @@ public sealed class FontHolder : IFontCatalog
     {
         var holder = new FontHolder(FontInventory.Discover());
         Instance = holder;
-        Text.Fonts.Catalog = holder;
-        if (holder.FontsRegular[(int)kLanguage.English] is { } latin) Text.Fonts.Fallback = latin.Face;
+        Fonts.Catalog = holder;
+        if (holder.FontsRegular[(int)kLanguage.English] is { } latin) Fonts.Fallback = latin.Face;
         return holder;
     }
 

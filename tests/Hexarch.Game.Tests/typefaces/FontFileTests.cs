@@ -1,6 +1,6 @@
-using Hexarch.Game.Platform.Fonts;
+using Hexarch.Game.Platform.Typefaces;
 
-namespace Hexarch.Game.Tests.Fonts;
+namespace Hexarch.Game.Tests.Typefaces;
 
 /// <summary>Reads the Noto fonts the game's install script puts on the machine (fonts-noto-core, fonts-noto-cjk).</summary>
 public class FontFileTests

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Hexarch.Game.Platform.Fonts;
+namespace Hexarch.Game.Platform.Typefaces;
 
 /// <summary>
 /// The fonts installed on this machine. Fontconfig lists them when it is there (Linux, and other systems that have
