@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Hexarch.Game.Platform.Art;
 using Hexarch.Game.Platform.Audio;
+using Hexarch.Game.Platform.Typefaces;
 
 namespace Hexarch.Bench;
 
@@ -16,6 +17,10 @@ public class ArtAudioBenchmarks
 
     [Benchmark]
     public int TileStyleSheets() => TileStyleArt.Build(TileStyleCatalog.Sheet).Frames.Count + TileStyleArt.Build(TileStyleCatalog.NationSheet).Frames.Count;
+
+    /// <summary>Listing the machine's fonts and choosing a face for every language and weight.</summary>
+    [Benchmark]
+    public int FontsFound() => new FontHolder(FontInventory.Discover()).FontsRegular.Count(f => f != null);
 
     /// <summary>What start-up waits for: every sheet and every sound, made side by side.</summary>
     [Benchmark]

@@ -2,6 +2,7 @@ using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Audio;
 using Hexarch.Game.Platform.Text;
+using Text = Hexarch.Game.Platform.Text;
 using Hexarch.Game.Screens;
 
 namespace Hexarch.Game;
@@ -15,7 +16,14 @@ public static class GameSetup
     {
         Scenes.Register("Cover", () => new CoverScene());
         Scenes.Register("Home", () => new HomeScene());
-        Fonts.Fallback ??= FallbackFont();
+    }
+
+    /// <summary>Finds the installed fonts for every language; a machine without any keeps a plain sans face.</summary>
+    public static void InstallFonts()
+    {
+        try { Platform.Typefaces.FontHolder.Install(); }
+        catch (Exception e) { Log.Error("font discovery failed", e); }
+        Text.Fonts.Fallback ??= FallbackFont();
     }
 
     /// <summary>Sound through the given player (a silent one in tests), fed from the asset registry.</summary>

@@ -23,12 +23,14 @@ public static class Program
             return 0;
         }
         PlayerData.SetFolder(options.DataDir);
+        Platform.Storage.ArchiveSetup.Install(PlayerData.Folder, Log.Warning);
         var backend = new RaylibBackend(options.Width, options.Height, "Hexarch");
         try
         {
             if (options.FullScreen) backend.SetFullscreen(true);
             var app = new App(backend, backend, backend);
             GameSetup.RegisterScenes();
+            GameSetup.InstallFonts();
             GameSetup.ConnectAudio(Platform.Audio.RaylibAudioBackend.CreateManager(Log.Warning));
             _ = new GlobalScript(app);
             options.Schedule(app);

@@ -67,7 +67,10 @@ public sealed partial class BattleCore
         AddOwnSection();
     }
 
-    /// <summary>Rebuilds a saved, unfinished battle and runs it forward to where the own seat has to act.</summary>
+    /// <summary>
+    /// Rebuilds a saved, unfinished battle and runs it forward to where the own seat has to act. Throws
+    /// <see cref="ArgumentException"/> when the record describes no battle that can be built.
+    /// </summary>
     public void InitContinue(Record record)
     {
         Hub.Instance.ClearBuffer();
@@ -96,7 +99,10 @@ public sealed partial class BattleCore
         Synchronizing = false;
     }
 
-    /// <summary>Prepares a recorded battle for playback; the scene feeds the recorded instructions.</summary>
+    /// <summary>
+    /// Prepares a recorded battle for playback; the scene feeds the recorded instructions. Throws
+    /// <see cref="ArgumentException"/> when the record describes no battle that can be built.
+    /// </summary>
     public void InitReplay(Record record)
     {
         Hub.Instance.ClearBuffer();

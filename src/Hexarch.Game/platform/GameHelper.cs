@@ -15,14 +15,14 @@ public static class GameHelper
     public static void SetLocalText(Label label, string text, FontThickness thickness = FontThickness.Regular)
     {
         label.Text = text;
-        if (Fonts.Catalog?.Find(Fonts.CurrentLanguage, thickness) is { } font) label.Font = font;
+        if (Text.Fonts.Catalog?.Find(Text.Fonts.CurrentLanguage, thickness) is { } font) label.Font = font;
     }
 
     /// <summary>The same for a text field, without raising its change event.</summary>
     public static void SetLocalText(InputField field, string text, FontThickness thickness = FontThickness.Regular)
     {
         field.SetTextWithoutNotify(text);
-        if (Fonts.Catalog?.Find(Fonts.CurrentLanguage, thickness) is { } font)
+        if (Text.Fonts.Catalog?.Find(Text.Fonts.CurrentLanguage, thickness) is { } font)
         {
             field.TextLabel.Font = font;
             field.Placeholder.Font = font;

@@ -135,7 +135,11 @@ public class TurnFlowTests
         core.TheMapInfo.RoundTime = 60;
         core.UpdateOnlineTimer(61f);
         Assert.Equal(BattleStep.Growup, core.Step);          // the own clock ran out: the hub ended the step
-        Hub.Instance.GrowupEnd();
+        using (var listener = new Listener())
+        {
+            core.UpdateOnlineTimer(0.1f);                    // still out of time: a held finger is let go, the turn ends
+            Assert.Equal([NotificationName.NotifyForceFingerUp, NotificationName.NotifyGrowupEnd, NotificationName.NotifyOperatorSet], listener.Names);
+        }
         var op = core.Operator!;
         Assert.Equal((byte)2, op.Seat);
         core.UpdateOnlineTimer(100f);

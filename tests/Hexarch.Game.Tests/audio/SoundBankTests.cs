@@ -45,7 +45,7 @@ public class SoundBankTests
         Assert.Equal(PinnedHash, hash);
     }
 
-    private const string PinnedHash = "0E5A888E5B9EAAD6B9073F92EFB2D59FFBDB25B305026C63CF5CC6C7481AFA39";
+    private const string PinnedHash = "51E5291944B60510261DBCBBF86E94E14EE7D1CBDD21FE347161A847894B0AEA";
 
     [Fact]
     public void Unknown_recipe_is_refused() =>

@@ -12,7 +12,7 @@ public static class MarkerArt
         yield return new("Star", () => Star(gold: true));
         yield return new("StarWhite", () => Star(gold: false));
         yield return new("Badge", () => Badge());
-        yield return new("Bubble", () => Bubble(), 0.5f, 1f);
+        yield return new("Bubble", () => Bubble(), 0.5f, 0f);     // hangs from the tip of its tail
         string[] kinds = ["Plain", "Stronghold", "Mountain", "Water"];
         for (int k = 0; k < kinds.Length; k++)
         {

@@ -1,7 +1,7 @@
 namespace Hexarch.Game.Platform.Art;
 
-/// <summary>Where a sprite sits in its sheet's texture, in pixels, and its pivot as a fraction of its size
-/// (0.5, 0.5 is the centre).</summary>
+/// <summary>Where a sprite sits in its sheet's texture, in pixels from the top-left, and its pivot as a fraction of
+/// its size measured from its bottom-left corner (0.5, 0.5 is the centre), as the renderer places sprites.</summary>
 public readonly record struct SpriteFrame(int X, int Y, int Width, int Height, float PivotX = 0.5f, float PivotY = 0.5f);
 
 /// <summary>One named atlas: a single texture and the sprites packed into it. Drawing every sprite of a layer from

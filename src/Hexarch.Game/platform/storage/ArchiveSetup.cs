@@ -8,9 +8,12 @@ public static class ArchiveSetup
     /// <summary>Overrides the encrypted store's password; the default stays readable for existing files.</summary>
     public const string PasswordVariable = "HEXARCH_ARCHIVE_PASSWORD";
 
-    public static void Install(IReadOnlyList<string> args, Action<string> log)
+    /// <summary>Chooses the data folder from the program's arguments and the environment, then installs the stores there.</summary>
+    public static void Install(IReadOnlyList<string> args, Action<string> log) => Install(DataFolder.Configure(args), log);
+
+    /// <summary>Installs the stores in a data folder the caller already chose.</summary>
+    public static void Install(string folder, Action<string> log)
     {
-        string folder = DataFolder.Configure(args);
         string password = Environment.GetEnvironmentVariable(PasswordVariable) is { Length: > 0 } p ? p : EncryptedFileStore.DefaultPassword;
         Archive.Log = log;
         Archive.Preferences = new SqlitePreferenceStore(folder, log);

@@ -139,6 +139,41 @@ public class TableDataManagerTests
         Assert.Equal("", tables.GetText("sk_missing"));
     }
 
+    // Written field by field in the file's column order, so a row type that reads its columns in another order fails.
+    [Fact]
+    public void Rows_written_in_column_order_read_into_the_right_fields()
+    {
+        var file = new TableWriter();
+        file.WriteString(TableDataSheet.Localization);
+        file.WriteBoolean(false);
+        file.WriteInt32(1);
+        file.WriteInt32(1);
+        file.WriteString("sk_back");
+        file.WriteBoolean(true);
+        foreach (string text in new[] { "Back", "返回", "返回(T)", "戻る", "Zurück", "Retour" })
+            file.WriteString(text);
+        file.WriteString(TableDataSheet.GameGrade);
+        file.WriteBoolean(false);
+        file.WriteInt32(1);
+        foreach (int value in new[] { 3, 8, 2, 5, 300, 50 })
+            file.WriteInt32(value);
+        file.WriteBoolean(true);
+        file.WriteString("sk_grade_3");
+        file.WriteInt32(3);
+        file.WriteBoolean(false); // a three-byte colour: opaque white
+        file.WriteBoolean(false);
+        file.WriteBoolean(false);
+        var tables = new TableDataManager();
+
+        Assert.True(tables.Parse(file.ToArray()));
+
+        string[] expected = ["Back", "Zurück", "Retour", "戻る", "返回", "返回(T)"];
+        Assert.Equal(expected, Enumerable.Range(0, (int)kLanguage.Count).Select(i => tables.GetText("sk_back", (kLanguage)i)));
+        Assert.True(tables.GetRawData(TableDataSheet.GameGrade, 3, out GameGradeTableData? grade));
+        Assert.Equal((8, 2, 5, 300, 50, true, "sk_grade_3", Color32.White),
+            (grade!.MyStart, grade.AiStart, grade.Automator, grade.ScoreBonus, grade.CoinBonus, grade.HasFog, grade.NameKey, grade.Color));
+    }
+
     private static byte[] UnknownSheetHeader()
     {
         var writer = new TableWriter();

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Assets;
+using Hexarch.Game.Platform.Ui;
+
+namespace Hexarch.Game.Tests;
+
+public class HelperTests
+{
+    [Theory]
+    [InlineData("地图地图地图地图地图地图地图地图地图地图", 36, "地图地图地图地图地图地图")]
+    [InlineData("short", 36, "short")]
+    [InlineData("abc🙂def", 5, "abc")]
+    [InlineData("abc🙂def", 7, "abc🙂")]
+    [InlineData("", 0, "")]
+    public void SubstringInBytes_keeps_the_longest_prefix_that_fits(string text, int limit, string expected) =>
+        Assert.Equal(expected, GameHelper.SubstringInBytes(text, limit));
+
+    [Theory]
+    [InlineData(new byte[] { 10, 20, 30, 40 }, 10, 20, 30, 40)]
+    [InlineData(new byte[] { 10, 20, 30, 40, 50 }, 10, 20, 30, 40)]
+    [InlineData(new byte[] { 10, 20, 30 }, 255, 255, 255, 255)]
+    public void ToColor32_reads_four_bytes_or_gives_white(byte[] bytes, byte r, byte g, byte b, byte a) =>
+        Assert.Equal(new Color32(r, g, b, a), GameHelper.ToColor32(bytes));
+
+    [Fact]
+    public void Brighten_scales_the_value_past_one_and_sets_alpha_to_one()
+    {
+        var c = GameHelper.Brighten(new Color(0.5f, 0.25f, 0f, 0.3f), 1.5f);
+        Assert.Equal(0.75f, c.R, 4);
+        Assert.Equal(0.375f, c.G, 4);
+        Assert.Equal(0f, c.B, 4);
+        Assert.Equal(1f, c.A);
+        Assert.Equal(1.6f, GameHelper.Brighten(new Color(0.8f, 0.8f, 0.8f), 2f).R, 4);
+    }
+
+    [Theory]
+    [InlineData(0, 1, 0)]
+    [InlineData(3, 3, 3)]
+    [InlineData(1, 1, 1)]
+    public void AutoPeer_grows_the_rows_and_shows_exactly_the_number_asked(int number, int children, int active)
+    {
+        var h = new Harness();
+        var list = h.Add(new VerticalLayoutGroup());
+        var template = list.Add(new Button("Row"));
+        template.Add(new Label("Text", "row"));
+        var parent = GameHelper.AutoPeer(template, number);
+        Assert.Same(list, parent);
+        Assert.Equal(children, list.ChildCount);
+        Assert.Equal(active, list.Children.Count(c => c.ActiveSelf));
+        Assert.All(list.Children, c => Assert.NotNull(c.Find("Text")));
+    }
+
+    [Fact]
+    public void Copied_rows_point_at_their_own_parts_and_do_not_share_lists()
+    {
+        var h = new Harness();
+        var list = h.Add(new UiNode());
+        var row = list.Add(new Dropdown("Row"));
+        row.SetOptions(["a", "b"]);
+        GameHelper.AutoPeer(row, 2);
+        var copy = (Dropdown)list[1];
+        Assert.NotSame(row.Caption, copy.Caption);
+        Assert.Same(copy, copy.Caption.Parent);
+        copy.Options.Add("c");
+        Assert.Equal(2, row.Options.Count);
+    }
+
+    [Fact]
+    public void A_screen_point_in_a_rectangle_converts_to_its_local_space()
+    {
+        var h = new Harness();
+        var rect = h.Add(new UiNode());
+        rect.Place(Anchors.TopLeft, Anchors.TopLeft, Anchors.TopLeft, new Vector2(10, -10), new Vector2(100, 50));
+        Assert.True(GameHelper.RectangleContainsScreenPoint(rect, new Vector2(20, 20)));
+        Assert.False(GameHelper.RectangleContainsScreenPoint(rect, new Vector2(200, 20)));
+        Assert.Equal(new Vector2(10, -10), GameHelper.ScreenPointToLocalPointInCanvas(h.Canvas, rect, new Vector2(20, 20)));
+    }
+
+    [Fact]
+    public void Tile_styles_of_the_wild_and_neutral_seats_and_unknown_styles_use_the_seat_sprites()
+    {
+        var h = new Harness();
+        var sheet = new SpriteSheet(AssetAddress.UI_Atlas, 8, 8);
+        sheet.Add(SpriteName.Creep, new SpriteFrame(0, 0, 4, 4));
+        sheet.Add(SpriteName.Neutral, new SpriteFrame(4, 0, 4, 4));
+        AssetManager.Put(AssetAddress.UI_Atlas, sheet);
+        try
+        {
+            Assert.Equal(SpriteName.Creep, GameHelper.GetTileStyleSprite(0)!.Name);
+            Assert.Equal(SpriteName.Neutral, GameHelper.GetTileStyleSprite(255)!.Name);
+            Assert.Equal(SpriteName.Neutral, GameHelper.GetTileStyleSprite(9999)!.Name);
+            Assert.Contains(Log.Recent, l => l.Contains("Not Found Tile Style [9999]"));
+        }
+        finally { AssetManager.Reset(); }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Assets;
+using Hexarch.Game.Platform.Text;
+using Hexarch.Game.Platform.Tree;
+using Hexarch.Game.Platform.Ui;
+
+namespace Hexarch.Game.Tests;
+
+public class RenderTests
+{
+    private static SpriteSheet Sheet(string name)
+    {
+        var sheet = new SpriteSheet(name, 16, 16);
+        sheet.Add("A", new SpriteFrame(0, 0, 8, 8));
+        sheet.Add("B", new SpriteFrame(8, 0, 8, 8));
+        return sheet;
+    }
+
+    [Fact]
+    public void Sprites_and_plain_rectangles_of_a_page_draw_in_one_pass_before_all_text()
+    {
+        var h = new Harness();
+        var sheet = Sheet("UI");
+        for (var i = 0; i < 20; i++)
+        {
+            var row = h.Add(new Image($"Row{i}", sheet.GetSprite(i % 2 == 0 ? "A" : "B")));
+            row.Add(new Label("Text", $"row {i}"));
+            row.Add(new Image("Badge") { Color = Color.Red });
+        }
+        h.Tick();
+        // One change only: from the atlas (its white strip serves the plain badges) to the glyphs.
+        Assert.Equal(1, h.Backend.TextureSwitches());
+        Assert.Equal(40 + "row 0".Length * 10 + "row 10".Length * 10 - 20, h.Backend.LastFrame.Count);
+    }
+
+    [Fact]
+    public void A_layer_of_its_own_draws_over_later_siblings_and_their_text()
+    {
+        var h = new Harness();
+        var popup = h.Add(new Image("Popup") { Color = Color.Blue, OverrideSorting = true, SortingOrder = 10 });
+        h.Add(new Label("Later", "x"));
+        h.Tick();
+        var last = h.Backend.LastFrame[^1];
+        Assert.Equal(Color.Blue.ToColor32(), last.Tint);
+    }
+
+    [Fact]
+    public void World_sprites_draw_by_sorting_order_and_the_camera_maps_world_to_screen()
+    {
+        var h = new Harness();
+        var sheet = Sheet("World");
+        var camera = h.Scene.Camera;
+        camera.Zoom = 10;
+        camera.Position = new Vector2(5, 5);
+        var top = h.Scene.World.Add(new SpriteNode("Top", sheet.GetSprite("A")) { SortingOrder = 2, Position = new Vector2(5, 5), Color = Color.Red });
+        h.Scene.World.Add(new SpriteNode("Bottom", sheet.GetSprite("B")) { SortingOrder = 1, Position = new Vector2(5, 5) });
+        h.Tick();
+        Assert.Equal(Color.Red.ToColor32(), h.Backend.LastFrame[^1].Tint);
+        var centre = (h.Backend.LastFrame[^1].Quad.P0 + h.Backend.LastFrame[^1].Quad.P2) / 2;
+        Assert.Equal(new Vector2(640, 360), centre);
+        Assert.Equal(new Vector2(5, 5) + new Vector2(1, -1), camera.ScreenToWorld(new Vector2(640 + 36, 360 + 36), 1280, 720));
+        Assert.Equal(new Vector2(640 + 36, 360 + 36), camera.WorldToScreen(new Vector2(6, 4), 1280, 720));
+    }
+
+    [Fact]
+    public void Labels_wrap_in_their_width_align_and_colour_marked_up_words()
+    {
+        var h = new Harness();
+        var label = h.Add(new Label("Text", "one two <color=red>three</color> four") { FontSize = 20, Alignment = TextAlign.UpperLeft });
+        label.SizeDelta = new Vector2(90, 200);
+        h.Tick();
+        var layout = label.Layout!;
+        Assert.True(layout.Lines.Count >= 3);
+        Assert.All(layout.Glyphs, g => Assert.InRange(g.X + g.Width, -45f, 45.01f));
+        Assert.Contains(h.Backend.LastFrame, c => c.Tint == Color.Red.ToColor32());
+        Assert.Equal("one two three four", label.PlainText);
+        var topGlyph = layout.Glyphs[0];
+        Assert.InRange(topGlyph.Y + topGlyph.Height, 95f, 100.01f);
+    }
+
+    [Fact]
+    public void Text_of_every_script_asks_the_font_for_its_glyphs_once()
+    {
+        var h = new Harness();
+        h.Add(new Label("Cjk", "简体中文 日本語"));
+        h.Tick();
+        var rebuilds = h.App.Fonts.Rebuilds;
+        h.Tick(3);
+        Assert.Equal(rebuilds, h.App.Fonts.Rebuilds);
+        Assert.True(h.App.Fonts.Get(null).Glyphs.ContainsKey('语') || h.App.Fonts.Get(null).Glyphs.ContainsKey('語'));
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Backend;
+using Hexarch.Game.Platform.Text;
+using Hexarch.Game.Platform.Ui;
+
+namespace Hexarch.Game.Tests;
+
+public class WidgetTests
+{
+    private static Button CenteredButton(Harness h, out List<string> log)
+    {
+        var clicks = new List<string>();
+        var button = h.Add(new Button("Ok"));
+        button.SizeDelta = new Vector2(200, 80);
+        button.Clicked += () => clicks.Add("click");
+        log = clicks;
+        h.Tick();
+        return button;
+    }
+
+    [Fact]
+    public void A_button_clicks_on_release_over_it_but_not_after_a_drag_or_when_disabled()
+    {
+        var h = new Harness();
+        var button = CenteredButton(h, out var log);
+        h.Tap(new Vector2(640, 360));
+        h.Backend.QuickClick();
+        h.Tick();
+        Assert.Equal(2, log.Count);
+        h.Press(new Vector2(640, 360));
+        h.MoveMouse(new Vector2(900, 600));
+        h.Release();
+        Assert.Equal(2, log.Count);
+        button.Interactable = false;
+        h.Tap(new Vector2(640, 360));
+        Assert.Equal(2, log.Count);
+    }
+
+    [Fact]
+    public void The_topmost_node_takes_the_press_and_non_targets_let_it_through()
+    {
+        var h = new Harness();
+        var button = CenteredButton(h, out var log);
+        var label = h.Add(new Label("Over", "text"));
+        label.SizeDelta = new Vector2(300, 100);
+        h.Tap(new Vector2(640, 360));
+        Assert.Single(log);
+        var cover = h.Add(new Image("Cover"));
+        cover.SizeDelta = new Vector2(300, 100);
+        h.Tap(new Vector2(640, 360));
+        Assert.Single(log);
+        Assert.True(h.App.Pointer.IsOverInterface(new Vector2(640, 360)));
+        Assert.False(h.App.Pointer.IsOverInterface(new Vector2(10, 10)));
+    }
+
+    [Fact]
+    public void A_sunken_button_shrinks_while_held()
+    {
+        var h = new Harness();
+        var button = h.Add(new SunkenButton());
+        h.Tick();
+        h.Press(h.ScreenOf(button));
+        Assert.Equal(SunkenButton.SunkenScale, button.Scale);
+        h.Release();
+        Assert.Equal(Vector2.One, button.Scale);
+    }
+
+    [Fact]
+    public void Toggles_flip_on_tap_and_a_group_keeps_one_on()
+    {
+        var h = new Harness();
+        var group = new ToggleGroup();
+        var a = h.Add(new Toggle("A", isOn: true));
+        var b = h.Add(new Toggle("B"));
+        b.AnchoredPosition = new Vector2(100, 0);
+        group.Add(a);
+        group.Add(b);
+        var changes = new List<bool>();
+        b.ValueChanged += changes.Add;
+        h.Tick();
+        h.Tap(b);
+        Assert.True(b.IsOn);
+        Assert.False(a.IsOn);
+        h.Tap(b);
+        Assert.True(b.IsOn);
+        b.SetIsOnWithoutNotify(false);
+        Assert.Equal([true], changes);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 2.5f, false)]
+    [InlineData(0.5f, 5f, false)]
+    [InlineData(0.66f, 7f, true)]
+    public void A_slider_follows_a_drag_along_its_bar(float fraction, float expected, bool whole)
+    {
+        var h = new Harness();
+        var slider = h.Add(new Slider { MinValue = 0, MaxValue = 10, WholeNumbers = whole });
+        slider.SizeDelta = new Vector2(400, 40);
+        var values = new List<float>();
+        slider.ValueChanged += values.Add;
+        h.Tick();
+        h.Drag(new Vector2(440, 360), new Vector2(440 + 400 * fraction, 360));
+        Assert.Equal(expected, slider.Value, 2);
+        Assert.Equal(expected, values[^1], 2);
+    }
+
+    [Fact]
+    public void A_switch_flips_on_tap_reports_it_and_can_be_set_silently()
+    {
+        var h = new Harness();
+        var ctrl = h.Add(new SwitchToggleCtrl("Sound", "Sound"));
+        var reports = new List<bool>();
+        ctrl.OnSwitch = reports.Add;
+        h.Tick();
+        h.Tap(h.ScreenOf(ctrl.Switch));
+        Assert.True(ctrl.IsOn);
+        ctrl.SetSwitchWithoutNotify(false);
+        ctrl.SetSwitch(true);
+        Assert.Equal([true, true], reports);
+    }
+
+    [Fact]
+    public void A_dropdown_opens_above_everything_picks_and_closes_on_a_press_outside()
+    {
+        var h = new Harness();
+        var dropdown = h.Add(new Dropdown());
+        dropdown.SetOptions(["Small", "Medium", "Large"]);
+        var picked = new List<int>();
+        dropdown.ValueChanged += picked.Add;
+        h.Tick();
+        h.Tap(dropdown);
+        Assert.True(dropdown.IsExpanded);
+        h.Tick();
+        var third = (UiNode)h.Canvas.Find("DropdownBlocker/List/Items/Item2")!;
+        h.Tap(h.ScreenOf(third));
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal([2], picked);
+        Assert.Equal("Large", dropdown.Caption.Text);
+        h.Tap(dropdown);
+        h.Tick();
+        h.Tap(new Vector2(20, 20));
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal([2], picked);
+    }
+
+    [Fact]
+    public void A_text_field_types_edits_selects_copies_and_pastes()
+    {
+        var h = new Harness();
+        var field = h.Add(new InputField());
+        var changes = new List<string>();
+        var ended = new List<string>();
+        field.ValueChanged += changes.Add;
+        field.EndEdit += ended.Add;
+        h.Tick();
+        h.Tap(field);
+        Assert.True(field.IsFocused);
+        h.Backend.Type("Héllo 世界 🙂");
+        h.Tick();
+        Assert.Equal("Héllo 世界 🙂", field.Text);
+        h.Backend.PressKey(Key.Backspace);
+        h.Tick();
+        Assert.Equal("Héllo 世界 ", field.Text);
+        PressWith(h, Key.LeftShift, Key.Home);
+        PressWith(h, Key.LeftControl, Key.C);
+        Assert.Equal("Héllo 世界 ", h.Backend.Clipboard);
+        h.Backend.PressKey(Key.End);
+        h.Tick();
+        h.Backend.Clipboard = "line\none";
+        PressWith(h, Key.LeftControl, Key.V);
+        Assert.Equal("Héllo 世界 line one", field.Text);
+        h.Backend.PressKey(Key.Enter);
+        h.Tick();
+        Assert.False(field.IsFocused);
+        Assert.Equal(["Héllo 世界 line one"], ended);
+        Assert.Equal(3, changes.Count);
+    }
+
+    [Fact]
+    public void A_multi_line_field_keeps_line_breaks_and_limits_its_length()
+    {
+        var h = new Harness();
+        var field = h.Add(new InputField("Notes", multiLine: true) { CharacterLimit = 8 });
+        h.Tick();
+        field.Focus();
+        h.Backend.Type("abc");
+        h.Backend.PressKey(Key.Enter);
+        h.Tick();
+        h.Backend.Type("defghijk");
+        h.Tick();
+        Assert.Equal("abc\ndefg", field.Text);
+        Assert.True(field.IsFocused);
+    }
+
+    [Fact]
+    public void A_press_in_a_text_field_puts_the_caret_between_the_characters_under_it()
+    {
+        var h = new Harness();
+        var field = h.Add(new InputField());
+        field.SetTextWithoutNotify("abcdef");
+        h.Tick();
+        var layout = field.TextLabel.Layout!;
+        var (x, y) = layout.CaretStops[3];
+        h.Tap(field.TextLabel.LocalToScreen(new Vector2(x + 1, y)));
+        Assert.Equal(3, field.Editor.Caret);
+    }
+
+    private static void PressWith(Harness h, Key modifier, Key key)
+    {
+        h.Backend.PressKey(modifier, hold: true);
+        h.Backend.PressKey(key);
+        h.Tick();
+        h.Backend.ReleaseKey(modifier);
+    }
+}

@@ -1,0 +1,21 @@
+using Hexarch.Game.Platform.Art;
+using Hexarch.Game.Platform.Assets;
+
+namespace Hexarch.Game.Tests.Art;
+
+public class TileStyleAssetsTests
+{
+    [Theory]
+    [InlineData("TS_Atlas", "TS1001")]
+    [InlineData("TS_Nation_Atlas", "TSN2008_Edge")]
+    public void Style_sheets_load_by_their_table_names(string address, string sprite)
+    {
+        var catalog = new AssetCatalog();
+        new TileStyleAssets().Register(catalog);
+        new TileStyleAssets().Register(catalog);      // a second provider of the same sheets adds nothing
+
+        var entry = Assert.Single(catalog.Entries, e => e.Address == address);
+        var sheet = Assert.IsType<Hexarch.Game.Platform.Assets.SpriteSheet>(entry.Load());
+        Assert.NotNull(sheet.GetSprite(sprite));
+    }
+}
