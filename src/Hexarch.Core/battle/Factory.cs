@@ -28,6 +28,11 @@ public static class Factory
     /// <summary>None for an unknown id: a map with a seed but no generator cannot be built.</summary>
     public static ICreator? CreateCreator(int entry) => entry switch
     {
+        1001 => new Creator_1001(BattleCore.Instance),
+        1002 => new Creator_1002(BattleCore.Instance),
+        1003 => new Creator_1003(BattleCore.Instance),
+        1004 => new Creator_1004(BattleCore.Instance),
+        1005 => new Creator_1005(BattleCore.Instance),
         _ => null,
     };
 
