@@ -47,5 +47,4 @@ public static class TsvText
         }
         return text.ToString();
     }
-
 }
