@@ -22,6 +22,8 @@ public sealed partial class BattleCore
             return "the battle has no participants";
         if (info.IsRandomMap && Factory.CreateCreator(info.Creator) == null)
             return Text("the map is generated from seed {0} but generator {1} does not exist", info.MapSeed, info.Creator);
+        if (info.IsRandomMap && Factory.CreateCreator(info.Creator)?.CheckLimits(info, participants.Count) is { } limit)
+            return Text("generator {0} cannot build this map: {1}", info.Creator, limit);
         if (!info.IsRandomMap)
         {
             int tiles = info.MapCol * info.MapRow;

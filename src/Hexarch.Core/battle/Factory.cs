@@ -19,6 +19,7 @@ public static class Factory
     /// <summary>Any id without its own kind gets the idle player, so such a seat passes instead of stalling.</summary>
     public static IAutomator CreateAutomator(int entry) => entry switch
     {
+        1 => new Automator_1(BattleCore.Instance),
         _ => new Automator_255(),
     };
 
@@ -27,6 +28,11 @@ public static class Factory
     /// <summary>None for an unknown id: a map with a seed but no generator cannot be built.</summary>
     public static ICreator? CreateCreator(int entry) => entry switch
     {
+        1001 => new Creator_1001(BattleCore.Instance),
+        1002 => new Creator_1002(BattleCore.Instance),
+        1003 => new Creator_1003(BattleCore.Instance),
+        1004 => new Creator_1004(BattleCore.Instance),
+        1005 => new Creator_1005(BattleCore.Instance),
         _ => null,
     };
 

@@ -9,5 +9,10 @@ namespace Hexarch.Core.Generation;
 /// </summary>
 public interface ICreator
 {
+    /// <summary>Builds the battle's map. Throws <see cref="CreatorLimitException"/> for a request beyond
+    /// <see cref="CheckLimits"/>, before any tile changes.</summary>
     void Generate(MapInfo info);
+
+    /// <summary>Why this generator cannot build the described map for that many participants, or null when it can.</summary>
+    string? CheckLimits(MapInfo info, int participants);
 }

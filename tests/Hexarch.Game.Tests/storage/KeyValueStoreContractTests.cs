@@ -45,6 +45,22 @@ public class KeyValueStoreContractTests
 
     [Theory]
     [MemberData(nameof(Stores))]
+    public void A_store_whose_folder_does_not_exist_yet_reads_empty_and_deletes_quietly(string kind)
+    {
+        using var parent = new TempFolder();
+        var store = Open(kind, Path.Combine(parent.Path, "not", "made", "yet"));
+
+        Assert.Null(store.GetString("Archive_Profile"));
+        Assert.False(store.HasKey("Archive_Profile"));
+        store.DeleteKey("Archive_Profile");
+        Assert.Empty(store.GetFileNameWithoutExtension(Archive.Playback));
+        store.SetString("Archive_Profile", "first save");
+        Assert.Equal("first save", store.GetString("Archive_Profile"));
+        Close(store);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
     public void Folder_listing_gives_the_names_directly_inside_a_folder(string kind)
     {
         using var folder = new TempFolder();

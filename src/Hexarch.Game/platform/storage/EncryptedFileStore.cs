@@ -55,7 +55,8 @@ public sealed class EncryptedFileStore : IKeyValueStore
     public void DeleteKey(string key)
     {
         var file = GetFile(key);
-        File.Delete(file.Path);
+        if (File.Exists(file.Path))
+            File.Delete(file.Path);
         file.Forget();
     }
 
