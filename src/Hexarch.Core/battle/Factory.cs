@@ -19,6 +19,7 @@ public static class Factory
     /// <summary>Any id without its own kind gets the idle player, so such a seat passes instead of stalling.</summary>
     public static IAutomator CreateAutomator(int entry) => entry switch
     {
+        1 => new Automator_1(BattleCore.Instance),
         _ => new Automator_255(),
     };
 

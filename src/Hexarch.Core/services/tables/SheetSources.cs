@@ -31,6 +31,8 @@ internal static class SheetSources
             var row = ReadRow(file.Path, line, schema, columns, textKeys, result);
             if (row == null)
                 continue;
+            foreach (string problem in TableRowChecks.Problems(row))
+                result.Error(file.Path, line.Number, problem);
             if (!entries.TryAdd(row.GetEntry(), line.Number))
                 result.Error(file.Path, line.Number, $"entry {row.GetEntry()} already used on line {entries[row.GetEntry()]}");
             else

@@ -27,7 +27,10 @@ public class TableCompilerTests
     [Fact]
     public void Compiled_content_parses_to_the_same_rows_and_texts()
     {
-        var result = Compile(MinimalContent());
+        var files = MinimalContent();
+        string level = Hexarch.Core.Battle.MapInfo.ToString(new Hexarch.Core.Battle.MapInfo { MapCol = 7, MapRow = 7 }, true);
+        files[TableCompiler.SheetFileName(GateMapTableData.Schema)] += $"992\t1\t1-1\t{level}\t5\t8\t1\tfalse\t50\n";
+        var result = Compile(files);
         Assert.Empty(result.Errors);
         var tables = new TableDataManager();
 
@@ -36,6 +39,8 @@ public class TableCompilerTests
         Assert.True(tables.GetRawData(TableDataSheet.MapSize, 2, out MapSizeTableData? size));
         Assert.Equal((4, 17, 19, "sk_size_small"), (size!.MaxPlayers, size.MapCol, size.MapRow, size.NameKey));
         Assert.Equal("Level {0}\nnext", tables.GetText("sk_level_n"));
+        Assert.True(tables.GetRawData(TableDataSheet.GateMap, 992, out GateMapTableData? gate));
+        Assert.Equal((level, 5, 8), (gate!.Data, gate.Perfect, gate.Good));
         Assert.Equal("Klein", tables.GetText("sk_size_small", kLanguage.Deutsch));
         Assert.Equal("", tables.GetText("sk_size_small", kLanguage.French));
         Assert.Equal(4, result.Warnings.Count); // the four untranslated languages
@@ -45,9 +50,9 @@ public class TableCompilerTests
     [InlineData("tables/MapSize.tsv", "entry\tmaxPlayers\tmapCol\tmapRow\tname\tsize\n", 1, "unknown column 'size'")]
     [InlineData("tables/MapSize.tsv", "entry\tmaxPlayers\tmapCol\tname\n", 1, "missing column 'mapRow'")]
     [InlineData("tables/MapSize.tsv", "entry\tmaxPlayers\tmapCol\tmapRow\tname\n\n1\t2\tx3\t5\tsk_size_small\n", 3, "'x3' is not a whole number")]
-    [InlineData("tables/MapSize.tsv", "entry\tmaxPlayers\tmapCol\tmapRow\tname\n1\t2\t3\t5\tsk_size_small\n1\t2\t3\t5\tsk_size_small\n", 3, "entry 1 already used on line 2")]
-    [InlineData("tables/MapSize.tsv", "entry\tmaxPlayers\tmapCol\tmapRow\tname\n1\t2\t3\t5\tsk_size_huge\n", 2, "text key 'sk_size_huge' is not in")]
-    [InlineData("tables/MapSize.tsv", "entry\tmaxPlayers\tmapCol\tmapRow\tname\n1\t2\t3\tsk_size_small\n", 2, "4 fields, but the header names 5")]
+    [InlineData("tables/MapSize.tsv", "entry\tmaxPlayers\tmapCol\tmapRow\tname\n1\t2\t13\t15\tsk_size_small\n1\t2\t13\t15\tsk_size_small\n", 3, "entry 1 already used on line 2")]
+    [InlineData("tables/MapSize.tsv", "entry\tmaxPlayers\tmapCol\tmapRow\tname\n1\t2\t13\t15\tsk_size_huge\n", 2, "text key 'sk_size_huge' is not in")]
+    [InlineData("tables/MapSize.tsv", "entry\tmaxPlayers\tmapCol\tmapRow\tname\n1\t2\t13\tsk_size_small\n", 2, "4 fields, but the header names 5")]
     [InlineData("tables/GameGrade.tsv", "entry\tmyStart\taiStart\tautomator\tscoreBonus\tcoinBonus\thasFog\tname\tcolor\n1\t1\t1\t1\t100\t100\tyes\tsk_size_small\t#FFFFFF\n", 2, "'yes' is not true or false")]
     [InlineData("tables/GameGrade.tsv", "entry\tmyStart\taiStart\tautomator\tscoreBonus\tcoinBonus\thasFog\tname\tcolor\n1\t1\t1\t1\t100\t100\ttrue\tsk_size_small\tred\n", 2, "'red' is not a colour")]
     [InlineData("text/english.tsv", "sk_a\tOne\nsk_a\tTwo\n", 2, "key 'sk_a' already given on line 1")]
@@ -58,6 +63,10 @@ public class TableCompilerTests
     [InlineData("text/deutsch.tsv", "sk_level_n\tLevel {1}\n", 1, "placeholders {1} but English has {0}")]
     [InlineData("text/deutsch.tsv", "sk_size_small\tKlein\nsk_nothing\tNichts\n", 2, "key 'sk_nothing' is not in text/english.tsv")]
     [InlineData("tables/Weather.tsv", "entry\n", 0, "not a sheet or language file")]
+    [InlineData("tables/MapSize.tsv", "entry\tmaxPlayers\tmapCol\tmapRow\tname\n1\t2\t14\t15\tsk_size_small\n", 2, "column 'mapCol': 14 is not an odd number")]
+    [InlineData("tables/MapSize.tsv", "entry\tmaxPlayers\tmapCol\tmapRow\tname\n1\t13\t15\t15\tsk_size_small\n", 2, "column 'maxPlayers': 13 is not 2 to 12")]
+    [InlineData("tables/GateMap.tsv", "entry\tchapter\tname\tdata\tperfect\tgood\tautomator\tboss\treward\n1\t1\t1-1\tnot-a-map\t5\t8\t1\tfalse\t50\n", 2, "column 'data': not a map data string")]
+    [InlineData("tables/LadderMap.tsv", "entry\tcylinder\tautomator\tbalance\tcreator\tdirector\ticon\tcolor\tname\tdescription\tauthor\tleaderboardName\trequireMap\trequireCoin\trequireScore\ttest\n1\tfalse\t0\t0\t1006\t0\tI\t#FFFFFF\t\t\tMe\t\t0\t0\t0\tfalse\n", 2, "column 'creator': 1006 is not a map generator")]
     public void Content_errors_name_file_and_line(string path, string text, int line, string message)
     {
         var files = MinimalContent();

@@ -1,0 +1,64 @@
+using Hexarch.Core.Battle;
+using Hexarch.Core.Tests.Battle;
+
+namespace Hexarch.Core.Tests.Automators;
+
+[Collection(BattleCollection.Name)]
+public class GrowupChoiceTests
+{
+    private const int Idle = Player.AUTOMATOR_IDLE;
+
+    // A stronghold walled in by mountains: no target, no danger, so only the random fallback can place growth.
+    private const string WalledIn = "M S1:3 M\nM M M";
+
+    [Theory]
+    [InlineData(1)]
+    public void Without_candidates_one_point_is_placed_whole_without_drawing_the_amount(int kind)
+    {
+        var core = ComputerSeats.Start(WalledIn, 11, kind, Idle);
+        core.Operator!.Point = 1;
+        var dice = new RandomX(core.BattleDice.Seed);
+        dice.Range(0, 1); // the index draw among the growable tiles
+        Assert.Equal((1, 1), ComputerSeats.NextGrowth(core));
+        Assert.Equal(dice.Seed, core.BattleDice.Seed);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    public void Without_candidates_at_most_half_the_points_are_placed(int kind)
+    {
+        var amounts = new SortedSet<int>();
+        for (int seed = 1; seed <= 20; seed++)
+        {
+            var core = ComputerSeats.Start(WalledIn, seed, kind, Idle);
+            core.Operator!.Point = 5;
+            var (_, value) = ComputerSeats.NextGrowth(core)!.Value;
+            amounts.Add(value);
+        }
+        Assert.Equal([1, 2], amounts);
+    }
+
+    [Theory]
+    [InlineData(3, 3)]   // short of the need of 6: a stronghold takes what there is
+    [InlineData(5, 5)]
+    [InlineData(10, 7)]  // enough to also beat the neighbour: the later attack need (9 - 3 + 1) is placed
+    public void A_threatened_stronghold_is_reinforced_first(int points, int placed)
+    {
+        // The cut-off enemy stack attacks with all 9 units; the stronghold holds 4.
+        var core = ComputerSeats.Start("S1:4 P2:9 M", 11, 1, Idle);
+        core.Operator!.Point = points;
+        Assert.Equal((0, placed), ComputerSeats.NextGrowth(core));
+    }
+
+    [Fact]
+    public void No_points_or_no_supplied_tile_means_no_growth()
+    {
+        var core = ComputerSeats.Start("S1:4 P1:2 P", 11, 1, Idle);
+        core.Operator!.Point = 0;
+        Assert.Null(ComputerSeats.NextGrowth(core));
+        core.Operator!.Point = 3;
+        core.At(0, 0).Voltage = 0;
+        core.At(1, 0).Voltage = 0;
+        Assert.Null(ComputerSeats.NextGrowth(core));
+    }
+}
