@@ -29,6 +29,9 @@ public sealed class LaunchOptions
                 case "--data-dir" when i + 1 < args.Count:
                     options.DataDir = args[++i];
                     break;
+                case "--leaderboard-url" or "--leaderboard-title" when i + 1 < args.Count:
+                    i++; // read by the online services
+                    break;
                 case "--fullscreen":
                     options.FullScreen = true;
                     break;

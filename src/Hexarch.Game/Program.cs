@@ -7,7 +7,7 @@ namespace Hexarch.Game;
 public static class Program
 {
     public const string USAGE =
-        "usage: Hexarch.Game [--data-dir DIR] [--size WIDTHxHEIGHT] [--fullscreen] [--screenshot-after SECONDS PATH] [--screenshot-in-scene SCENE SECONDS PATH] [--quit-after SECONDS]";
+        "usage: Hexarch.Game [--data-dir DIR] [--leaderboard-url URL] [--size WIDTHxHEIGHT] [--fullscreen] [--screenshot-after SECONDS PATH] [--screenshot-in-scene SCENE SECONDS PATH] [--quit-after SECONDS]";
 
     public static int Main(string[] args)
     {
@@ -33,6 +33,7 @@ public static class Program
             GameSetup.InstallFonts();
             GameSetup.ConnectAudio(Platform.Audio.RaylibAudioBackend.CreateManager(Log.Warning));
             _ = new GlobalScript(app);
+            using var online = Platform.Online.OnlineServices.StartForGame(args, PlayerData.Folder);
             options.Schedule(app);
             Scenes.Load(GameSetup.FIRST_SCENE);
             app.Run();

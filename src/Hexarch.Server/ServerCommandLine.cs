@@ -8,7 +8,7 @@ public static class ServerCommandLine
     public const string Usage = """
         usage: Hexarch.Server [options]
           --address URL             where to listen (default http://127.0.0.1:5080; plain http only on loopback)
-          --data DIR                folder of the SQLite file leaderboard.db (default $HEXARCH_DATA or ~/.local/share/hexarch)
+          --data DIR                folder of the SQLite file leaderboard.db (default $HEXARCH_DATA or ~/.local/share/Hexarch)
           --postgres CONNECTION     use PostgreSQL instead of SQLite (or set HEXARCH_POSTGRES)
           --certificate FILE        HTTPS certificate: a .pfx (password in HEXARCH_CERT_PASSWORD) or a PEM file
           --certificate-key FILE    the private key of a PEM certificate
@@ -63,7 +63,7 @@ public static class ServerCommandLine
             return chosen;
         var xdg = environment("XDG_DATA_HOME");
         var home = string.IsNullOrWhiteSpace(xdg) ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share") : xdg;
-        return Path.Combine(home, "hexarch");
+        return Path.Combine(home, "Hexarch");
     }
 
     private static (string, string) Pair(string text)

@@ -14,9 +14,12 @@ public class LocalServerTests
         var settings = LeaderboardSettings.Resolve(["--windowed"], """{"MusicVolume":0.5}""");
         Assert.Null(settings.BaseAddress);
         string firstId;
-        await using (var online = await OnlineServices.StartAsync(settings, folder, new RecordingHost()))
+        await using (var online = OnlineServices.Start(settings, folder, new RecordingHost()))
         {
-            Assert.True(System.Net.IPAddress.IsLoopback(System.Net.IPAddress.Parse(online.LocalServer!.Address.Host)));
+            for (var i = 0; i < 20; i++)
+                online.Network.Update(0.5f);
+            Assert.Null(online.LocalServer); // a player who never enabled the client never starts the server
+            Assert.False(File.Exists(Path.Combine(folder, OnlineServices.LOCAL_DATABASE)));
             online.Network.Enabled = true;
             for (var i = 0; i < 2000 && !online.Network.Logined; i++)
             {
@@ -24,13 +27,14 @@ public class LocalServerTests
                 Thread.Sleep(2);
             }
             Assert.True(online.Network.Logined);
+            Assert.True(System.Net.IPAddress.IsLoopback(System.Net.IPAddress.Parse(online.LocalServer!.Address.Host)));
             firstId = online.Network.PlayFabId;
         }
         Assert.True(File.Exists(Path.Combine(folder, OnlineServices.LOCAL_DATABASE)));
         var device = File.ReadAllText(Path.Combine(folder, DeviceId.FILE_NAME));
         Assert.Equal(device, DeviceId.LoadOrCreate(folder));
 
-        await using (var again = await OnlineServices.StartAsync(settings, folder, new RecordingHost()))
+        await using (var again = OnlineServices.Start(settings, folder, new RecordingHost()))
         {
             again.Network.Enabled = true;
             for (var i = 0; i < 2000 && !again.Network.Logined; i++)

@@ -38,7 +38,7 @@ public static class CoverLoading
         page.SetProgress(82, "");
         Archive.LoadArchive(ArchiveKey.Options);
         page.SetProgress(90, "");
-        Log.Info("cover: achievements are not synchronised yet");
+        Hexarch.Core.Progress.Achievements.SyncAchievements();
         page.SetProgress(91, "");
         ApplyOptions(GameData.Instance.TheOptions);
         page.SetProgress(100, "");

@@ -49,26 +49,47 @@ public sealed partial class LeaderboardStore
                 _ => "excluded.value",
             };
             var changed = $"({kept}) <> s.value";
+            var before = await ScoresOf(c, t, name, version, playerId);
             await Db.Exec(c, t,
                 "INSERT INTO statistics AS s (name, version, player_id, value, sort_key, updated, listed) VALUES (@n, @v, @p, @value, @key, @now, @listed) " +
                 $"ON CONFLICT (name, version, player_id) DO UPDATE SET value = {kept}, sort_key = -({kept}), " +
                 $"updated = CASE WHEN {changed} THEN excluded.updated ELSE s.updated END, " +
                 $"listed = CASE WHEN {changed} THEN excluded.listed ELSE s.listed END",
                 ("@n", name), ("@v", version), ("@p", playerId), ("@value", value), ("@key", -(long)value), ("@now", now), ("@listed", listed ? 1 : 0));
-            return (await ScoresOf(c, t, name, version, playerId))!;
+            var after = (await ScoresOf(c, t, name, version, playerId))!;
+            await RankCounts.MoveAsync(c, t, name, version, ListedKey(before), ListedKey(after));
+            return after;
         });
+
+    /// <summary>Recounts every bucket from the stored entries, after a bulk load or to repair counts by hand.</summary>
+    public Task RebuildRankCountsAsync() => WriteAsync(async (c, t) =>
+    {
+        await Db.Exec(c, t, "DROP TABLE rank_counts");
+        foreach (var sql in RankCounts.CreateSql())
+            await Db.Exec(c, t, sql);
+        return 0;
+    });
+
+    private static long? ListedKey(ScoreRow? row) => row is { Listed: true } ? -(long)row.Value : null;
 
     public Task<ScoreRow?> FindScoreAsync(string name, int version, string playerId) => ReadAsync(c => ScoresOf(c, null, name, version, playerId));
 
     /// <summary>Lists or unlists a score, but only while it still holds the value that was checked.</summary>
     public Task<bool> SetListedAsync(string name, int version, string playerId, int value, bool listed) => WriteAsync(async (c, t) =>
-        await Db.Exec(c, t, "UPDATE statistics SET listed = @l WHERE name = @n AND version = @v AND player_id = @p AND value = @value",
-            ("@l", listed ? 1 : 0), ("@n", name), ("@v", version), ("@p", playerId), ("@value", value)) == 1);
+    {
+        var before = await ScoresOf(c, t, name, version, playerId);
+        if (before is null || before.Value != value || before.Listed == listed)
+            return false;
+        await Db.Exec(c, t, "UPDATE statistics SET listed = @l WHERE name = @n AND version = @v AND player_id = @p",
+            ("@l", listed ? 1 : 0), ("@n", name), ("@v", version), ("@p", playerId));
+        await RankCounts.MoveAsync(c, t, name, version, ListedKey(before), ListedKey(before with { Listed = listed }));
+        return true;
+    });
 
     public Task<List<BoardRow>> TopAsync(string name, int version, int start, int count) => ReadAsync(async c =>
     {
         var rows = await Db.Rows(c, null,
-            "SELECT s.player_id, p.display_name, s.value FROM statistics s JOIN players p ON p.id = s.player_id " +
+            "SELECT s.player_id, p.display_name, s.value FROM statistics s LEFT JOIN players p ON p.id = s.player_id " +
             "WHERE s.name = @n AND s.version = @v AND s.listed = 1 ORDER BY s.sort_key, s.updated, s.player_id LIMIT @count OFFSET @start",
             r => (Id: r.GetString(0), Name: Db.NullableString(r, 1), Value: r.GetInt32(2)),
             ("@n", name), ("@v", version), ("@count", count), ("@start", start));
@@ -77,7 +98,7 @@ public sealed partial class LeaderboardStore
 
     /// <summary>
     /// The window of listed entries around a player, the player in it even while unlisted; empty when the player has
-    /// no score. The index gives the neighbours by seeking; the position is a count over the index range above.
+    /// no score. The index gives the neighbours by seeking; the position comes from the bucket counts.
     /// </summary>
     public Task<List<BoardRow>> AroundAsync(string name, int version, string playerId, int count) => ReadAsync(async c =>
     {
@@ -86,8 +107,7 @@ public sealed partial class LeaderboardStore
             return new List<BoardRow>();
         var key = (long)-me.Value;
         (string, object?)[] args = [("@n", name), ("@v", version), ("@key", key), ("@updated", me.Updated), ("@player", playerId), ("@limit", count - 1)];
-        var position = (int)await Db.Scalar(c, null,
-            $"SELECT COUNT(*) FROM statistics s WHERE s.name = @n AND s.version = @v AND s.listed = 1 AND {BetterThan}", args);
+        var position = await RankCounts.PositionAsync(c, name, version, me);
         var above = await Neighbours(c, $"{BetterThan} ORDER BY s.sort_key DESC, s.updated DESC, s.player_id DESC", args);
         var below = await Neighbours(c, $"{WorseThan} ORDER BY s.sort_key, s.updated, s.player_id", args);
         var wantAbove = Math.Min(above.Count, Math.Max((count - 1) / 2, count - 1 - below.Count));
@@ -104,7 +124,7 @@ public sealed partial class LeaderboardStore
 
     private static Task<List<(string Id, string? Name, int Value)>> Neighbours(DbConnection c, string condition, (string, object?)[] args)
         => Db.Rows(c, null,
-            "SELECT s.player_id, p.display_name, s.value FROM statistics s JOIN players p ON p.id = s.player_id " +
+            "SELECT s.player_id, p.display_name, s.value FROM statistics s LEFT JOIN players p ON p.id = s.player_id " +
             $"WHERE s.name = @n AND s.version = @v AND s.listed = 1 AND {condition} LIMIT @limit",
             r => (r.GetString(0), Db.NullableString(r, 1), r.GetInt32(2)), args);
 

@@ -23,6 +23,7 @@ public static class Schema
             "CREATE TABLE statistics (name TEXT NOT NULL, version INTEGER NOT NULL, player_id TEXT NOT NULL, value INTEGER NOT NULL, sort_key BIGINT NOT NULL, updated BIGINT NOT NULL, listed INTEGER NOT NULL, PRIMARY KEY (name, version, player_id))",
             "CREATE INDEX ix_statistics_rank ON statistics (name, version, listed, sort_key, updated, player_id)",
         ],
+        RankCounts.CreateSql().ToArray(),
     ];
 
     public static int Latest => Steps.Length;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Hexarch.Core.Services;
 
 namespace Hexarch.Core.Progress.Online;
 
@@ -14,13 +15,13 @@ public sealed class PlayFabNetwork
     public const string CUSTOM_ID_SUFFIX = "ANDROID";
     public const string NOT_AUTHENTICATED = "NotAuthenticated";
 
-    public const string NotifyGetTitleData = "PlayFabGetTitleData";
-    public const string NotifyUpdateUserName = "PlayFabUpdateUserName";
-    public const string NotifyUpdateUserData = "PlayFabUpdateUserData";
-    public const string NotifyGetUserData = "PlayFabGetUserData";
-    public const string NotifyUpdateStatistics = "PlayFabUpdateStatistics";
-    public const string NotifyGetLeaderboardTop = "PlayFabGetLeaderboardTop";
-    public const string NotifyGetLeaderboardAround = "PlayFabGetLeaderboardAround";
+    public const string NotifyGetTitleData = NotificationName.PlayFabGetTitleData;
+    public const string NotifyUpdateUserName = NotificationName.PlayFabUpdateUserName;
+    public const string NotifyUpdateUserData = NotificationName.PlayFabUpdateUserData;
+    public const string NotifyGetUserData = NotificationName.PlayFabGetUserData;
+    public const string NotifyUpdateStatistics = NotificationName.PlayFabUpdateStatistics;
+    public const string NotifyGetLeaderboardTop = NotificationName.PlayFabGetLeaderboardTop;
+    public const string NotifyGetLeaderboardAround = NotificationName.PlayFabGetLeaderboardAround;
 
     public static PlayFabNetwork? Instance;
 

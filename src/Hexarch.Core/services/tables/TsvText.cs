@@ -47,9 +47,4 @@ public static class TsvText
         }
         return text.ToString();
     }
-
-    public static string Escape(string value) =>
-        value.Replace("\\", "\\\\", StringComparison.Ordinal)
-            .Replace("\t", "\\t", StringComparison.Ordinal)
-            .Replace("\n", "\\n", StringComparison.Ordinal);
 }

@@ -1,51 +1,66 @@
 using Hexarch.Core.Progress.Online;
+using Hexarch.Core.Services.Storage;
 using Hexarch.Server;
 
 namespace Hexarch.Game.Platform.Online;
 
 /// <summary>
-/// Starts the leaderboard client for a run of the game. With no address configured, the game hosts the same
-/// server itself on a loopback port with its own SQLite file, so ladders work offline and against a real server alike.
+/// The leaderboard client for a run of the game. With no address configured, the game serves the same board itself
+/// on loopback with its own SQLite file, so ladders keep their boards offline and against a real server alike.
 /// </summary>
-public sealed class OnlineServices : IAsyncDisposable
+public sealed class OnlineServices : IAsyncDisposable, IDisposable
 {
     public const string LOCAL_DATABASE = "leaderboard-local.db";
 
     public PlayFabNetwork Network { get; }
-    public PlayFabHttpTransport Transport { get; }
-    public LeaderboardServer? LocalServer { get; }
 
-    private OnlineServices(PlayFabNetwork network, PlayFabHttpTransport transport, LeaderboardServer? local)
+    private readonly IPlayFabTransport _transport;
+
+    private OnlineServices(PlayFabNetwork network, IPlayFabTransport transport)
     {
         Network = network;
-        Transport = transport;
-        LocalServer = local;
+        _transport = transport;
     }
 
-    public static async Task<OnlineServices> StartAsync(LeaderboardSettings settings, string dataFolder, IPlayFabHost host)
+    /// <summary>The local server, once the first call has started it; null when the game talks to a remote one.</summary>
+    public LeaderboardServer? LocalServer => (_transport as LocalServerTransport)?.Server;
+
+    public static OnlineServices Start(LeaderboardSettings settings, string dataFolder, IPlayFabHost host)
     {
-        LeaderboardServer? local = null;
-        var address = settings.BaseAddress;
-        if (address is null)
-        {
-            local = await LeaderboardServer.StartAsync(new ServerOptions
+        IPlayFabTransport transport = settings.BaseAddress is { } address
+            ? new PlayFabHttpTransport(address, settings.TitleId)
+            : new LocalServerTransport(new ServerOptions
             {
                 Address = new Uri("http://127.0.0.1:0"),
                 DataFolder = dataFolder,
                 SqliteFileName = LOCAL_DATABASE,
                 TitleId = settings.TitleId,
-            });
-            address = local.Address;
-        }
-        var transport = new PlayFabHttpTransport(address, settings.TitleId);
-        var network = new PlayFabNetwork(transport, host, DeviceId.LoadOrCreate(dataFolder));
-        return new OnlineServices(network, transport, local);
+            }, settings.TitleId);
+        return new OnlineServices(new PlayFabNetwork(transport, host, DeviceId.LoadOrCreate(dataFolder)), transport);
+    }
+
+    /// <summary>For the program: settings from the command line and the saved options, answers drained every frame.</summary>
+    public static OnlineServices StartForGame(IReadOnlyList<string> args, string dataFolder)
+    {
+        var settings = LeaderboardSettings.Resolve(args, Archive.TryGetString(ArchiveKey.Options));
+        var online = Start(settings, dataFolder, new GamePlayFabHost());
+        // Real time: a paused battle must not stall sign-in or hold answers back.
+        FrameEvents.OnUpdate(() => online.Network.Update(GameTime.UnscaledDeltaTime));
+        return online;
     }
 
     public async ValueTask DisposeAsync()
     {
-        Transport.Dispose();
-        if (LocalServer is not null)
-            await LocalServer.DisposeAsync();
+        switch (_transport)
+        {
+            case LocalServerTransport local:
+                await local.DisposeAsync();
+                break;
+            case IDisposable disposable:
+                disposable.Dispose();
+                break;
+        }
     }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 }

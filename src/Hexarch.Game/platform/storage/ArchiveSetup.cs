@@ -1,3 +1,4 @@
+using Hexarch.Core.Progress;
 using Hexarch.Core.Services.Storage;
 
 namespace Hexarch.Game.Platform.Storage;
@@ -16,6 +17,7 @@ public static class ArchiveSetup
     {
         string password = Environment.GetEnvironmentVariable(PasswordVariable) is { Length: > 0 } p ? p : EncryptedFileStore.DefaultPassword;
         Archive.Log = log;
+        Achievements.Log = log;
         Archive.Preferences = new SqlitePreferenceStore(folder, log);
         Archive.EncryptedFiles = new EncryptedFileStore(Path.Combine(folder, EncryptedFileStore.FolderName), password);
         Options.SystemLocale = SystemLocale.Read(Environment.GetEnvironmentVariable);

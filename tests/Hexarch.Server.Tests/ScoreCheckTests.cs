@@ -1,0 +1,108 @@
+using System.Net;
+using System.Text;
+using Hexarch.Server.Tests.Support;
+using Hexarch.Server.Verification;
+
+namespace Hexarch.Server.Tests;
+
+/// <summary>With score checking on, only a score that its uploaded record replays to reaches the top list.</summary>
+[Collection("online")]
+public class ScoreCheckTests
+{
+    /// <summary>Reads "SCORE n" records; "THROW" breaks the replay and "STALL" runs until it is cancelled.</summary>
+    private sealed class TextVerifier : IScoreVerifier
+    {
+        public ReplayOutcome Replay(string statisticName, byte[] record, CancellationToken cancel)
+        {
+            var text = Encoding.ASCII.GetString(record);
+            if (text == "THROW")
+                throw new InvalidDataException("a hostile record");
+            if (text == "STALL")
+            {
+                while (true)
+                    cancel.ThrowIfCancellationRequested();
+            }
+            return text.StartsWith("SCORE ", StringComparison.Ordinal) && int.TryParse(text[6..], out var score)
+                ? ReplayOutcome.Scored(score)
+                : ReplayOutcome.Unreadable("not a record");
+        }
+    }
+
+    private static string Record(string text) => Convert.ToBase64String(Encoding.ASCII.GetBytes(text));
+
+    private static async Task<RunningServer> StartAsync() => await RunningServer.StartAsync(o =>
+    {
+        o.VerifyScores = true;
+        o.VerifyTimeLimit = TimeSpan.FromMilliseconds(300);
+    }, new TextVerifier());
+
+    private static async Task<(int[] Top, int[] Mine)> BoardAsync(RawClient raw, string ticket)
+    {
+        var (_, top) = await raw.CallAsync("GetLeaderboard", """{"StatisticName":"LADDER1001","StartPosition":0}""", ticket);
+        var (_, mine) = await raw.CallAsync("GetLeaderboardAroundPlayer", """{"StatisticName":"LADDER1001","MaxResultsCount":1}""", ticket);
+        return (RawClient.Values(top, "StatValue"), RawClient.Values(mine, "StatValue"));
+    }
+
+    private static Task Post(RawClient raw, string ticket, int value)
+        => raw.CallAsync("UpdatePlayerStatistics", $$"""{"Statistics":[{"StatisticName":"LADDER1001","Value":{{value}}}]}""", ticket);
+
+    private static Task<(HttpStatusCode Status, string Body)> Upload(RawClient raw, string ticket, string record)
+        => raw.CallAsync("UpdateUserData", $$"""{"Data":{"LADDER1001":"{{record}}"},"Permission":"Public"}""", ticket);
+
+    [Fact]
+    public async Task A_score_joins_the_top_only_once_its_record_replays_to_it()
+    {
+        await using var server = await StartAsync();
+        using var raw = new RawClient(server.Address);
+        var ticket = await raw.SignInAsync("checked");
+
+        await Post(raw, ticket, 500);
+        var (top, mine) = await BoardAsync(raw, ticket);
+        Assert.Empty(top);                                                     // kept and shown to its owner, not listed
+        Assert.Equal(new[] { 500 }, mine);
+        Assert.Equal(HttpStatusCode.OK, (await Upload(raw, ticket, Record("SCORE 499"))).Status);
+        Assert.Empty((await BoardAsync(raw, ticket)).Top);                     // stored, but it does not support 500
+        await Upload(raw, ticket, Record("SCORE 500"));
+        Assert.Equal(new[] { 500 }, (await BoardAsync(raw, ticket)).Top);
+
+        await Post(raw, ticket, 800);                                          // a new best with the old record
+        Assert.Empty((await BoardAsync(raw, ticket)).Top);
+        await Upload(raw, ticket, Record("SCORE 800"));
+        Assert.Equal(new[] { 800 }, (await BoardAsync(raw, ticket)).Top);
+    }
+
+    [Fact]
+    public async Task A_record_uploaded_before_its_score_lists_the_score_when_it_arrives()
+    {
+        await using var server = await StartAsync();
+        using var raw = new RawClient(server.Address);
+        var ticket = await raw.SignInAsync("early");
+        await Upload(raw, ticket, Record("SCORE 300"));
+        await Post(raw, ticket, 300);
+        Assert.Equal(new[] { 300 }, (await BoardAsync(raw, ticket)).Top);
+    }
+
+    [Theory]
+    [InlineData("THROW", "the replay failed")]
+    [InlineData("STALL", "ran past")]
+    [InlineData("garbage", "not a record")]
+    public async Task A_record_that_cannot_be_replayed_is_refused_and_not_stored(string record, string problem)
+    {
+        await using var server = await StartAsync();
+        using var raw = new RawClient(server.Address);
+        var ticket = await raw.SignInAsync("hostile");
+        await Post(raw, ticket, 100);
+
+        var (status, body) = await Upload(raw, ticket, Record(record));
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.Contains(problem, body);
+        var (_, data) = await raw.CallAsync("GetUserData", "{}", ticket);
+        Assert.Contains("\"Data\":{}", data);
+        Assert.Empty((await BoardAsync(raw, ticket)).Top);
+        Assert.Equal(HttpStatusCode.OK, (await Upload(raw, ticket, Record("SCORE 100"))).Status); // still serving
+    }
+
+    [Fact]
+    public async Task Checking_cannot_be_switched_on_without_a_verifier()
+        => await Assert.ThrowsAsync<InvalidOperationException>(() => RunningServer.StartAsync(o => o.VerifyScores = true));
+}
