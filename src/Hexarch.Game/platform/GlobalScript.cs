@@ -46,7 +46,7 @@ public sealed class GlobalScript : INotificationSubscriber
         if (input.IsKeyPressed(Key.P) && _app.Pointer.Focused is not InputField)
             _app.RequestScreenshot(Path.Combine(PlayerData.Folder, SCREENSHOT_FILE));
         var escape = input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.Back);
-        if (escape && InputField.EscapeUsedFrame != GameTime.FrameCount && Scenes.ActiveName != "Cover" && !_willQuit)
+        if (escape && InputField.EscapeUsedFrame != GameTime.FrameCount && Scenes.ActiveName is not ("Cover" or "Battle") && !_willQuit)
             AskToQuit();
     }
 
