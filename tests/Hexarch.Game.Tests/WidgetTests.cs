@@ -267,3 +267,32 @@ public class FrameSafetyTests
         Assert.All(Screen.Resolutions, r => Assert.Equal(portrait, r.Height > r.Width));
     }
 }
+
+public class LongDropdownTests
+{
+    [Fact]
+    public void A_long_drop_down_list_scrolls_and_opens_at_the_chosen_row()
+    {
+        var h = new Harness();
+        var dropdown = h.Add(new Dropdown());
+        dropdown.SetOptions(Enumerable.Range(0, 30).Select(i => $"Option {i}"));
+        dropdown.SetValueWithoutNotify(20);
+        h.Tick();
+        h.Tap(dropdown);
+        h.Tick();
+        var scroll = h.Canvas.Find<ScrollView>("DropdownBlocker/List/Scroll")!;
+        Assert.InRange(scroll.Offset, 17 * dropdown.ItemHeight - 1, 17 * dropdown.ItemHeight + 1);
+        var row = (UiNode)scroll.Content[20];
+        h.Tap(h.ScreenOf(row));
+        Assert.Equal(20, dropdown.Value);
+        Assert.False(dropdown.IsExpanded);
+    }
+
+    [Fact]
+    public void Children_can_be_written_as_a_collection()
+    {
+        _ = new Harness();
+        var column = new VerticalLayoutGroup { new Label("A", "a"), new Button("B") };
+        Assert.Equal(["A", "B"], column.Select(c => c.Name));
+    }
+}

@@ -69,6 +69,7 @@ public sealed class CoverPage : UiNode
         var ground = GameHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, SpriteName.Tile0);
         var keep = GameHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, SpriteName.TileStronghold);
         if (ground == null || keep == null || Find("HexMark") is not UiNode mark) return;
+        Screen.SetIcon(keep);
         var emblem = Add(new UiNode("Emblem") { Alpha = 0 });
         emblem.Place(Anchors.Center, Anchors.Center, Anchors.Center, mark.AnchoredPosition, new Vector2(200, 200));
         const float w = 62, h = w * 1.1547f;
