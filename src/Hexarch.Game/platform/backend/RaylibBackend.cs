@@ -152,6 +152,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
         set => Raylib.SetClipboardText(value);
     }
 
+    internal Texture2D RawTexture(TextureId texture) => _textures[texture.Value];
+
+    internal Font RawFont(RasterFont font) => _fonts.TryGetValue(font, out var raw) ? raw : Raylib.GetFontDefault();
+
     public void Shutdown()
     {
         foreach (var font in _fonts.Values) Raylib.UnloadFont(font);

@@ -50,10 +50,18 @@ public sealed class FontHolder : IFontCatalog
     private static InstalledFont? PickOr(IReadOnlyList<InstalledFont> installed, kLanguage language, FontThickness thickness,
         InstalledFont? regular, Dictionary<FontThickness, List<string>> fallbacks)
     {
-        var font = FontChoice.Pick(installed, language, thickness);
+        // The other weights come from the regular face's own family: a bold from another design would look borrowed.
+        var font = regular == null ? null : FontChoice.Pick(installed, language, thickness, BaseFamily(regular.Family));
         if (font != null || regular == null) return font ?? regular;
         if (!fallbacks[thickness].Contains(language.ToString())) fallbacks[thickness].Add(language.ToString());
         return regular;
+    }
+
+    private static string BaseFamily(string family)
+    {
+        foreach (var suffix in new[] { " Light", " Semilight", " DemiLight", " Bold", " Semibold", " Regular", " Medium" })
+            if (family.EndsWith(suffix, StringComparison.OrdinalIgnoreCase)) return family[..^suffix.Length];
+        return family;
     }
 
     /// <summary>Finds the machine's fonts and makes them the ones every label draws with.</summary>
