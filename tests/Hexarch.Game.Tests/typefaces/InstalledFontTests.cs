@@ -62,6 +62,10 @@ public class InstalledFontTests
             Assert.Equal(face.Path, new InstalledFont(sc.Path, sc.Index, sc.Family, sc.Style, sc.Weight).Face.Path);
             Assert.Equal(written, File.GetLastWriteTimeUtc(face.Path));
             Assert.Single(Directory.GetFiles(cache));
+            // Preparing the language ahead copies its bold face too; the regular one is already there.
+            var holder = new FontHolder(FontInventory.Discover());
+            holder.Prepare(kLanguage.Simplified).Wait();
+            Assert.Equal(2, Directory.GetFiles(cache).Length);
         }
         finally
         {
@@ -69,6 +73,14 @@ public class InstalledFontTests
             if (Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(kLanguage.English, "Anna", "Noto Sans")]
+    [InlineData(kLanguage.English, "東京の地図", "Noto Sans CJK SC")]     // typed CJK in an English interface
+    [InlineData(kLanguage.Japanese, "Hexarch 地図", "Noto Sans CJK JP")]
+    [InlineData(kLanguage.French, "Élodie", "Noto Sans")]
+    public void Typed_text_gets_a_face_that_has_all_its_characters(kLanguage language, string text, string family) =>
+        Assert.Equal(family, Holder.Value.FontForTyped(language, FontThickness.Regular, text)!.Family);
 
     [Fact]
     public void Without_fontconfig_the_font_folders_still_find_the_faces()

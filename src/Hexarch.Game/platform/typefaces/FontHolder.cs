@@ -74,6 +74,16 @@ public sealed class FontHolder : IFontCatalog
         return holder;
     }
 
+    /// <summary>
+    /// Copies the language's collection faces out on a worker thread, so the first label in that language does not
+    /// wait for it (a CJK face is some 17 MB, copied once per machine and kept).
+    /// </summary>
+    public Task Prepare(kLanguage language) => Task.Run(() =>
+    {
+        foreach (var thickness in new[] { FontThickness.Regular, FontThickness.Bold, FontThickness.Light })
+            Find((int)language, thickness);
+    });
+
     public InstalledFont? Font(kLanguage language, FontThickness thickness)
     {
         int i = (int)language;
@@ -99,6 +109,28 @@ public sealed class FontHolder : IFontCatalog
             Log.Warning($"Fonts: cannot prepare {font}: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// The face for text the player typed (a map or player name may mix scripts): the language's own face when it has
+    /// every character, else the first other language's face of that weight that does, else the language's face.
+    /// </summary>
+    public InstalledFont? FontForTyped(kLanguage language, FontThickness thickness, string text)
+    {
+        var own = Font(language, thickness);
+        if (own == null || CoversAll(own, text)) return own;
+        // Simplified Chinese first: its face also holds the kana, and each CJK face holds the Latin letters.
+        kLanguage[] order = [kLanguage.Simplified, kLanguage.Japanese, kLanguage.Traditional, kLanguage.English];
+        foreach (var other in order)
+            if (Font(other, thickness) is { } font && font != own && CoversAll(font, text)) return font;
+        return own;
+    }
+
+    private static bool CoversAll(InstalledFont font, string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value >= 32 && !Rune.IsWhiteSpace(rune) && !font.Covers(rune.Value)) return false;
+        return true;
     }
 
     /// <summary>The characters of <paramref name="texts"/> that the language's regular face has no glyph for.</summary>
