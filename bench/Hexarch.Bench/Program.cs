@@ -4,13 +4,11 @@ namespace Hexarch.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args)
+    public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == LeaderboardLoad.VERB)
-        {
-            Environment.ExitCode = LeaderboardLoad.Run(args[1..]);
-            return;
-        }
+        if (args.Length > 0 && args[0] == "frames") return FrameBench.Run();
+        if (args.Length > 0 && args[0] == LeaderboardLoad.VERB) return LeaderboardLoad.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

@@ -12,6 +12,7 @@ public sealed class LaunchOptions
     public bool FullScreen;
     public bool ShowHelp;
     public readonly List<(float Seconds, string Path)> Screenshots = [];
+    public readonly List<(string Scene, float Seconds, string Path)> SceneShots = [];
     public float? QuitAfter;
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string problem)
@@ -41,6 +42,11 @@ public sealed class LaunchOptions
                     if (!TrySeconds(args[++i], out var at)) { problem = $"bad seconds {args[i]}"; return false; }
                     options.Screenshots.Add((at, args[++i]));
                     break;
+                case "--screenshot-in-scene" when i + 3 < args.Count:
+                    var scene = args[++i];
+                    if (!TrySeconds(args[++i], out var delay)) { problem = $"bad seconds {args[i]}"; return false; }
+                    options.SceneShots.Add((scene, delay, args[++i]));
+                    break;
                 case "--quit-after" when i + 1 < args.Count:
                     if (!TrySeconds(args[++i], out var quit)) { problem = $"bad seconds {args[i]}"; return false; }
                     options.QuitAfter = quit;
@@ -53,7 +59,10 @@ public sealed class LaunchOptions
         return true;
     }
 
-    /// <summary>Timed screenshots and the timed quit run on real time from the first frame.</summary>
+    /// <summary>
+    /// Timed screenshots and the timed quit run on real time from the first frame; scene screenshots count from the
+    /// moment their scene has loaded, so a slow machine still catches the screen meant.
+    /// </summary>
     public void Schedule(App app)
     {
         foreach (var (seconds, path) in Screenshots)
@@ -62,6 +71,17 @@ public sealed class LaunchOptions
             Routines.Start(Shot(app, seconds, full));
         }
         if (QuitAfter is { } q) Routines.Start(QuitLater(app, q));
+        foreach (var (scene, seconds, path) in SceneShots)
+        {
+            var full = Path.GetFullPath(path);
+            var taken = false;
+            Scenes.Loaded += loaded =>
+            {
+                if (taken || loaded.Name != scene) return;
+                taken = true;
+                Routines.Start(Shot(app, seconds, full));
+            };
+        }
     }
 
     private static System.Collections.IEnumerator Shot(App app, float seconds, string path)

@@ -7,7 +7,7 @@ namespace Hexarch.Game;
 public static class Program
 {
     public const string USAGE =
-        "usage: Hexarch.Game [--data-dir DIR] [--leaderboard-url URL] [--size WIDTHxHEIGHT] [--fullscreen] [--screenshot-after SECONDS PATH] [--quit-after SECONDS]";
+        "usage: Hexarch.Game [--data-dir DIR] [--leaderboard-url URL] [--size WIDTHxHEIGHT] [--fullscreen] [--screenshot-after SECONDS PATH] [--screenshot-in-scene SCENE SECONDS PATH] [--quit-after SECONDS]";
 
     public static int Main(string[] args)
     {

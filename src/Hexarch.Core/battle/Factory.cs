@@ -20,6 +20,9 @@ public static class Factory
     public static IAutomator CreateAutomator(int entry) => entry switch
     {
         1 => new Automator_1(BattleCore.Instance),
+        2 => new Automator_2(BattleCore.Instance),
+        3 => new Automator_3(BattleCore.Instance),
+        5 => new Automator_5(BattleCore.Instance),
         _ => new Automator_255(),
     };
 

@@ -10,7 +10,8 @@ namespace Hexarch.Core.Generation;
 public interface ICreator
 {
     /// <summary>Builds the battle's map. Throws <see cref="CreatorLimitException"/> for a request beyond
-    /// <see cref="CheckLimits"/>, before any tile changes.</summary>
+    /// <see cref="CheckLimits"/> before any tile changes, and for a finished map on which a participant would
+    /// start without its stronghold.</summary>
     void Generate(MapInfo info);
 
     /// <summary>Why this generator cannot build the described map for that many participants, or null when it can.</summary>

@@ -30,6 +30,22 @@ public static class GameHelper
     }
 
     /// <summary>
+    /// Asks the current language's fonts for every glyph of its texts at once, so pages in that language draw
+    /// without a glyph atlas being rebuilt while the player watches.
+    /// </summary>
+    public static void PrepareLanguageGlyphs()
+    {
+        if (App.Current is not { } app) return;
+        var tables = TableDataManager.Instance;
+        var all = new StringBuilder();
+        foreach (var key in tables.TextKeys) all.Append(tables.GetText(key));
+        var text = all.ToString();
+        foreach (var thickness in Enum.GetValues<FontThickness>())
+            app.Fonts.Request(Text.Fonts.Catalog?.Find(Text.Fonts.CurrentLanguage, thickness), text);
+        app.Fonts.Flush();
+    }
+
+    /// <summary>
     /// Makes the template's parent hold at least <paramref name="number"/> children (copies of the template are added
     /// as needed; the template counts as one), shows the first <paramref name="number"/> and hides the rest.
     /// </summary>

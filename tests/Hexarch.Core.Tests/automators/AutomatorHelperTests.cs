@@ -125,4 +125,17 @@ public class AutomatorHelperTests
         var map = Draw(rows.Split('|'));
         Assert.Null(AutomatorHelper.ToHostileStronghold(BattleCore.Instance, map.GetTile(0, 0)!));
     }
+
+    [Fact]
+    public void The_sea_threshold_rises_by_one_every_third_round()
+    {
+        var core = BattleFixture.Start("S1:2 P M P S2:2\nP P M P P\nM M M P S3:2");
+        var thresholds = new List<(int Round, int Threshold)>();
+        for (int turn = 0; turn < 5 && core.Step != BattleStep.Finish; turn++)
+        {
+            thresholds.Add((core.Round, AutomatorHelper.CalSeaThreshold(core)));
+            core.PassTurn();
+        }
+        Assert.Equal([(1, 6), (2, 6), (3, 7), (4, 7), (5, 7)], thresholds);
+    }
 }

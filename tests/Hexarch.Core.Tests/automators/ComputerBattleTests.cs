@@ -32,7 +32,10 @@ public class ComputerBattleTests
 
     [Theory]
     [InlineData(5, new[] { 1, 1, 1, 1 })]
-    [InlineData(6, new[] { 1, 1, 1, 1 })]
+    [InlineData(6, new[] { 2, 2, 2, 2 })]
+    [InlineData(7, new[] { 3, 3, 3, 3 })]
+    [InlineData(8, new[] { 5, 5, 5, 5 })]
+    [InlineData(9, new[] { 5, 3, 2, 1 })]
     public void The_same_seeds_give_the_same_battle_move_for_move(int battleSeed, int[] kinds)
     {
         var first = TickByTick(battleSeed, kinds);
@@ -43,6 +46,10 @@ public class ComputerBattleTests
     // Pinned so that a change which alters how computer seats play shows up here and is made on purpose.
     [Theory]
     [InlineData(5, new[] { 1, 1, 1, 1 }, 6827479398515245370UL)]
+    [InlineData(5, new[] { 2, 2, 2, 2 }, 5242938595232618734UL)]
+    [InlineData(5, new[] { 3, 3, 3, 3 }, 10024076230838976467UL)]
+    [InlineData(5, new[] { 5, 5, 5, 5 }, 2440134586672065565UL)]
+    [InlineData(5, new[] { 5, 3, 2, 1 }, 16845685334385943614UL)]
     public void A_known_battle_ends_in_its_known_state(int battleSeed, int[] kinds, ulong hash)
     {
         var core = ComputerSeats.Start(FourCorners, battleSeed, kinds);
@@ -73,5 +80,22 @@ public class ComputerBattleTests
     {
         var core = ComputerSeats.Start(FourCorners, 5, 0, 1, 1, 1);
         Assert.Throws<InvalidOperationException>(() => new ComputerBattle(core).Play(10));
+    }
+
+    [Theory]
+    [InlineData(1001, 13, 13, 3, 1)]
+    [InlineData(1002, 15, 15, 4, 2)]
+    [InlineData(1003, 17, 17, 4, 3)]
+    [InlineData(1004, 15, 15, 3, 5)]
+    [InlineData(1005, 19, 19, 6, 5)]
+    public void Battles_on_generated_maps_come_to_an_end(int creator, int cols, int rows, int seats, int kind)
+    {
+        var info = new MapInfo { Creator = creator, MapCol = cols, MapRow = rows, MaxPlayers = seats, MapSeed = 31, Cylinder = false, HasFog = false };
+        var players = BattleFixture.Seats(seats);
+        foreach (var player in players)
+            player.Automator = kind;
+        var core = BattleCore.Instance;
+        core.InitNew(BattleMode.Tournament, info, players, 1);
+        Assert.True(new ComputerBattle(core).Play(300), $"still running after round {core.Round}");
     }
 }

@@ -10,6 +10,9 @@ public class ExpandPhaseTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
     [InlineData(Idle)]
     public void A_seat_with_nothing_to_move_ends_its_expand_step_on_the_first_tick(int kind)
     {
@@ -21,13 +24,15 @@ public class ExpandPhaseTests
     }
 
     [Theory]
-    [InlineData(2, false, 2)]  // defence intact: the empty land is taken first
-    [InlineData(9, false, 2)]  // even by a source that could beat the stack
-    [InlineData(2, true, 0)]   // a spent defence is attacked before anything else
-    [InlineData(9, true, 0)]
-    public void Strike_goes_for_a_spent_defence_before_empty_land(int sourcePower, bool defenceSpent, int target)
+    [InlineData(1, 2, false, 2)]  // defence intact: the empty land is taken first
+    [InlineData(1, 9, false, 2)]  // even by a source that could beat the stack
+    [InlineData(1, 2, true, 0)]   // a spent defence is attacked before anything else
+    [InlineData(1, 9, true, 0)]
+    [InlineData(3, 2, true, 0)]
+    [InlineData(5, 9, false, 2)]
+    public void Strike_goes_for_a_spent_defence_before_empty_land(int kind, int sourcePower, bool defenceSpent, int target)
     {
-        var core = ComputerSeats.Start($"P2:3 S1:{sourcePower} P", 7, 1, Idle);
+        var core = ComputerSeats.Start($"P2:3 S1:{sourcePower} P", 7, kind, Idle);
         if (defenceSpent)
             core.At(0, 0).Defend = 0;
         Assert.Equal((1, target), ComputerSeats.NextMove(core));
@@ -79,5 +84,42 @@ public class ExpandPhaseTests
         }
         Assert.Equal(sometimes, moved.Contains(true));
         Assert.Contains(false, moved);
+    }
+
+    // Supplied stacks of 4 and 3 (attack 3 and 2) flank a cut-off enemy stack of 5 that neither beats alone.
+    private const string Flanked = "P1:4 P2:5 P1:3\nS1:1 M S1:1";
+
+    // The same, but the weaker flank is a stronghold, which never opens a siege.
+    private const string FlankedByStronghold = "P1:4 P2:5 S1:3\nS1:1 M M";
+
+    // A stack of 5 (attack 4) faces a stack of 6; behind it an idle friend of 4 could bring 2 more.
+    private const string Backed = "P2:6 P1:5 P1:4\nM S1:1 M";
+
+    // A stack of 3 borders enemies of 5 and 4: a friend of 4 also borders the 4 (a siege), and an idle friend
+    // of 5 behind could help against either (an assist). The siege, on the weaker target, goes first.
+    private const string SiegeAndAssist = "M M P2:5 M\nP1:5 P1:3 P2:4 M\nM S1:1 P1:4 M";
+
+    [Theory]
+    [InlineData(Flanked, 1, -1, -1)]
+    [InlineData(Flanked, 2, 2, 1)]  // the weakest flank opens the siege
+    [InlineData(Flanked, 3, 2, 1)]
+    [InlineData(Flanked, 5, 2, 1)]
+    [InlineData(FlankedByStronghold, 1, -1, -1)]
+    [InlineData(FlankedByStronghold, 2, 0, 1)]
+    [InlineData(FlankedByStronghold, 5, 0, 1)]
+    [InlineData(Backed, 1, -1, -1)]
+    [InlineData(Backed, 2, -1, -1)]  // no siege majority, and even odds are zero odds for a gamble
+    [InlineData(Backed, 3, 1, 0)]    // 4 of its own and 2 of the friend's match the 6
+    [InlineData(Backed, 5, 1, 0)]
+    [InlineData(SiegeAndAssist, 2, 5, 6)]
+    [InlineData(SiegeAndAssist, 3, 5, 6)]
+    [InlineData(SiegeAndAssist, 5, 5, 6)]
+    public void Stacks_combine_against_a_neighbour_none_of_them_beats_alone(string picture, int kind, int source, int target)
+    {
+        for (int seed = 1; seed <= 5; seed++)
+        {
+            var core = ComputerSeats.Start(picture, seed, kind, Idle);
+            Assert.Equal(source < 0 ? null : (source, target), ComputerSeats.NextMove(core));
+        }
     }
 }

@@ -13,6 +13,9 @@ public class GrowupChoiceTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]  // no front line either: any growable tile will do
     public void Without_candidates_one_point_is_placed_whole_without_drawing_the_amount(int kind)
     {
         var core = ComputerSeats.Start(WalledIn, 11, kind, Idle);
@@ -25,6 +28,7 @@ public class GrowupChoiceTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(5)]
     public void Without_candidates_at_most_half_the_points_are_placed(int kind)
     {
         var amounts = new SortedSet<int>();
@@ -60,5 +64,37 @@ public class GrowupChoiceTests
         core.At(0, 0).Voltage = 0;
         core.At(1, 0).Voltage = 0;
         Assert.Null(ComputerSeats.NextGrowth(core));
+    }
+
+    [Theory]
+    [InlineData(1, 2, 1)]  // the strongest single neighbour (4) is no danger to 6: random growth of 1
+    [InlineData(2, 2, 3)]  // one alliance brings 4 + 4 against 6: it needs 3 more
+    [InlineData(3, 2, 3)]
+    [InlineData(5, 2, 3)]
+    [InlineData(2, 3, 1)]  // two alliances of 4 each are not added up
+    public void Danger_is_measured_per_hostile_alliance_from_the_second_player_on(int kind, int secondEnemy, int placed)
+    {
+        var core = ComputerSeats.Start($"S1:1 P1:6 P2:4\nM P{secondEnemy}:4 M", 11, kind, Idle, Idle);
+        core.Operator!.Point = 4;
+        Assert.Equal(placed, ComputerSeats.NextGrowth(core)!.Value.Value);
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(2, false)]
+    public void The_strongest_player_puts_spare_growth_on_the_front_nearest_the_centre(int kind, bool nearCentreOnly)
+    {
+        // A line of own stacks across the middle of the map, free land above and below it.
+        const string picture = "P P P P P P P P P\nS1:2 P1:2 P1:2 P1:2 P1:2 P1:2 P1:2 P1:2 P1:2\nP P P P P P P P P";
+        var chosen = new SortedSet<int>();
+        for (int seed = 1; seed <= 30; seed++)
+        {
+            var core = ComputerSeats.Start(picture, seed, kind, Idle);
+            core.Operator!.Point = 6;
+            chosen.Add(ComputerSeats.NextGrowth(core)!.Value.Tile);
+        }
+        // The centre tile is index 13; 12 and 14 are one step from it.
+        Assert.Equal(nearCentreOnly, chosen.SetEquals([12, 13, 14]));
+        Assert.Equal(nearCentreOnly, chosen.IsSubsetOf([12, 13, 14]));
     }
 }

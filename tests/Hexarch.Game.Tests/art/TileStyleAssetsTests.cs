@@ -17,5 +17,8 @@ public class TileStyleAssetsTests
         var entry = Assert.Single(catalog.Entries, e => e.Address == address);
         var sheet = Assert.IsType<Hexarch.Game.Platform.Assets.SpriteSheet>(entry.Load());
         Assert.NotNull(sheet.GetSprite(sprite));
+        // A style sprite spans one cell of the map: 1.12 world units from its centre to a corner.
+        var frame = sheet.Frames[sprite];
+        Assert.Equal(2 * 1.12f, 2 * TileArt.CellRadius / frame.PixelsPerUnit, 3);
     }
 }

@@ -45,7 +45,7 @@ public class SoundBankTests
         Assert.Equal(PinnedHash, hash);
     }
 
-    private const string PinnedHash = "51E5291944B60510261DBCBBF86E94E14EE7D1CBDD21FE347161A847894B0AEA";
+    private const string PinnedHash = "425E66C36FEC550C43282F30E1D4446D91CCF6E1949A3C98FB2E1938E1E5AD52";
 
     [Fact]
     public void Unknown_recipe_is_refused() =>

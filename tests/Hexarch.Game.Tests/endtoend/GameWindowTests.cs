@@ -22,13 +22,14 @@ public class GameWindowTests(ITestOutputHelper output)
         var quit = Path.Combine(folder, "data", "Screenshot.png");
         var game = Path.Combine(AppContext.BaseDirectory, "Hexarch.Game.dll");
         var args = $"\"{game}\" --size {W}x{H} --data-dir \"{Path.Combine(folder, "data")}\" " +
-                   $"--screenshot-after 0.4 \"{cover}\" --screenshot-after 2.5 \"{home}\" --quit-after 30";
+                   $"--screenshot-after 0.2 \"{cover}\" --screenshot-in-scene Home 0.6 \"{home}\" --quit-after 30";
         // Escape goes in once the home screen has been saved; the key is held for a moment because raylib only
         // sees presses that last into a frame. The dialog is saved with P, the game's own screenshot key.
         var script = $"dotnet {args} & pid=$!; " +
                      $"for i in $(seq 200); do [ -s \"{home}\" ] && break; sleep 0.1; done; sleep 0.3; " +
-                     "xdotool keydown Escape; sleep 0.15; xdotool keyup Escape; sleep 0.6; " +
-                     "xdotool keydown p; sleep 0.15; xdotool keyup p; sleep 0.5; " +
+                     "xdotool keydown Escape; sleep 0.15; xdotool keyup Escape; sleep 1.0; " +
+                     "xdotool keydown p; sleep 0.15; xdotool keyup p; " +
+                     $"for i in $(seq 100); do [ -s \"{quit}\" ] && break; sleep 0.1; done; sleep 0.2; " +
                      "xdotool mousemove 730 472 mousedown 1; sleep 0.15; xdotool mouseup 1; wait $pid";
         var clock = Stopwatch.StartNew();
         var (code, log) = Run(script);

@@ -51,7 +51,7 @@ public class FontHolderTests
     [InlineData(kLanguage.Simplified, FontThickness.Regular, Cjk, 2)]
     [InlineData(kLanguage.Traditional, FontThickness.Regular, Cjk, 3)]
     [InlineData(kLanguage.Traditional, FontThickness.Bold, CjkBold, 3)]
-    [InlineData(kLanguage.Deutsch, FontThickness.Light, "/fonts/segoeuil.ttf", 0)]     // a family that ships its light weight apart
+    [InlineData(kLanguage.Deutsch, FontThickness.Light, "/fonts/NotoSans-Regular.ttf", 0)]  // never a light face of another family
     [InlineData(kLanguage.Japanese, FontThickness.Light, Cjk, 0)]                       // no light CJK face: the regular one
     public void Each_language_and_weight_gets_its_own_face(kLanguage language, FontThickness thickness, string file, int index)
     {
@@ -60,6 +60,24 @@ public class FontHolderTests
         var font = holder.Font(language, thickness)!;
         Assert.Equal((file, index), (font.Path, font.Index));
         Assert.False(font.IsItalic);
+    }
+
+    [Fact]
+    public void A_family_that_ships_each_weight_as_its_own_family_serves_all_three()
+    {
+        const string windows =
+            "C:/Windows/Fonts/segoeui.ttf\t0\tSegoe UI\tRegular\t80\n" +
+            "C:/Windows/Fonts/segoeuib.ttf\t0\tSegoe UI\tBold\t200\n" +
+            "C:/Windows/Fonts/segoeuil.ttf\t0\tSegoe UI Light\tRegular\t50\n" +
+            "C:/Windows/Fonts/msyh.ttc\t0\tMicrosoft YaHei\tRegular\t80\n" +
+            "C:/Windows/Fonts/msyhl.ttc\t0\tMicrosoft YaHei Light\tRegular\t50\n";
+        FontHolder holder = null!;
+        LogLinesDuring(() => holder = new FontHolder(FontInventory.ParseFontconfig(windows)));
+
+        Assert.EndsWith("segoeuil.ttf", holder.Font(kLanguage.English, FontThickness.Light)!.Path);
+        Assert.EndsWith("segoeuib.ttf", holder.Font(kLanguage.French, FontThickness.Bold)!.Path);
+        Assert.EndsWith("msyhl.ttc", holder.Font(kLanguage.Simplified, FontThickness.Light)!.Path);
+        Assert.EndsWith("msyh.ttc", holder.Font(kLanguage.Simplified, FontThickness.Bold)!.Path);   // no bold YaHei listed
     }
 
     [Fact]

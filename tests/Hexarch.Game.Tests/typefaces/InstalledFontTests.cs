@@ -70,6 +70,14 @@ public class InstalledFontTests
         }
     }
 
+    [Theory]
+    [InlineData(kLanguage.English, "Anna", "Noto Sans")]
+    [InlineData(kLanguage.English, "東京の地図", "Noto Sans CJK SC")]     // typed CJK in an English interface
+    [InlineData(kLanguage.Japanese, "Hexarch 地図", "Noto Sans CJK JP")]
+    [InlineData(kLanguage.French, "Élodie", "Noto Sans")]
+    public void Typed_text_gets_a_face_that_has_all_its_characters(kLanguage language, string text, string family) =>
+        Assert.Equal(family, Holder.Value.FontForTyped(language, FontThickness.Regular, text)!.Family);
+
     [Fact]
     public void Without_fontconfig_the_font_folders_still_find_the_faces()
     {

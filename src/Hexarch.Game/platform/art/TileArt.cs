@@ -14,6 +14,9 @@ public static class TileArt
     public const double GroundRadius = 61.5;
     public const double StyleRadius = 55;
 
+    /// <summary>The interface sheet's sprites drawn at cell scale, which the map shows at <see cref="PixelsPerWorldUnit"/>.</summary>
+    public static readonly string[] CellSpriteNames = ["TS0", "TS_Mountain", "TS_Water", "TS_Stronghold", "Fog", "TST", "Ripple", "Creep", "Neutral"];
+
     public static Shape Ground() => Shapes.Hexagon(CenterX, CenterY, GroundRadius, 7);
     public static Shape StyleHex() => Shapes.Hexagon(CenterX, CenterY, StyleRadius, 8);
 

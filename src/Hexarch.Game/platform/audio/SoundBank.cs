@@ -21,10 +21,11 @@ public static class SoundBank
         "UI_Warning",
     ];
 
+    /// <summary>Every clip, made on several cores; each recipe is independent, so the bytes do not depend on it.</summary>
     public static PcmClip[] CreateAll()
     {
         var clips = new PcmClip[Names.Length];
-        for (int i = 0; i < Names.Length; i++) clips[i] = Create(Names[i]);
+        Parallel.For(0, Names.Length, i => clips[i] = Create(Names[i]));
         return clips;
     }
 
@@ -130,7 +131,7 @@ public static class SoundBank
     {
         var s = new SoundCanvas(1.4, 20);
         s.Noise(0, 1.4, 500, 1400, 1, 0, 0, swell: 0.9);
-        s.Noise(0.2, 1.1, 2500, 900, 0.25, 0, 0, bandPass: true, swell: 1.7);
+        s.Noise(0.2, 1.1, 2500, 900, 0.2, 0, 0, swell: 1.7);
         return s.ToClip("UI_Ocean", 0.5);
     }
 

@@ -106,7 +106,7 @@ public sealed class SoundCanvas
         bool bandPass = false, double resonance = 0.7, double swell = 0)
     {
         int first = (int)(start * Rate), count = (int)(length * Rate);
-        double low = 0, band = 0, envelope = 1, f = 0;
+        double low = 0, band = 0, smooth = 0, envelope = 1, f = 0;
         double step = decay > 0 ? SmoothMath.Exp(-1 / (decay * Rate)) : 1;
         double damping = 1 / Math.Max(0.5, resonance);
         int release = Math.Min(count / 2, (int)(0.01 * Rate));
@@ -123,7 +123,8 @@ public sealed class SoundCanvas
                 ? SmoothMath.Sin(SmoothMath.Pi * t / length) * (0.75 + 0.25 * SmoothMath.Sin(SmoothMath.TwoPi * swell * t))
                 : Rise(t, attack) * envelope;
             envelope *= step;
-            _mix[first + i] += level * shape * Fall(count - i, release) * (bandPass ? band : low);
+            smooth += f * 0.5 * (low - smooth);            // one more pole, so surf and whooshes carry no hiss
+            _mix[first + i] += level * shape * Fall(count - i, release) * (bandPass ? band : smooth);
         }
     }
 

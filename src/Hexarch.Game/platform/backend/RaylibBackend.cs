@@ -36,6 +36,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
     public void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
     public void SetSize(int width, int height) => Raylib.SetWindowSize(width, height);
     public void SetTitle(string title) => Raylib.SetWindowTitle(title);
+
+    public void SetIcon(int width, int height, byte[] rgba)
+    {
+        fixed (byte* data = rgba)
+            Raylib.SetWindowIcon(new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
     public void OpenUrl(string url) => Raylib.OpenURL(url);
     public void Close() => _closeRequested = true;
 
@@ -151,6 +157,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
         get => Raylib.GetClipboardText_() ?? "";
         set => Raylib.SetClipboardText(value);
     }
+
+    internal Texture2D RawTexture(TextureId texture) => _textures[texture.Value];
+
+    internal Font RawFont(RasterFont font) => _fonts.TryGetValue(font, out var raw) ? raw : Raylib.GetFontDefault();
 
     public void Shutdown()
     {

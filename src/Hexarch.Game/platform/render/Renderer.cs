@@ -31,6 +31,8 @@ public sealed class Renderer
 
     public int QuadsLastFrame { get; private set; }
 
+    internal TextureCache Textures => _textures;
+
     /// <summary>Draws between the back end's begin and end of frame, which the caller owns.</summary>
     public void Draw(WorldRoot? world, WorldCamera? camera, IReadOnlyList<Canvas> canvases, int width, int height)
     {

@@ -4,7 +4,7 @@ namespace Hexarch.Game.Platform.Tree;
 /// An object in a scene: a name, a parent, ordered children and an active switch. World sprites and interface
 /// widgets both grow from it. Destroying a node detaches it at once and ends its routines and frame callbacks.
 /// </summary>
-public class Node
+public class Node : System.Collections.Generic.IEnumerable<Node>
 {
     public string Name;
     private Node? _parent;
@@ -29,6 +29,12 @@ public class Node
     public event Action<Node>? Destroyed;
 
     public Node this[int index] => _children[index];
+
+    /// <summary>Lets a page write its children in a collection initializer: <c>new VerticalLayoutGroup { a, b }</c>.</summary>
+    public void Add(Node child) => child.SetParent(this);
+
+    public IEnumerator<Node> GetEnumerator() => _children.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 
     public void SetActive(bool active)
     {

@@ -28,13 +28,14 @@ public static class FontChoice
     };
 
     /// <summary>
-    /// The best upright face of the first listed family that has one near the wanted weight, or none. Families that
-    /// ship each weight as its own family ("Segoe UI Light") count as the base family at that weight.
+    /// The best upright face of the first listed family that has one near the wanted weight, or none; with
+    /// <paramref name="onlyFamily"/>, of that family alone. Families that ship each weight as its own family
+    /// ("Segoe UI Light") count as the base family at that weight.
     /// </summary>
-    public static InstalledFont? Pick(IReadOnlyList<InstalledFont> installed, kLanguage language, FontThickness thickness)
+    public static InstalledFont? Pick(IReadOnlyList<InstalledFont> installed, kLanguage language, FontThickness thickness, string? onlyFamily = null)
     {
         int target = TargetWeight(thickness);
-        foreach (var family in Families(language))
+        foreach (var family in onlyFamily != null ? [onlyFamily] : Families(language))
         {
             InstalledFont? best = null;
             foreach (var font in installed)

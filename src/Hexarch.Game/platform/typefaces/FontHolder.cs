@@ -50,10 +50,18 @@ public sealed class FontHolder : IFontCatalog
     private static InstalledFont? PickOr(IReadOnlyList<InstalledFont> installed, kLanguage language, FontThickness thickness,
         InstalledFont? regular, Dictionary<FontThickness, List<string>> fallbacks)
     {
-        var font = FontChoice.Pick(installed, language, thickness);
+        // The other weights come from the regular face's own family: a bold from another design would look borrowed.
+        var font = regular == null ? null : FontChoice.Pick(installed, language, thickness, BaseFamily(regular.Family));
         if (font != null || regular == null) return font ?? regular;
         if (!fallbacks[thickness].Contains(language.ToString())) fallbacks[thickness].Add(language.ToString());
         return regular;
+    }
+
+    private static string BaseFamily(string family)
+    {
+        foreach (var suffix in new[] { " Light", " Semilight", " DemiLight", " Bold", " Semibold", " Regular", " Medium" })
+            if (family.EndsWith(suffix, StringComparison.OrdinalIgnoreCase)) return family[..^suffix.Length];
+        return family;
     }
 
     /// <summary>Finds the machine's fonts and makes them the ones every label draws with.</summary>
@@ -91,6 +99,28 @@ public sealed class FontHolder : IFontCatalog
             Log.Warning($"Fonts: cannot prepare {font}: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// The face for text the player typed (a map or player name may mix scripts): the language's own face when it has
+    /// every character, else the first other language's face of that weight that does, else the language's face.
+    /// </summary>
+    public InstalledFont? FontForTyped(kLanguage language, FontThickness thickness, string text)
+    {
+        var own = Font(language, thickness);
+        if (own == null || CoversAll(own, text)) return own;
+        // Simplified Chinese first: its face also holds the kana, and each CJK face holds the Latin letters.
+        kLanguage[] order = [kLanguage.Simplified, kLanguage.Japanese, kLanguage.Traditional, kLanguage.English];
+        foreach (var other in order)
+            if (Font(other, thickness) is { } font && font != own && CoversAll(font, text)) return font;
+        return own;
+    }
+
+    private static bool CoversAll(InstalledFont font, string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value >= 32 && !Rune.IsWhiteSpace(rune) && !font.Covers(rune.Value)) return false;
+        return true;
     }
 
     /// <summary>The characters of <paramref name="texts"/> that the language's regular face has no glyph for.</summary>

@@ -1,0 +1,39 @@
+using Hexarch.Core.Battle;
+
+namespace Hexarch.Core.Automators;
+
+/// <summary>
+/// The strongest computer player: it moves as the third does, and growth with no better use goes to the front
+/// line near the centre of the map, where the battle is decided, instead of anywhere at random.
+/// </summary>
+public sealed class Automator_5 : Automator_3
+{
+    // The fallback spreads growth over a few front tiles, so the seat does not pile everything on one stack.
+    private const int FRONT_CHOICES = 3;
+
+    public Automator_5(BattleCore core)
+        : base(core)
+    {
+    }
+
+    public override bool Growup()
+    {
+        var op = Core.Operator;
+        if (op == null || GrowupPlan.Build(Core, op, allianceThreat: true) is not { } plan)
+            return false;
+        var (tile, value) = plan.Choose(Core.BattleDice) ?? GrowupPlan.Anywhere(FallbackCandidates(plan), op, Core.BattleDice);
+        Core.Growup(op, tile, value);
+        return true;
+    }
+
+    private List<Tile> FallbackCandidates(GrowupPlan plan)
+    {
+        if (plan.Front.Count == 0)
+            return plan.Growable;
+        var map = Core.TheMap;
+        var centre = map.GetTile(map.TotalCol * map.TotalRow / 2)!;
+        Factory.TheDistanceAscend.Init(map, centre);
+        DetSort.Sort(plan.Front, Factory.TheDistanceAscend);
+        return plan.Front.GetRange(0, Math.Min(FRONT_CHOICES, plan.Front.Count));
+    }
+}
