@@ -1,8 +1,8 @@
 namespace Hexarch.Game.Platform.Art;
 
 /// <summary>
-/// The icons of the battle controls: play and pause, faster and slower, step forward and back, the pause menu and
-/// the player list. White like the other interface icons, so buttons tint them.
+/// The battle controls' icons beyond the common ones: slower, step forward and back, the pause menu and the
+/// player list. White like the other interface icons, so buttons tint them.
 /// </summary>
 public static class ControlIconArt
 {
@@ -11,9 +11,6 @@ public static class ControlIconArt
 
     public static IEnumerable<SpriteRecipe> All()
     {
-        yield return new("IconPlay", () => White(Triangle(20, 46)));
-        yield return new("IconPause", () => White(Bars()));
-        yield return new("IconFaster", () => White(Triangle(10, 33).Union(Triangle(31, 54))));
         yield return new("IconSlower", () => White(Flip(Triangle(10, 33).Union(Triangle(31, 54)))));
         yield return new("IconStepNext", () => White(Triangle(14, 42).Union(Shapes.Box(44, 16, 51, 48, 2))));
         yield return new("IconStepPrev", () => White(Flip(Triangle(14, 42).Union(Shapes.Box(44, 16, 51, 48, 2)))));
@@ -26,8 +23,6 @@ public static class ControlIconArt
         Shapes.Polygon((left, 14), (right, C), (left, 50)).Grow(1.5);
 
     private static Shape Flip(Shape shape) => new MirrorShape(shape);
-
-    private static Shape Bars() => Shapes.Box(17, 14, 27, 50, 3).Union(Shapes.Box(37, 14, 47, 50, 3));
 
     private static Shape Lines() =>
         Shapes.Line(14, 19, 50, 19, 7).Union(Shapes.Line(14, C, 50, C, 7)).Union(Shapes.Line(14, 45, 50, 45, 7));

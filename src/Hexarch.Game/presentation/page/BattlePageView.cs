@@ -122,7 +122,7 @@ public sealed class BattlePageView
         var buttons = new (string Name, string Icon, Action Click)[]
         {
             ("Pause", PageSprites.IconMenu, page.Pause), ("Powers", PageSprites.IconList, page.SwitchPowers),
-            ("Assistant", SpriteName.IconVideo, page.ShowAssistant), ("Options", SpriteName.IconPencil, page.ShowGameOptions),
+            ("Assistant", PageSprites.IconInfo, page.ShowAssistant), ("Options", PageSprites.IconGear, page.ShowGameOptions),
         };
         var made = new SunkenButton[buttons.Length];
         for (var i = 0; i < buttons.Length; i++)
@@ -199,7 +199,8 @@ public sealed class BattlePageView
 public static class PageSprites
 {
     public const string IconPlus = SpriteName.IconPlus, IconMinus = SpriteName.IconMinus;
-    public const string IconPlay = "IconPlay", IconPause = "IconPause", IconFaster = "IconFaster", IconSlower = "IconSlower";
+    public const string IconPlay = "IconPlay", IconPause = "IconPause", IconFaster = "IconFast", IconSlower = "IconSlower";
     public const string IconStepNext = "IconStepNext", IconStepPrev = "IconStepPrev", IconMenu = "IconMenu", IconList = "IconList";
+    public const string IconGear = "IconGear", IconInfo = "IconInfo";
     public const string Star = "Star", Ripple = "Ripple";
 }
