@@ -95,3 +95,19 @@ public class HelperTests
         finally { AssetManager.Reset(); }
     }
 }
+
+public class WebAddressTests
+{
+    [Theory]
+    [InlineData("https://example.org/hexarch", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("notepad.exe", false)]
+    public void Only_web_addresses_reach_the_browser(string url, bool opened)
+    {
+        var h = new Harness();
+        Assert.Equal(opened, GameHelper.OpenUrl(url));
+        Assert.Equal(opened ? 1 : 0, h.Backend.OpenedUrls.Count);
+    }
+}

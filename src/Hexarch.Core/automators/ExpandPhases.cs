@@ -102,12 +102,17 @@ internal static class ExpandPhases
     public static bool March(BattleCore core, Player op, List<Tile> sources)
     {
         int threshold = AutomatorHelper.CalSeaThreshold(core);
+        MarchReach? reach = null;
         foreach (var source in sources)
         {
             var targets = SortedTargets(core, source);
             if (targets.Count == 0 || targets[0].Power != 0)
                 continue;
             if (source.Voltage > 0 && !(threshold < source.Power && core.BattleDice.Range(0, 100) < 50))
+                continue;
+            // A search bound to fail draws nothing and moves nothing, so it is skipped unasked.
+            reach ??= MarchReach.For(core, op.Ally);
+            if (!reach.CanReachNearest(source))
                 continue;
             var step = AutomatorHelper.ToHostileStronghold(core, source);
             if (step != null)

@@ -52,6 +52,10 @@ public sealed class App
 
     public FontCache Fonts => Renderer.Fonts;
 
+    /// <summary>The version of the build, as the home screen shows it.</summary>
+    public static string Version =>
+        typeof(App).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "0.0.0";
+
     /// <summary>Canvas pixels per unit as the player set it; the default follows the monitor's density.</summary>
     public float InterfaceScale { get; set; }
 

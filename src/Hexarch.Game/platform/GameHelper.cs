@@ -111,6 +111,21 @@ public static class GameHelper
     public static Vector2 ScreenPointToLocalPointInCanvas(Canvas canvas, UiNode parent, Vector2 point) =>
         parent.ScreenToLocal(point) ?? canvas.ScreenToCanvas(point);
 
+    /// <summary>
+    /// Opens a web page in the system browser. Only absolute http and https addresses are passed on, so a bad
+    /// setting can never make the system run a program or open a local file.
+    /// </summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning($"not a web address: {url}");
+            return false;
+        }
+        App.Current?.Window.OpenUrl(uri.AbsoluteUri);
+        return true;
+    }
+
     /// <summary>Limits automatic turning to the landscape pair (true) or the portrait pair (false).</summary>
     public static void SetScreenRotation(bool landscape) => Screen.SetRotationLandscape(landscape);
 

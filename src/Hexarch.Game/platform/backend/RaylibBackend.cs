@@ -15,7 +15,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
     public RaylibBackend(int width, int height, string title, bool hidden = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // The game keeps running (clocks, animations) while another window has the focus.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
