@@ -45,7 +45,7 @@ public static class LeaderboardLoad
         await using var server = await LeaderboardServer.StartAsync(options);
         Console.WriteLine($"load: {playerCount} players x {rounds} rounds on {server.Store.Kind} at {server.Address} (stops after {limit.TotalSeconds:0} s)");
 
-        var latencies = new ConcurrentBag<double>();
+        var latencies = new ConcurrentBag<(string Path, double Ms)>();
         var failures = new ConcurrentBag<string>();
         var best = new ConcurrentDictionary<string, int>();
         using var stop = new CancellationTokenSource(limit);
@@ -53,10 +53,14 @@ public static class LeaderboardLoad
         await Task.WhenAll(Enumerable.Range(0, playerCount).Select(i => Task.Run(() => PlayAsync(i, rounds, server.Address, latencies, failures, best, stop.Token))));
         var elapsed = clock.Elapsed.TotalSeconds;
 
-        var sorted = latencies.OrderBy(x => x).ToArray();
-        double Percentile(double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+        var all = latencies.Select(l => l.Ms).OrderBy(x => x).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"load: {sorted.Length} requests in {elapsed:0.00} s = {sorted.Length / elapsed:0} requests/s; latency p50 {Percentile(0.50):0.0} ms, p99 {Percentile(0.99):0.0} ms, max {Percentile(1):0.0} ms; {failures.Count} failed"));
+            $"load: {all.Length} requests in {elapsed:0.00} s = {all.Length / elapsed:0} requests/s; latency p50 {Percentile(all, 0.50):0.0} ms, p99 {Percentile(all, 0.99):0.0} ms, max {Percentile(all, 1):0.0} ms; {failures.Count} failed"));
+        foreach (var call in latencies.GroupBy(l => l.Path).OrderBy(g => g.Key, StringComparer.Ordinal))
+        {
+            var times = call.Select(l => l.Ms).OrderBy(x => x).ToArray();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load:   {call.Key,-34} {times.Length,6} calls, p50 {Percentile(times, 0.5),6:0.0} ms, p99 {Percentile(times, 0.99),6:0.0} ms"));
+        }
         foreach (var failure in failures.Take(5))
             Console.WriteLine("load: failed: " + failure);
 
@@ -65,7 +69,9 @@ public static class LeaderboardLoad
         return failures.IsEmpty && lost + duplicated + wrong == 0 ? 0 : 1;
     }
 
-    private static async Task PlayAsync(int index, int rounds, Uri address, ConcurrentBag<double> latencies, ConcurrentBag<string> failures,
+    private static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+
+    private static async Task PlayAsync(int index, int rounds, Uri address, ConcurrentBag<(string, double)> latencies, ConcurrentBag<string> failures,
         ConcurrentDictionary<string, int> best, CancellationToken stop)
     {
         using var transport = new PlayFabHttpTransport(address, ServerOptions.DEFAULT_TITLE_ID, TimeSpan.FromSeconds(30));
@@ -73,7 +79,7 @@ public static class LeaderboardLoad
         {
             var watch = Stopwatch.StartNew();
             var reply = await transport.CallAsync(path, JsonSerializer.Serialize(body, body.GetType(), PlayFabJson.Options), ticket);
-            latencies.Add(watch.Elapsed.TotalMilliseconds);
+            latencies.Add((path, watch.Elapsed.TotalMilliseconds));
             if (!reply.IsOk)
                 failures.Add($"{path}: {reply.Error!.Report()}");
             return reply;

@@ -9,7 +9,7 @@ public static class Clock
         return frequency switch
         {
             ResetFrequency.Daily => day.AddDays(1),
-            ResetFrequency.Weekly => day.AddDays(((int)DayOfWeek.Monday - (int)day.DayOfWeek + 7) % 7 is 0 ? 7 : ((int)DayOfWeek.Monday - (int)day.DayOfWeek + 7) % 7),
+            ResetFrequency.Weekly => day.AddDays(((int)DayOfWeek.Monday - (int)day.DayOfWeek + 6) % 7 + 1),
             ResetFrequency.Monthly => new DateTimeOffset(day.Year, day.Month, 1, 0, 0, 0, TimeSpan.Zero).AddMonths(1),
             _ => null,
         };

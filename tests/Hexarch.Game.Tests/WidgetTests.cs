@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Backend;
+using Hexarch.Game.Platform.Feedback;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Ui;
 
@@ -212,5 +213,86 @@ public class WidgetTests
         h.Backend.PressKey(key);
         h.Tick();
         h.Backend.ReleaseKey(modifier);
+    }
+}
+
+public class FrameSafetyTests
+{
+    [Fact]
+    public void A_throwing_click_handler_is_logged_once_and_the_game_goes_on()
+    {
+        var h = new Harness();
+        var button = h.Add(new Button());
+        button.Clicked += () => throw new InvalidOperationException("page bug");
+        h.Tick();
+        h.Tap(h.ScreenOf(button));
+        h.Tap(h.ScreenOf(button));
+        Assert.Single(Log.Recent, l => l.Contains("page bug"));
+        h.Tick();
+        Assert.NotEmpty(h.Backend.LastFrame);
+    }
+
+    [Fact]
+    public void Setting_a_fields_text_from_code_raises_no_change_and_counting_numbers_format()
+    {
+        var h = new Harness();
+        var field = h.Add(new InputField());
+        var changes = 0;
+        field.ValueChanged += _ => changes++;
+        GameHelper.SetLocalText(field, "Player");
+        Assert.Equal(("Player", 0), (field.Text, changes));
+        var number = new Hexarch.Game.Platform.Feedback.NumberTextCtrl(h.Add(new Label())) { Format = "x{0}" };
+        var done = false;
+        number.SetTween(0, 0, 0.2f, () => done = true);
+        h.Run(0.3f);
+        Assert.True(done);
+        number.SetTween(40, 0.2f);
+        h.Run(0.3f);
+        Assert.Equal(("x40", 40), (number.Text.Text, number.Value));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, ScreenOrientation.Portrait, true)]
+    [InlineData(720, 1280, ScreenOrientation.LandscapeLeft, false)]
+    [InlineData(1280, 720, ScreenOrientation.LandscapeLeft, false)]
+    public void Asking_for_an_orientation_turns_the_window_and_tells_the_pages(int w, int h0, ScreenOrientation wanted, bool portrait)
+    {
+        var h = new Harness(w, h0);
+        var told = new List<bool>();
+        Screen.SizeChanged += told.Add;
+        Screen.SetOrientation(wanted);
+        h.Tick();
+        Assert.Equal(portrait, Screen.IsPortrait);
+        Assert.Equal(portrait == (h0 > w) ? [] : new[] { portrait }, told);
+        Assert.All(Screen.Resolutions, r => Assert.Equal(portrait, r.Height > r.Width));
+    }
+}
+
+public class LongDropdownTests
+{
+    [Fact]
+    public void A_long_drop_down_list_scrolls_and_opens_at_the_chosen_row()
+    {
+        var h = new Harness();
+        var dropdown = h.Add(new Dropdown());
+        dropdown.SetOptions(Enumerable.Range(0, 30).Select(i => $"Option {i}"));
+        dropdown.SetValueWithoutNotify(20);
+        h.Tick();
+        h.Tap(dropdown);
+        h.Tick();
+        var scroll = h.Canvas.Find<ScrollView>("DropdownBlocker/List/Scroll")!;
+        Assert.InRange(scroll.Offset, 17 * dropdown.ItemHeight - 1, 17 * dropdown.ItemHeight + 1);
+        var row = (UiNode)scroll.Content[20];
+        h.Tap(h.ScreenOf(row));
+        Assert.Equal(20, dropdown.Value);
+        Assert.False(dropdown.IsExpanded);
+    }
+
+    [Fact]
+    public void Children_can_be_written_as_a_collection()
+    {
+        _ = new Harness();
+        var column = new VerticalLayoutGroup { new Label("A", "a"), new Button("B") };
+        Assert.Equal(["A", "B"], column.Select(c => c.Name));
     }
 }

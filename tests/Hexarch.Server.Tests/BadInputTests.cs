@@ -59,6 +59,8 @@ public class BadInputTests : IAsyncLifetime
         { "negative start", "GetLeaderboard", """{"StatisticName":"LADDER1001","StartPosition":-1}""", "alice", HttpStatusCode.BadRequest },
         { "player id with SQL in it", "GetUserData", """{"PlayFabId":"' OR 1=1 --","Keys":["LADDER1001"]}""", "alice", HttpStatusCode.BadRequest },
         { "unknown call", "DeletePlayer", "{}", "alice", HttpStatusCode.NotFound },
+        { "too many keys to read", "GetUserData", "{\"Keys\":[" + string.Join(",", Enumerable.Range(0, 101).Select(i => $"\"k{i}\"")) + "]}", "alice", HttpStatusCode.BadRequest },
+        { "nesting too deep", "GetTitleData", new string('[', 100) + new string(']', 100), "alice", HttpStatusCode.BadRequest },
         { "sign-in to another title", "LoginWithCustomID", """{"TitleId":"OTHER","CustomId":"x","CreateAccount":true}""", "none", HttpStatusCode.BadRequest },
         { "sign-in with a control character", "LoginWithCustomID", "{\"TitleId\":\"HEXARCH\",\"CustomId\":\"a\\u0000b\",\"CreateAccount\":true}", "none", HttpStatusCode.BadRequest },
         { "sign-in to a missing account", "LoginWithCustomID", """{"TitleId":"HEXARCH","CustomId":"nobody","CreateAccount":false}""", "none", HttpStatusCode.BadRequest },

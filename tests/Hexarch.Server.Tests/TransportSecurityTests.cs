@@ -7,15 +7,18 @@ namespace Hexarch.Server.Tests;
 [Collection("online")]
 public class TransportSecurityTests
 {
-    [Fact]
-    public async Task The_game_signs_in_over_https_with_the_configured_certificate_and_refuses_an_untrusted_one()
+    [Theory]
+    [InlineData("pfx")]
+    [InlineData("pem")]
+    public async Task The_game_signs_in_over_https_with_the_configured_certificate_and_refuses_an_untrusted_one(string form)
     {
         using var certificate = new TestCertificate();
         await using var server = await RunningServer.StartAsync(o =>
         {
             o.Address = new Uri("https://127.0.0.1:0");
-            o.CertificatePath = certificate.PfxPath;
-            o.CertificatePassword = TestCertificate.PASSWORD;
+            o.CertificatePath = form == "pfx" ? certificate.PfxPath : certificate.PemPath;
+            o.CertificatePassword = form == "pfx" ? TestCertificate.PASSWORD : null;
+            o.CertificateKeyPath = form == "pem" ? certificate.KeyPath : null;
         });
         Assert.Equal("https", server.Address.Scheme);
         using var trusting = new GamePlayer(server.Address, "A1", certificate.TrustingHandler());

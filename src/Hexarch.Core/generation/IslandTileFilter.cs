@@ -18,9 +18,11 @@ public sealed class IslandTileFilter : ITileFilter
     {
         if (target.Type != TileType.Water || target.Voltage != 0)
             return false;
-        foreach (var around in map.GetTilesAround(target, 1))
+        Span<int> indexes = stackalloc int[6];
+        int adjacent = map.GetAdjacent(target.Index, map.Cylinder, indexes);
+        for (int i = 0; i < adjacent; i++)
         {
-            if (around.Type != TileType.Water)
+            if (map.Tiles[indexes[i]].Type != TileType.Water)
                 return false;
         }
         return true;

@@ -23,11 +23,21 @@ public sealed class PizzaTileFilter : RidgeTileFilter
         this.degree = degree;
         centerPos = MapShapes.CenterPoint(map);
         v1 = Minus(map.GetTileCenter(origin.Index), centerPos);
+        _outside = new byte[map.TileCount];
     }
 
+    // Whether each tile lies outside the wedge: 0 not yet asked, 1 inside, 2 outside. The answer depends only on
+    // the tile and the wedge, and a wedge asks about the same tiles round after round.
+    private byte[] _outside = [];
+
     // Checked after the closed-tile rule and before the outward rule; any of them refusing refuses the tile.
-    protected override bool OutOfBounds(Tile around) =>
-        CalIncludedAngleCos(v1, Minus(map.GetTileCenter(around.Index), centerPos)) < degree;
+    protected override bool OutOfBounds(Tile around)
+    {
+        ref byte known = ref _outside[around.Index];
+        if (known == 0)
+            known = CalIncludedAngleCos(v1, Minus(map.GetTileCenter(around.Index), centerPos)) < degree ? (byte)2 : (byte)1;
+        return known == 2;
+    }
 
     /// <summary>Cosine of the angle between two vectors, in single precision; 0 when either has no length, so the
     /// exact centre point lies outside every wedge.</summary>

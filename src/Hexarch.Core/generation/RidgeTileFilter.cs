@@ -38,9 +38,13 @@ public abstract class RidgeTileFilter : ITileFilter
         if (target.Voltage != 0)
             return false;
         int reach = map.GetHexDistance(origin, target);
-        foreach (var around in map.GetTilesAround(target, 1))
+        Span<int> indexes = stackalloc int[6];
+        int adjacent = map.GetAdjacent(target.Index, map.Cylinder, indexes);
+        for (int i = 0; i < adjacent; i++)
         {
-            if (around == parent)
+            var around = map.Tiles[indexes[i]];
+            // A tile is no neighbour of itself, even where a narrow cylinder wraps onto it.
+            if (around == parent || around == target)
                 continue;
             if (around.Voltage == 1 || OutOfBounds(around))
                 return false;
@@ -58,6 +62,7 @@ public abstract class RidgeTileFilter : ITileFilter
         return tile;
     }
 
-    /// <summary>Whether a neighbour of a candidate lies where this kind of ridge may not reach.</summary>
+    /// <summary>Whether a neighbour of a candidate lies where this kind of ridge may not reach. The answer may only
+    /// depend on the neighbour and the last <c>Init</c>, so it may be kept per tile.</summary>
     protected abstract bool OutOfBounds(Tile around);
 }

@@ -52,6 +52,10 @@ public sealed class App
 
     public FontCache Fonts => Renderer.Fonts;
 
+    /// <summary>The version of the build, as the home screen shows it.</summary>
+    public static string Version =>
+        typeof(App).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "0.0.0";
+
     /// <summary>Canvas pixels per unit as the player set it; the default follows the monitor's density.</summary>
     public float InterfaceScale { get; set; }
 
@@ -97,8 +101,11 @@ public sealed class App
             canvas.ScaleFactor = scale;
         }
 
-        Pointer.Update(canvases);
-        Gestures.Update(Pointer);
+        Guard("input", () =>
+        {
+            Pointer.Update(canvases);
+            Gestures.Update(Pointer);
+        });
         RunFixedSteps();
         FrameEvents.RunUpdate();
         Routines.Step(RoutinePhase.Update);
@@ -107,7 +114,8 @@ public sealed class App
 
         scene = Scenes.Active;
         Backend.BeginFrame((scene?.Camera.Background ?? Color.Black).ToColor32());
-        Renderer.Draw(scene?.World, scene?.Camera, scene?.Canvases ?? [], Window.Width, Window.Height);
+        var drawn = scene;
+        Guard("drawing", () => Renderer.Draw(drawn?.World, drawn?.Camera, drawn?.Canvases ?? [], Window.Width, Window.Height));
         if (_screenshotPath != null)
         {
             var path = _screenshotPath;
@@ -116,6 +124,18 @@ public sealed class App
         }
         Routines.Step(RoutinePhase.EndOfFrame);
         Backend.EndFrame();
+    }
+
+    private readonly HashSet<string> _reported = [];
+
+    // A fault in a page's handler or drawing costs that frame's work, never the game; each fault is logged once.
+    private void Guard(string what, Action work)
+    {
+        try { work(); }
+        catch (Exception e)
+        {
+            if (_reported.Add(what + e.GetType().Name + e.Message)) Log.Error($"{what} failed", e);
+        }
     }
 
     private void RunFixedSteps()

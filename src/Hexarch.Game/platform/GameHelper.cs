@@ -30,6 +30,22 @@ public static class GameHelper
     }
 
     /// <summary>
+    /// Asks the current language's fonts for every glyph of its texts at once, so pages in that language draw
+    /// without a glyph atlas being rebuilt while the player watches.
+    /// </summary>
+    public static void PrepareLanguageGlyphs()
+    {
+        if (App.Current is not { } app) return;
+        var tables = TableDataManager.Instance;
+        var all = new StringBuilder();
+        foreach (var key in tables.TextKeys) all.Append(tables.GetText(key));
+        var text = all.ToString();
+        foreach (var thickness in Enum.GetValues<FontThickness>())
+            app.Fonts.Request(Text.Fonts.Catalog?.Find(Text.Fonts.CurrentLanguage, thickness), text);
+        app.Fonts.Flush();
+    }
+
+    /// <summary>
     /// Makes the template's parent hold at least <paramref name="number"/> children (copies of the template are added
     /// as needed; the template counts as one), shows the first <paramref name="number"/> and hides the rest.
     /// </summary>
@@ -94,6 +110,21 @@ public static class GameHelper
     /// <summary>A screen point in the local space of <paramref name="parent"/>.</summary>
     public static Vector2 ScreenPointToLocalPointInCanvas(Canvas canvas, UiNode parent, Vector2 point) =>
         parent.ScreenToLocal(point) ?? canvas.ScreenToCanvas(point);
+
+    /// <summary>
+    /// Opens a web page in the system browser. Only absolute http and https addresses are passed on, so a bad
+    /// setting can never make the system run a program or open a local file.
+    /// </summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning($"not a web address: {url}");
+            return false;
+        }
+        App.Current?.Window.OpenUrl(uri.AbsoluteUri);
+        return true;
+    }
 
     /// <summary>Limits automatic turning to the landscape pair (true) or the portrait pair (false).</summary>
     public static void SetScreenRotation(bool landscape) => Screen.SetRotationLandscape(landscape);

@@ -10,7 +10,7 @@ namespace Hexarch.Game.Platform;
 
 /// <summary>
 /// The application controller that outlives every scene: it changes scenes when asked by notification, saves a
-/// screenshot on P, and asks before quitting on Escape (anywhere but the cover).
+/// screenshot on P, switches full screen on F11, and asks before quitting on Escape (anywhere but the cover).
 /// </summary>
 public sealed class GlobalScript : INotificationSubscriber
 {
@@ -45,6 +45,7 @@ public sealed class GlobalScript : INotificationSubscriber
         var input = _app.Input;
         if (input.IsKeyPressed(Key.P) && _app.Pointer.Focused is not InputField)
             _app.RequestScreenshot(Path.Combine(PlayerData.Folder, SCREENSHOT_FILE));
+        if (input.IsKeyPressed(Key.F11)) Screen.SetResolution(Screen.Width, Screen.Height, !Screen.FullScreen);
         var escape = input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.Back);
         if (escape && InputField.EscapeUsedFrame != GameTime.FrameCount && Scenes.ActiveName is not ("Cover" or "Battle") && !_willQuit)
             AskToQuit();

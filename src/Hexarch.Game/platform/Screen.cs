@@ -83,6 +83,17 @@ public static class Screen
         }
     }
 
+    /// <summary>Uses a sprite as the window's icon.</summary>
+    public static void SetIcon(Assets.Sprite sprite)
+    {
+        if (_window == null) return;
+        var f = sprite.Frame;
+        var pixels = new byte[f.Width * f.Height * 4];
+        for (var row = 0; row < f.Height; row++)
+            Buffer.BlockCopy(sprite.Sheet.Pixels, ((f.Y + row) * sprite.Sheet.Width + f.X) * 4, pixels, row * f.Width * 4, f.Width * 4);
+        _window.SetIcon(f.Width, f.Height, pixels);
+    }
+
     public static void SetResolution(int width, int height, bool fullScreen)
     {
         if (_window == null) return;

@@ -22,6 +22,7 @@ public static class CoverLoading
         yield return AssetManager.LoadAsset(AssetAddress.AllTables);
         page.SetProgress(10, "Load Atlas");
         yield return AssetManager.LoadAsset(AssetAddress.UI_Atlas);
+        page.ShowEmblem();
         yield return AssetManager.LoadAsset(AssetAddress.TS_Atlas);
         yield return AssetManager.LoadAsset(AssetAddress.TS_Nation_Atlas);
         page.SetProgress(20, AssetLabel.Prefab);
@@ -60,5 +61,6 @@ public static class CoverLoading
         TableDataManager.Instance.Language = options.Language;
         Fonts.CurrentLanguage = (int)options.Language;
         AudioManager.Instance.SoundEnabled = options.SoundEnabled;
+        Platform.GameHelper.PrepareLanguageGlyphs();
     }
 }

@@ -63,6 +63,29 @@ public sealed class CoverPage : UiNode
 
     protected override void OnStart() => StartRoutine(CoverLoading.Run(this));
 
+    /// <summary>Once the atlas is in, a cluster of the game's own tiles replaces the plain mark.</summary>
+    public void ShowEmblem()
+    {
+        var ground = GameHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, SpriteName.Tile0);
+        var keep = GameHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, SpriteName.TileStronghold);
+        if (ground == null || keep == null || Find("HexMark") is not UiNode mark) return;
+        Screen.SetIcon(keep);
+        var emblem = Add(new UiNode("Emblem") { Alpha = 0 });
+        emblem.Place(Anchors.Center, Anchors.Center, Anchors.Center, mark.AnchoredPosition, new Vector2(200, 200));
+        const float w = 62, h = w * 1.1547f;
+        Vector2[] cells = [new(0, 0), new(w, 0), new(-w, 0), new(w / 2, 0.75f * h), new(-w / 2, 0.75f * h), new(w / 2, -0.75f * h), new(-w / 2, -0.75f * h)];
+        for (var i = 0; i < cells.Length; i++)
+        {
+            var tint = i == 0 ? new Color(0.85f, 0.86f, 0.9f) : i % 2 == 0 ? Look.Teal : Look.Gold;
+            var cell = emblem.Add(new Image($"Cell{i}", ground) { Color = tint, PreserveAspect = true, RaycastTarget = false });
+            cell.Place(Anchors.Center, Anchors.Center, Anchors.Center, cells[i], new Vector2(w, h));
+        }
+        emblem.Add(new Image("Keep", keep) { PreserveAspect = true, RaycastTarget = false })
+            .Place(Anchors.Center, Anchors.Center, Anchors.Center, Vector2.Zero, new Vector2(w * 0.8f, h * 0.8f));
+        mark.FadeTo(0, 0.3f);
+        emblem.FadeTo(1, 0.3f);
+    }
+
     private static UiNode HexMark()
     {
         var mark = new UiNode("HexMark");

@@ -31,7 +31,7 @@ public sealed class HomePage : UiNode
         Add(new Image("Backdrop") { Color = Look.Night, RaycastTarget = false }).Stretch();
         Add(new Label("Title", "HEXARCH") { FontSize = 72, Color = Look.TextMain })
             .Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, -60), new Vector2(800, 100));
-        Add(new Label("Version", "V " + Version) { FontSize = 20, Color = Look.TextDim, Alignment = TextAlign.LowerRight })
+        Add(new Label("Version", "V " + App.Version) { FontSize = 20, Color = Look.TextDim, Alignment = TextAlign.LowerRight })
             .Place(Anchors.BottomRight, Anchors.BottomRight, Anchors.BottomRight, new Vector2(-20, 16), new Vector2(300, 30));
         var column = Add(new VerticalLayoutGroup("MainPage") { Spacing = 16, ControlCross = true, ChildAlignment = TextAlign.UpperCenter });
         column.Place(Anchors.Center, Anchors.Center, Anchors.Center, new Vector2(0, -40), new Vector2(360, 400));
@@ -44,7 +44,4 @@ public sealed class HomePage : UiNode
             button.Clicked += () => UIFloatCtrl.Instance?.AddFloatText($"{entry}: coming soon");
         }
     }
-
-    public static string Version =>
-        typeof(HomePage).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "0.1.0";
 }

@@ -31,8 +31,11 @@ public sealed partial class ClientApi(ServerOptions options, LeaderboardStore st
         };
     }
 
+    public const int MAX_READ_KEYS = 100;
+
     public GetTitleDataResult GetTitleData(GetTitleDataRequest request)
     {
+        LimitKeys(request.Keys);
         var data = options.TitleData
             .Where(pair => request.Keys is null || request.Keys.Contains(pair.Key))
             .ToDictionary(pair => pair.Key, pair => pair.Value, StringComparer.Ordinal);
@@ -82,6 +85,8 @@ public sealed partial class ClientApi(ServerOptions options, LeaderboardStore st
         var version = await store.WriteUserDataAsync(playerId, set, remove, isPublic, Now);
         foreach (var (name, outcome) in records)
             await ListIfSupportedAsync(playerId, name, outcome);
+        foreach (var name in remove.Where(key => check is not null && options.FindStatistic(key) is not null))
+            await UnlistAsync(playerId, name);
         return new UpdateUserDataResult { DataVersion = version };
     }
 
@@ -92,7 +97,8 @@ public sealed partial class ClientApi(ServerOptions options, LeaderboardStore st
         var result = new GetUserDataResult { DataVersion = player.DataVersion, Data = new(StringComparer.Ordinal) };
         if (request.IfChangedFromDataVersion is { } known && known >= player.DataVersion)
             return result;
-        var keys = request.Keys?.Select(k => (k ?? "").Trim()).ToList();
+        LimitKeys(request.Keys);
+        var keys = request.Keys?.Select(k => (k ?? "").Trim()).ToHashSet(StringComparer.Ordinal);
         // Another player's data is read only where its owner stored it as public.
         foreach (var row in await store.ReadUserDataAsync(target, keys, publicOnly: target != playerId))
             result.Data[row.Key] = new UserDataRecord { Value = row.Value, LastUpdated = Clock.ToWire(row.Updated), Permission = row.IsPublic ? "Public" : "Private" };
@@ -165,6 +171,12 @@ public sealed partial class ClientApi(ServerOptions options, LeaderboardStore st
         if (trimmed.Length == 0)
             throw ApiError.InvalidParams("StatisticName is required", "StatisticName");
         return options.FindStatistic(trimmed) ?? throw ApiError.StatisticNotFound(trimmed.Length > 50 ? trimmed[..50] : trimmed);
+    }
+
+    private static void LimitKeys(List<string>? keys)
+    {
+        if (keys is { Count: > MAX_READ_KEYS })
+            throw ApiError.InvalidParams($"Ask for at most {MAX_READ_KEYS} keys", "Keys");
     }
 
     private static int ResultCount(int? asked)

@@ -11,7 +11,16 @@ public sealed partial class LeaderboardStore
     /// The live version of a statistic; when its reset time has passed, the board starts over under the next version.
     /// Old versions stay stored and readable.
     /// </summary>
-    public Task<StatVersion> CurrentVersionAsync(string name, Func<long, long> nextResetAfter, long now) => WriteAsync(async (c, t) =>
+    public async Task<StatVersion> CurrentVersionAsync(string name, Func<long, long> nextResetAfter, long now)
+    {
+        // Nearly every call finds the version current: answer it without taking the write path.
+        var known = await FindVersionAsync(name);
+        if (known is not null && (known.NextReset == 0 || now < known.NextReset) && known.NextReset == 0 == (nextResetAfter(now) == 0))
+            return known;
+        return await MoveVersionAsync(name, nextResetAfter, now);
+    }
+
+    private Task<StatVersion> MoveVersionAsync(string name, Func<long, long> nextResetAfter, long now) => WriteAsync(async (c, t) =>
     {
         await Db.Exec(c, t, "INSERT INTO stat_versions (name, version, next_reset) VALUES (@n, 0, @next) ON CONFLICT (name) DO NOTHING",
             ("@n", name), ("@next", nextResetAfter(now)));

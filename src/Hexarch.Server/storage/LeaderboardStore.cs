@@ -40,12 +40,25 @@ public sealed partial class LeaderboardStore : IAsyncDisposable
 
     public static async Task<LeaderboardStore> OpenPostgresAsync(string connectionString)
     {
-        var source = NpgsqlDataSource.Create(connectionString);
+        // Every query here is one of a few fixed texts: prepared once per connection, they skip planning afterwards.
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 64;
+        // Stay well under the database's own connection limit (100 by default): past the pool, requests wait their
+        // turn instead of being turned away by the database.
+        if (!Gives(connectionString, "maxpoolsize", "maximumpoolsize"))
+            builder.MaxPoolSize = 32;
+        var source = NpgsqlDataSource.Create(builder.ConnectionString);
         var store = new LeaderboardStore("postgres", source.CreateConnection, source, false);
         await using (var connection = await store.OpenAsync())
             await Schema.MigrateAsync(connection);
         return store;
     }
+
+    // Whether a connection string sets a keyword itself, under any of its spellings.
+    private static bool Gives(string connectionString, params string[] keywords)
+        => new DbConnectionStringBuilder { ConnectionString = connectionString }.Keys.Cast<string>()
+            .Any(key => keywords.Contains(key.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant()));
 
     public async Task<DbConnection> OpenAsync()
     {

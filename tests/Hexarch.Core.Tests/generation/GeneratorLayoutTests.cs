@@ -90,6 +90,19 @@ public class GeneratorLayoutTests
         Assert.All(islands, t => Assert.Contains(map.GetColumn(t), new[] { 0, cols / 2 }));
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void Generator_1003_for_two_players_tries_islands_at_the_middle_tile_and_the_left_edge_below_it(int seed, bool cylinder)
+    {
+        var map = GeneratedMap.Build(GeneratedMap.Describe(1003, 15, 15, 2, seed, cylinder), 2);
+        var islands = GeneratedMap.Strongholds(map, t => t.IsFree);
+        Assert.NotEmpty(islands);
+        Assert.All(islands, t => Assert.Contains(t, new[] { map.GetTile(7, 7), map.GetTile(0, 8) }));
+        Assert.All(new[] { 1, 2 }, seat => Assert.Equal(7, map.GetRow(GeneratedMap.Spawn(map, seat))));
+    }
+
     [Fact]
     public void Generator_1004_anchors_six_players_on_two_rows_and_their_islands_between()
     {

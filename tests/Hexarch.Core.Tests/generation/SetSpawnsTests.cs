@@ -76,4 +76,20 @@ public class SetSpawnsTests
         Assert.All(map.HexLinedraw(spawns[0], MapShapes.CenterTile(map)), t => Assert.True(t.Accessible));
         Assert.True(GeneratedMap.Reach(map, spawns[0])[spawns[1].Index]);
     }
+
+    [Fact]
+    public void Two_participants_on_one_spawn_tile_are_refused_rather_than_one_starting_without_a_stronghold()
+    {
+        var map = BattleCore.Instance.TheMap;
+        map.Init(15, 15, false);
+        var shared = map.GetTile(4, 4)!;
+        var spawns = new List<Tile> { shared, shared };
+        GeneratedMap.Seat(2);
+        var info = GeneratedMap.Describe(1001, 15, 15, 2, 1);
+        CreatorHelper.SetSpawns(BattleCore.Instance, map, info, spawns);
+
+        var refused = Assert.Throws<CreatorLimitException>(() => CreatorHelper.EnsureParticipantsPlaced(BattleCore.Instance, info, spawns));
+        Assert.Equal("seat 1 would start without its stronghold", refused.Reason);
+        Assert.Throws<CreatorLimitException>(() => CreatorHelper.EnsureParticipantsPlaced(BattleCore.Instance, info, [shared]));
+    }
 }

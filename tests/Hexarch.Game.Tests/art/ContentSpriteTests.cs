@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Hexarch.Game.Platform.Art;
 
 namespace Hexarch.Game.Tests.Art;
@@ -41,9 +43,34 @@ public class ContentSpriteTests
     }
 
     [Fact]
+    public void The_sprite_list_for_page_builders_names_every_sprite()
+    {
+        string list = File.ReadAllText(RepositoryFile(Path.Combine("src", "Hexarch.Game", "platform", "art", "SPRITES.md")));
+        foreach (var sheet in Sheets.Value)
+            foreach (var name in sheet.Frames.Keys)
+                Assert.True(list.Contains($"`{name}`") || RunCovers(list, name), $"{name} is not in SPRITES.md");
+    }
+
+    // Runs of numbered sprites are listed by their first and last: "`TS1001` ... `TS1012`" covers TS1007; "`Ach_Grade1` ... `Ach_Grade4`" covers Ach_Grade2.
+    private static bool RunCovers(string list, string name)
+    {
+        var match = Regex.Match(name, @"^(\D*)(\d+)(\D*)$");
+        if (!match.Success) return false;
+        string prefix = match.Groups[1].Value, suffix = match.Groups[3].Value;
+        int number = int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture);
+        foreach (Match run in Regex.Matches(list, @"`([^`\d]*)(\d+)([^`\d]*)` \.\.\. `([^`\d]*)(\d+)([^`\d]*)`"))
+        {
+            if (run.Groups[1].Value != prefix || run.Groups[3].Value != suffix) continue;
+            int from = int.Parse(run.Groups[2].Value, CultureInfo.InvariantCulture), to = int.Parse(run.Groups[5].Value, CultureInfo.InvariantCulture);
+            if (number >= from && number <= to) return true;
+        }
+        return false;
+    }
+
+    [Fact]
     public void Drawn_style_catalogue_matches_the_tile_style_table()
     {
-        var entries = Rows("TileStyle.tsv").Select(r => int.Parse(r["entry"], System.Globalization.CultureInfo.InvariantCulture));
+        var entries = Rows("TileStyle.tsv").Select(r => int.Parse(r["entry"], CultureInfo.InvariantCulture));
         Assert.Equal(entries, TileStyleCatalog.Styles.Select(s => s.Entry));
     }
 }

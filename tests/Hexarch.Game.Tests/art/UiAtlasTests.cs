@@ -47,6 +47,19 @@ public class UiAtlasTests
         Assert.True(opaque > pixels.Length / 4 / 20, $"{name} is nearly blank");
     }
 
+    [Fact]
+    public void No_sprite_comes_out_blank()
+    {
+        // A broken outline (a NaN distance, say) leaves a sprite empty without any error.
+        foreach (var name in Sheet.Value.Frames.Keys)
+        {
+            var pixels = Sheet.Value.Cut(name).Pixels;
+            int seen = 0;
+            for (int i = 3; i < pixels.Length; i += 4) if (pixels[i] > 32) seen++;
+            Assert.True(seen > pixels.Length / 4 / 50, $"{name} is blank");
+        }
+    }
+
     [Theory]
     [InlineData("MiniPlain1", 16, 18)]
     [InlineData("MiniStronghold1", 16, 18)]
@@ -68,7 +81,7 @@ public class UiAtlasTests
         Assert.Equal(PinnedHash, hash);
     }
 
-    private const string PinnedHash = "BD3A2B44F8ABD36EBAB3D1C14A58759EB2DDB17C0B4AA92B2F8EFB7B4D2BFF01";
+    private const string PinnedHash = "1265DC1922448185CE0C2BCF910B5E046610204B3D1903B97E9CD7C37A36FAB4";
 
     [Fact]
     public void Preview_writes_readable_png_files()

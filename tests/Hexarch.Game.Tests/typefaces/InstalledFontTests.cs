@@ -62,6 +62,10 @@ public class InstalledFontTests
             Assert.Equal(face.Path, new InstalledFont(sc.Path, sc.Index, sc.Family, sc.Style, sc.Weight).Face.Path);
             Assert.Equal(written, File.GetLastWriteTimeUtc(face.Path));
             Assert.Single(Directory.GetFiles(cache));
+            // Preparing the language ahead copies its bold face too; the regular one is already there.
+            var holder = new FontHolder(FontInventory.Discover());
+            holder.Prepare(kLanguage.Simplified).Wait();
+            Assert.Equal(2, Directory.GetFiles(cache).Length);
         }
         finally
         {

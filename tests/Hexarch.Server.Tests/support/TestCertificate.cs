@@ -11,11 +11,12 @@ public sealed class TestCertificate : IDisposable
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "hexarch-cert-" + Guid.NewGuid().ToString("N"));
     public string PfxPath => Path.Combine(Folder, "server.pfx");
     public string PemPath => Path.Combine(Folder, "server.pem");
+    public string KeyPath => Path.Combine(Folder, "server.key");
     public const string PASSWORD = "test-only";
 
     public TestCertificate()
     {
-        using var key = RSA.Create(2048);
+        var key = RSA.Create(2048);
         var request = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
         var names = new SubjectAlternativeNameBuilder();
         names.AddIpAddress(IPAddress.Loopback);
@@ -28,6 +29,8 @@ public sealed class TestCertificate : IDisposable
         Directory.CreateDirectory(Folder);
         File.WriteAllBytes(PfxPath, Certificate.Export(X509ContentType.Pfx, PASSWORD));
         File.WriteAllText(PemPath, Certificate.ExportCertificatePem());
+        File.WriteAllText(KeyPath, key.ExportPkcs8PrivateKeyPem());
+        key.Dispose();
     }
 
     /// <summary>A handler that trusts exactly this certificate and nothing else self-signed.</summary>

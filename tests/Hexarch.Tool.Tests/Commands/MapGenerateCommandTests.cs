@@ -41,7 +41,8 @@ public class MapGenerateCommandTests
     }
 
     [Theory]
-    [InlineData("--creator 1003 --cols 31 --rows 27 --players 12 --seed 5", "12 seats need more columns or rows than 31 x 27")]
+    [InlineData("--creator 1003 --cols 31 --rows 27 --players 12 --seed 5", "map generate: generator 1003 cannot build this map: 12 seats need more columns or rows than 31 x 27\n")]
+    [InlineData("--creator 1004 --cols 13 --rows 32 --players 8 --seed 63352", "map generate: Generator 1004 cannot build a 13 x 32 map for 8 seats and 8 participants: a spawn anchor has no plain land left around it.\n")]
     [InlineData("--creator 1009 --cols 25 --rows 25 --players 8 --seed 5", "generator 1009 does not exist")]
     [InlineData("--creator 1001 --cols 25 --rows 25 --players 8 --seed 0", "--seed must not be 0")]
     [InlineData("--creator 1001 --cols 25 --rows 25 --players 8", "--seed is required")]
@@ -56,6 +57,7 @@ public class MapGenerateCommandTests
         Assert.Equal("", output);
         Assert.Contains(reason, errors);
         Assert.StartsWith("map generate: ", errors);
+        Assert.DoesNotContain("(Parameter", errors);
         Assert.Single(errors.TrimEnd().Split('\n'));
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hexarch.Core.Battle;
+using Hexarch.Core.Generation;
 
 namespace Hexarch.Tool.Commands;
 
@@ -54,13 +55,16 @@ internal sealed class MapGenerateCommand : ICommand
         if (info.MapSeed == 0)
             return Fail(stderr, "--seed must not be 0: seed 0 means a map given tile by tile");
         var participants = Participants(numbers["--participants"]);
+        if (BattleCore.SetupProblem(info, participants, 1) is { } refused)
+            return Fail(stderr, refused);
         var core = BattleCore.Instance;
         try
         {
             core.Init(BattleMode.Debugging, info, participants, 1);
         }
-        catch (ArgumentException e)
+        catch (CreatorLimitException e)
         {
+            // A finished map that would leave a participant without its stronghold.
             return Fail(stderr, e.Message);
         }
         var generated = Describe(info, core.TheMap, participants);

@@ -212,6 +212,7 @@ public sealed class PlayFabNetwork
             try
             {
                 onSuccess(reply);
+                _host.Log($"PlayFab: {path} done");
             }
             catch (JsonException e)
             {

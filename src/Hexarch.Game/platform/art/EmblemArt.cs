@@ -84,17 +84,20 @@ public static class EmblemArt
 
     private static Shape IslandInSea()
     {
-        var island = Shapes.Circle(C, C - 4, 12).Intersect(Shapes.Box(0, 0, Size, C + 2));
-        var waves = Shapes.Arc(C - 14, C + 12, 7, 0, SmoothMath.Pi, 3.5).Union(Shapes.Arc(C, C + 12, 7, SmoothMath.Pi, SmoothMath.TwoPi, 3.5))
-            .Union(Shapes.Arc(C + 14, C + 12, 7, 0, SmoothMath.Pi, 3.5));
-        return island.Union(waves).Union(Shapes.Circle(C, C, 30).Outline(3.5));
+        Shape Waves(double y)
+        {
+            var points = new (double X, double Y)[9];
+            for (int k = 0; k < points.Length; k++) points[k] = (C - 24 + k * 6, y + 3.5 * SmoothMath.Sin(k * SmoothMath.Pi / 2));
+            return Shapes.Path(4, points);
+        }
+        return Shapes.Hexagon(C, C, 12, 2).Union(Waves(C - 22)).Union(Waves(C + 22));
     }
 
     private static Shape TwoShores()
     {
-        var left = Shapes.Polygon((18, 24), (42, 20), (38, 48), (44, 74), (20, 70), (14, 48));
-        var right = Shapes.Polygon((54, 22), (78, 26), (82, 50), (76, 72), (52, 74), (58, 48));
-        return left.Grow(2).Union(right.Grow(2));
+        var channel = new (double X, double Y)[10];
+        for (int k = 0; k < channel.Length; k++) channel[k] = (C + 5 * SmoothMath.Sin(k * SmoothMath.Pi / 3), C - 36 + k * 8);
+        return Shapes.Hexagon(C, C, 30, 4).Subtract(Shapes.Path(9, channel));
     }
 
     private static Shape Archipelago() =>
@@ -146,9 +149,13 @@ public static class EmblemArt
     private static Shape Flag() =>
         Shapes.Line(34, 20, 34, 76, 5).Union(Shapes.Polygon((36, 20), (68, 30), (36, 44)).Grow(1.5));
 
+    // A shield marked with a star: it has stood against every rival there is.
     private static Shape Shields()
     {
-        Shape Small(double x) => Shapes.Polygon((x - 11, 30), (x + 11, 30), (x + 11, 46), (x, 62), (x - 11, 46)).Grow(2);
-        return Small(C - 13).Union(Small(C + 13).Subtract(Small(C - 13).Grow(3)));
+        var points = new List<(double X, double Y)> { (C - 22, 24), (C + 22, 24), (C + 22, 44) };
+        points.AddRange(Shapes.Curve((C + 22, 44), (C + 20, 66), (C, 76)));
+        points.AddRange(Shapes.Curve((C, 76), (C - 20, 66), (C - 22, 44)));
+        var shield = Shapes.Polygon([.. points]).Grow(2);
+        return shield.Subtract(Shapes.Star(C, 46, 13, 5.5).Grow(1));
     }
 }

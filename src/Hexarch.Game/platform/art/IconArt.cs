@@ -24,6 +24,7 @@ public static class IconArt
         yield return new("IconClose", () => White(Shapes.Line(17, 17, 47, 47, Stroke + 1).Union(Shapes.Line(47, 17, 17, 47, Stroke + 1))));
         yield return new("IconVideo", () => White(Video()));
         yield return new("IconLock", () => White(Lock()));
+        foreach (var extra in IconExtras.All()) yield return new(extra.Name, () => White(extra.Glyph()));
         yield return new("IconChecked", () => Checked());
         yield return new("IconCoin", () => Coin(Size));
     }

@@ -27,6 +27,17 @@ public sealed class SpriteSheet
         if (Pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(pixels));
     }
 
+    /// <summary>
+    /// A texture made at run time (a map thumbnail): one sprite named <paramref name="name"/> covering all of it.
+    /// Change <see cref="Pixels"/> and bump <see cref="Version"/> to redraw it.
+    /// </summary>
+    public static SpriteSheet Single(string name, int width, int height, byte[]? pixels = null)
+    {
+        var sheet = new SpriteSheet(name, width, height, pixels);
+        sheet.Add(name, new SpriteFrame(0, 0, width, height));
+        return sheet;
+    }
+
     public void Add(string name, SpriteFrame frame)
     {
         Frames[name] = frame;

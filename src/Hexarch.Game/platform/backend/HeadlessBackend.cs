@@ -36,6 +36,8 @@ public sealed class HeadlessBackend : IRenderBackend, IWindow, IInputSource
     public void SetSize(int width, int height) => (Width, Height) = (width, height);
     public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
     public void SetTitle(string title) => Title = title;
+    public (int Width, int Height)? Icon { get; private set; }
+    public void SetIcon(int width, int height, byte[] rgba) => Icon = (width, height);
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public void Close() => ShouldClose = true;
 

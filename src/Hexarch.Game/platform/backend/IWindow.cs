@@ -18,6 +18,8 @@ public interface IWindow
     void SetSize(int width, int height);
     void SetFullscreen(bool fullscreen);
     void SetTitle(string title);
+    /// <summary>The window's icon from RGBA8 pixels, top row first.</summary>
+    void SetIcon(int width, int height, byte[] rgba);
     void OpenUrl(string url);
     void Close();
 }

@@ -15,7 +15,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
     public RaylibBackend(int width, int height, string title, bool hidden = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // The game keeps running (clocks, animations) while another window has the focus.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
@@ -36,6 +37,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
     public void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
     public void SetSize(int width, int height) => Raylib.SetWindowSize(width, height);
     public void SetTitle(string title) => Raylib.SetWindowTitle(title);
+
+    public void SetIcon(int width, int height, byte[] rgba)
+    {
+        fixed (byte* data = rgba)
+            Raylib.SetWindowIcon(new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
     public void OpenUrl(string url) => Raylib.OpenURL(url);
     public void Close() => _closeRequested = true;
 

@@ -47,15 +47,15 @@ public sealed class DrawContext
     /// <summary>A plain rectangle of colour.</summary>
     public void Solid(Rect r, Color color)
     {
-        if (!Visible(r, color)) return;
-        var cmd = new Cmd { Solid = true, Tint = Tint(color), Quad = QuadOf(r, 0, 0, 0, 0) };
-        Current.Images.Add(cmd);
+        if (!Opaque(r, color)) return;
+        var quad = QuadOf(r, 0, 0, 0, 0);
+        if (OnScreen(quad)) Current.Images.Add(new Cmd { Solid = true, Tint = Tint(color), Quad = quad });
     }
 
     /// <summary>A sprite stretched over a rectangle; uv is the part of the sprite to show (0..1, y up).</summary>
     public void Sprite(Sprite sprite, Rect r, Color color, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1)
     {
-        if (!Visible(r, color)) return;
+        if (!Opaque(r, color)) return;
         var tex = Textures.Get(sprite.Sheet);
         var f = sprite.Frame;
         // Sheet pixels run top-down; sprite uv runs bottom-up like the rest of the interface.
@@ -63,7 +63,8 @@ public sealed class DrawContext
         var tu1 = (f.X + u1 * f.Width) / tex.Width;
         var tv0 = (f.Y + (1 - v1) * f.Height) / tex.Height;
         var tv1 = (f.Y + (1 - v0) * f.Height) / tex.Height;
-        Current.Images.Add(new Cmd { Texture = tex.Texture, Tint = Tint(color), Quad = QuadOf(r, tu0, tv0, tu1, tv1) });
+        var quad = QuadOf(r, tu0, tv0, tu1, tv1);
+        if (OnScreen(quad)) Current.Images.Add(new Cmd { Texture = tex.Texture, Tint = Tint(color), Quad = quad });
     }
 
     /// <summary>A nine-slice sprite: corners keep their size, edges and middle stretch.</summary>
@@ -126,17 +127,14 @@ public sealed class DrawContext
     }
 
     // Nothing is queued for quads that are transparent or entirely off screen (long scroll lists, far tiles).
-    private bool Visible(Rect r, Color color)
+    private bool Opaque(Rect r, Color color) => color.A * Alpha > 0.001f && r.Width > 0 && r.Height > 0;
+
+    private bool OnScreen(in Quad q)
     {
-        if (color.A * Alpha <= 0.001f || r.Width <= 0 || r.Height <= 0) return false;
-        var a = Vector2.Transform(new Vector2(r.X, r.Y), World);
-        var b = Vector2.Transform(new Vector2(r.XMax, r.YMax), World);
-        var c = Vector2.Transform(new Vector2(r.X, r.YMax), World);
-        var d = Vector2.Transform(new Vector2(r.XMax, r.Y), World);
-        var minX = Math.Min(Math.Min(a.X, b.X), Math.Min(c.X, d.X));
-        var maxX = Math.Max(Math.Max(a.X, b.X), Math.Max(c.X, d.X));
-        var minY = Math.Min(Math.Min(a.Y, b.Y), Math.Min(c.Y, d.Y));
-        var maxY = Math.Max(Math.Max(a.Y, b.Y), Math.Max(c.Y, d.Y));
+        var minX = Math.Min(Math.Min(q.P0.X, q.P1.X), Math.Min(q.P2.X, q.P3.X));
+        var maxX = Math.Max(Math.Max(q.P0.X, q.P1.X), Math.Max(q.P2.X, q.P3.X));
+        var minY = Math.Min(Math.Min(q.P0.Y, q.P1.Y), Math.Min(q.P2.Y, q.P3.Y));
+        var maxY = Math.Max(Math.Max(q.P0.Y, q.P1.Y), Math.Max(q.P2.Y, q.P3.Y));
         var (cx, cy, cw, ch) = Clip ?? (0, 0, ScreenWidth, ScreenHeight);
         return maxX >= cx && minX <= cx + cw && maxY >= cy && minY <= cy + ch;
     }

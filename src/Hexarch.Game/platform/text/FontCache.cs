@@ -3,13 +3,17 @@ using Hexarch.Game.Platform.Backend;
 namespace Hexarch.Game.Platform.Text;
 
 /// <summary>
-/// One glyph atlas per font file, rasterised at a single size and scaled for every label. Codepoints are added as
-/// texts need them (a language switch brings in a few hundred CJK glyphs at once), and the atlas is rebuilt at
-/// most once per frame, before anything is drawn.
+/// Glyph atlases per font file in two raster sizes: one for body text and one for titles, so large type stays
+/// sharp without every CJK glyph being rasterised large. Codepoints are added as texts need them (a language
+/// switch brings in a few hundred CJK glyphs at once), and each atlas is rebuilt at most once per frame, before
+/// anything is drawn.
 /// </summary>
 public sealed class FontCache(IRenderBackend backend)
 {
     public const int RASTER_SIZE = 48;
+    public const int LARGE_RASTER_SIZE = 96;
+    /// <summary>Text drawn larger than this (in pixels) comes from the large atlas.</summary>
+    public const float LARGE_FROM = 52f;
 
     private sealed class Entry
     {
@@ -24,9 +28,9 @@ public sealed class FontCache(IRenderBackend backend)
     public int Rebuilds { get; private set; }
 
     /// <summary>Notes the codepoints a text needs; returns true when the atlas must be rebuilt for them.</summary>
-    public bool Request(FontFace? face, string text)
+    public bool Request(FontFace? face, string text, float size = 0)
     {
-        var entry = EntryFor(face);
+        var entry = EntryFor(face, size);
         for (var i = 0; i < text.Length; i++)
         {
             int cp = text[i];
@@ -45,28 +49,29 @@ public sealed class FontCache(IRenderBackend backend)
             if (!entry.Dirty) continue;
             entry.Dirty = false;
             if (entry.Raster != null) backend.UnloadFont(entry.Raster);
-            var path = key.Length == 0 ? null : key;
+            var large = key.StartsWith('+');
+            var path = (large ? key[1..] : key) is { Length: > 0 } p ? p : null;
             if (path != null && !File.Exists(path))
             {
                 Log.Warning($"font file not found: {path}");
                 path = null;
             }
-            entry.Raster = backend.LoadFont(path, RASTER_SIZE, [.. entry.Codepoints]);
+            entry.Raster = backend.LoadFont(path, large ? LARGE_RASTER_SIZE : RASTER_SIZE, [.. entry.Codepoints]);
             Rebuilds++;
         }
     }
 
-    public RasterFont Get(FontFace? face)
+    public RasterFont Get(FontFace? face, float size = 0)
     {
-        var entry = EntryFor(face);
+        var entry = EntryFor(face, size);
         if (entry.Dirty || entry.Raster == null) Flush();
         return entry.Raster!;
     }
 
-    private Entry EntryFor(FontFace? face)
+    private Entry EntryFor(FontFace? face, float size)
     {
         face ??= Fonts.Fallback;
-        var key = face?.Path ?? "";
+        var key = (size > LARGE_FROM ? "+" : "") + (face?.Path ?? "");
         if (_entries.TryGetValue(key, out var entry)) return entry;
         entry = new Entry();
         entry.Codepoints.UnionWith(BaseCodepoints);

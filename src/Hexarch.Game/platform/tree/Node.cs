@@ -4,14 +4,16 @@ namespace Hexarch.Game.Platform.Tree;
 /// An object in a scene: a name, a parent, ordered children and an active switch. World sprites and interface
 /// widgets both grow from it. Destroying a node detaches it at once and ends its routines and frame callbacks.
 /// </summary>
-public class Node
+public class Node : System.Collections.Generic.IEnumerable<Node>
 {
     public string Name;
     private Node? _parent;
     private List<Node> _children = [];
     private bool _activeSelf = true;
     private bool _started;
-    private List<Action>? _frameActions;
+    private List<FrameEvents.Subscription>? _frameActions;
+    // The callbacks themselves, kept so a copy of this node gets its own (bound to the copy).
+    private List<Action>? _frameBodies;
 
     public Node(string name = "") => Name = name;
 
@@ -29,6 +31,12 @@ public class Node
     public event Action<Node>? Destroyed;
 
     public Node this[int index] => _children[index];
+
+    /// <summary>Lets a page write its children in a collection initializer: <c>new VerticalLayoutGroup { a, b }</c>.</summary>
+    public void Add(Node child) => child.SetParent(this);
+
+    public IEnumerator<Node> GetEnumerator() => _children.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 
     public void SetActive(bool active)
     {
@@ -123,10 +131,15 @@ public class Node
     /// <summary>Runs every frame while this node is active in the scene; stops for good when it is destroyed.</summary>
     public void EveryFrame(Action action)
     {
+        _frameBodies ??= [];
+        _frameBodies.Add(action);
+        Subscribe(action);
+    }
+
+    private void Subscribe(Action action)
+    {
         _frameActions ??= [];
-        Action wrapped = () => { if (ActiveInHierarchy) action(); };
-        _frameActions.Add(wrapped);
-        FrameEvents.OnUpdate(wrapped);
+        _frameActions.Add(FrameEvents.OnUpdate(() => { if (ActiveInHierarchy) action(); }));
     }
 
     public Routine StartRoutine(System.Collections.IEnumerator body) => Routines.Start(body, this);
@@ -143,7 +156,7 @@ public class Node
         Tweens.Tweens.Kill(this);
         Routines.StopAll(this);
         if (_frameActions != null)
-            foreach (var action in _frameActions) FrameEvents.Remove(action);
+            foreach (var subscription in _frameActions) subscription.Remove();
         _frameActions = null;
         _parent?._children.Remove(this);
         _parent = null;
@@ -188,6 +201,12 @@ public class Node
         _started = false;
         _frameActions = null;
         Destroyed = null;
+    }
+
+    internal void AfterClone()
+    {
+        if (_frameBodies == null) return;
+        foreach (var body in _frameBodies) Subscribe(body);
     }
 
     internal void AttachClonedChild(Node child)

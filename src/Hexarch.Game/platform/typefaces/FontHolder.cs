@@ -74,6 +74,16 @@ public sealed class FontHolder : IFontCatalog
         return holder;
     }
 
+    /// <summary>
+    /// Copies the language's collection faces out on a worker thread, so the first label in that language does not
+    /// wait for it (a CJK face is some 17 MB, copied once per machine and kept).
+    /// </summary>
+    public Task Prepare(kLanguage language) => Task.Run(() =>
+    {
+        foreach (var thickness in new[] { FontThickness.Regular, FontThickness.Bold, FontThickness.Light })
+            Find((int)language, thickness);
+    });
+
     public InstalledFont? Font(kLanguage language, FontThickness thickness)
     {
         int i = (int)language;

@@ -26,7 +26,14 @@ public sealed class InstalledFont(string path, int index, string family, string 
     public override string ToString() => $"{Family} {Style} ({System.IO.Path.GetFileName(Path)}#{Index})";
 
     /// <summary>The file labels load: the font itself, or the face extracted from its collection.</summary>
-    public FontFace Face => _face ??= new FontFace(IsCollection(Path) ? Extract() : Path);
+    public FontFace Face
+    {
+        get
+        {
+            // A background preparation and a label may ask at the same moment; the copy is made once.
+            lock (this) return _face ??= new FontFace(IsCollection(Path) ? Extract() : Path);
+        }
+    }
 
     public bool Covers(int codepoint) => Map.Contains(codepoint);
 

@@ -12,6 +12,8 @@ public class Dropdown : Button
     public readonly Label Caption;
     public readonly List<string> Options = [];
     public float ItemHeight = 52f;
+    /// <summary>Longer lists scroll inside a window of this many rows.</summary>
+    public int MaxVisibleItems = 7;
     private int _value;
     private UiNode? _list;
 
@@ -60,8 +62,19 @@ public class Dropdown : Button
         blockerButton.Stretch();
         blockerButton.Clicked += Hide;
         var list = blocker.Add(Skin.Rounded("List", Skin.Field, 0.35f));
-        var column = list.Add(new VerticalLayoutGroup("Items") { ControlCross = true, Padding = Padding.All(4) });
-        column.Stretch();
+        var scrolls = Options.Count > MaxVisibleItems;
+        UiNode column;
+        if (scrolls)
+        {
+            var view = list.Add(new ScrollView("Scroll"));
+            view.Stretch(4, 4, 4, 4);
+            column = view.Content;
+        }
+        else
+        {
+            column = list.Add(new VerticalLayoutGroup("Items") { ControlCross = true, Padding = Padding.All(4) });
+            column.Stretch();
+        }
         for (var i = 0; i < Options.Count; i++)
         {
             var index = i;
@@ -70,12 +83,15 @@ public class Dropdown : Button
             item.Clicked += () => Pick(index);
         }
         // Open downwards when there is room, else upwards; the list sits over the button's width.
-        var size = new Vector2(Width, Options.Count * ItemHeight + 8);
+        var size = new Vector2(Width, Math.Min(Options.Count, MaxVisibleItems) * ItemHeight + 8);
         var bottomLeft = root.ScreenToCanvas(LocalToScreen(new Vector2(Rect.X, Rect.Y)));
         var below = bottomLeft.Y - size.Y;
         var y = below >= -root.CanvasSize.Y / 2 ? below : bottomLeft.Y + Height;
         list.Place(Anchors.Center, Anchors.Center, Vector2.Zero, new Vector2(bottomLeft.X, y), size);
         _list = blocker;
+        // A long list opens with the chosen row near the middle of its window.
+        if (scrolls && list.Find("Scroll") is ScrollView scroll)
+            scroll.SetOffset((_value - MaxVisibleItems / 2) * ItemHeight);
     }
 
     public void Hide()

@@ -56,9 +56,20 @@ public class Label : UiNode
         }
     }
 
+    // The size on screen picks the raster; the canvas scale is read from the last frame's placement.
+    private float PixelSize
+    {
+        get
+        {
+            var m = ArrangedWorld;
+            var scale = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+            return FontSize * (scale > 0 ? scale : 1);
+        }
+    }
+
     internal TextLayout EnsureLayout(FontCache fonts, Rect rect)
     {
-        var raster = fonts.Get(Font);
+        var raster = fonts.Get(Font, PixelSize);
         var key = (_text, FontSize, rect.Width, rect.Height, Alignment, Wrap, RichText, LineSpacing);
         if (_layout != null && _raster == raster && _key == key) return _layout;
         var size = FontSize;
@@ -76,14 +87,14 @@ public class Label : UiNode
 
     private TextLayout BuildLayout(FontCache fonts, Rect rect, float size, bool wrap)
     {
-        fonts.Request(Font, _text);
+        fonts.Request(Font, _text, PixelSize);
         var runs = RichText ? Markup.Parse(_text, size) : [new TextRun(_text, null, 1, false)];
-        return TextLayout.Build(runs, fonts.Get(Font), size, rect, Alignment, wrap, LineSpacing);
+        return TextLayout.Build(runs, fonts.Get(Font, PixelSize), size, rect, Alignment, wrap, LineSpacing);
     }
 
     internal void PrepareText(FontCache fonts)
     {
-        if (_text.Length > 0) fonts.Request(Font, _text);
+        if (_text.Length > 0) fonts.Request(Font, _text, PixelSize);
     }
 
     internal override void Emit(Render.DrawContext context)
