@@ -49,6 +49,8 @@ public sealed class FieldHarness : INotificationSubscriber
         Scenes.Load(BattleScene.NAME);
         Harness.Tick();
         Scene = (BattleScene)Scenes.Active!;
+        // The page slides in first; the field takes no input until it has.
+        for (var i = 0; i < 600 && GameData.Instance.SceneOpening; i++) Harness.Tick();
     }
 
     public BattleScene Scene { get; }
@@ -91,7 +93,7 @@ public sealed class FieldHarness : INotificationSubscriber
             AssetManager.Put(AssetAddress.UI_Atlas, _ui);
             AssetManager.Put(AssetAddress.TS_Atlas, _styles!);
             AssetManager.Synchronous = true;
-            foreach (var name in new[] { ObjectName.Tile, ObjectName.Target, ObjectName.Ripple, ObjectName.Fog, ObjectName.HudFloating, ObjectName.ShieldBroken, ObjectName.PopupRoot, ObjectName.FloatRoot, ObjectName.StandardHint })
+            foreach (var name in new[] { ObjectName.Tile, ObjectName.Target, ObjectName.Ripple, ObjectName.Fog, ObjectName.HudFloating, ObjectName.HudBubble, ObjectName.HudAttackPower, ObjectName.ShieldBroken, ObjectName.GamePause, ObjectName.PopupRoot, ObjectName.FloatRoot, ObjectName.StandardHint })
                 if (AssetManager.GetAsset<Template>(name) == null) AssetManager.LoadAsset(name);
             AssetManager.Synchronous = false;
         }

@@ -8,7 +8,7 @@ using Hexarch.Game.Platform.Tree;
 namespace Hexarch.Game.Presentation.Scene;
 
 /// <summary>
-/// The keyboard on the field: arrows or WASD pan, + and - zoom, space ends the current step, Escape pauses (or
+/// The keyboard on the field: arrows or WASD pan, + and - zoom, space ends the current step (when the page is not there to), Escape pauses (or
 /// closes the top form when one is open).
 /// </summary>
 public sealed class BattleKeys(BattleScene scene) : Node("BattleKeys")
@@ -27,14 +27,21 @@ public sealed class BattleKeys(BattleScene scene) : Node("BattleKeys")
         if (input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.Back))
         {
             if (popups is { IsEmpty: false }) popups.PopForm();
-            else if (BattleCore.Instance.Step != BattleStep.Finish) PauseForm.Open();
+            else if (BattleCore.Instance.Step != BattleStep.Finish) OpenPause();
             return;
         }
         if (popups is { IsEmpty: false }) return;
         Pan(input);
         if (input.IsKeyPressed(Key.Equal) || input.IsKeyPressed(Key.KeypadAdd)) scene.CameraZoom.ZoomOut(ZOOM_STEP);
         if (input.IsKeyPressed(Key.Minus) || input.IsKeyPressed(Key.KeypadSubtract)) scene.CameraZoom.ZoomIn(ZOOM_STEP);
-        if (input.IsKeyPressed(Key.Space)) EndStep();
+        // The page reads space itself when it is there.
+        if (input.IsKeyPressed(Key.Space) && Page.BattlePage.Instance == null) EndStep();
+    }
+
+    private static void OpenPause()
+    {
+        if (Page.BattlePage.Instance is { } page) page.Pause();
+        else PauseForm.Open();
     }
 
     private void Pan(IInputSource input)

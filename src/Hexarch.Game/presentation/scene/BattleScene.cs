@@ -1,5 +1,4 @@
 using Hexarch.Game.Platform;
-using Hexarch.Game.Platform.Assets;
 
 namespace Hexarch.Game.Presentation.Scene;
 
@@ -15,8 +14,7 @@ public sealed class BattleScene : Platform.Scene
     public CameraMoveCtrl CameraMove { get; private set; } = null!;
     public CameraZoomCtrl CameraZoom { get; private set; } = null!;
 
-    /// <summary>Builds the battle page over the field; set by the page's code so the scene needs no knowledge of it.</summary>
-    public static Action<BattleScene>? BuildPage;
+    public Page.BattlePage Page { get; private set; } = null!;
 
     protected internal override void Build()
     {
@@ -31,9 +29,7 @@ public sealed class BattleScene : Platform.Scene
             World.Add(new CameraOrthographicCtrl(CameraZoom));
             World.Add(new BattleKeys(this));
         }
-        BuildPage?.Invoke(this);
-        var popups = AssetManager.Instantiate(ObjectName.PopupRoot, Canvas);
-        popups?.SetActive(false);
-        AssetManager.Instantiate(ObjectName.FloatRoot, Canvas);
+        // The page brings the popup stack and the message queue with it.
+        Page = Presentation.Page.BattlePage.Create(Canvas);
     }
 }

@@ -24,9 +24,6 @@ public static class FieldMetrics
     public static readonly Vector2 NumberShadowOffset = new(0.035f, -0.05f);
     public static readonly Color NumberShadow = new(0.06f, 0.07f, 0.1f, 0.75f);
 
-    /// <summary>Floating numbers over the field, in world units (large enough to read while they fly).</summary>
-    public const float FloatSize = 0.9f;
-
     /// <summary>The stronghold building sits a little low so the number above the gate stays clear.</summary>
     public static readonly Vector2 ConstructOffset = new(0, -0.4f);
     public const float ConstructScale = 0.6f;

@@ -211,7 +211,10 @@ public sealed partial class MonoBattle
             marker.Position = EffectPosition(target.Index);
             _targetDict[target.Index] = marker;
         }
-        if (GameData.Instance.TheOptions.ShowAttackBubble && _focused != null) _tileDict[_focused.Index].DetachAttackPower();
+        if (!GameData.Instance.TheOptions.ShowAttackBubble || _focused == null) return;
+        var view = _tileDict[_focused.Index];
+        _hudPower.Show(view.Position, _focused.AttackPower);
+        view.DetachAttackPower();
     }
 
     public void ClearExpand()
@@ -223,7 +226,12 @@ public sealed partial class MonoBattle
             _targetStack.Push(marker);
         }
         _targetDict.Clear();
-        if (GameData.Instance.TheOptions.ShowAttackBubble && _focused != null) _tileDict[_focused.Index].AttachAttackPower();
+        if (GameData.Instance.TheOptions.ShowAttackBubble)
+        {
+            // A tap elsewhere drops the badge at once; letting go of the focused tile lets it shrink away.
+            _hudPower.Hide(instant: _selected != _focused);
+            if (_focused != null) _tileDict[_focused.Index].AttachAttackPower();
+        }
         _focused = null;
         _targets.Clear();
         NotificationCenter.Post(N.NotifyNoneFocused);

@@ -23,9 +23,6 @@ public sealed partial class MonoBattle
         N.NotifyAddScore, N.NotifySkipAIShow, N.NotifySubPower, N.NotifyShowBubble, N.NotifyHideBubble,
     ];
 
-    /// <summary>Raised when the tutorial asks for its speech bubble; the page that owns the bubble shows it.</summary>
-    public event Action<Bubble?>? BubbleRequested;
-
     public IReadOnlyList<string> AttentionList() => Attention;
 
     public void Notify(Notification notification)
@@ -57,7 +54,7 @@ public sealed partial class MonoBattle
                 ReForce();
                 Play(SoundName.UI_Collapse);
                 break;
-            case N.NotifyBattleEnd: BubbleRequested?.Invoke(null); break;
+            case N.NotifyBattleEnd: _hudBubble.Hide(); break;
             case N.NotifyShieldBroken when notification.Data is Tile tile: ShieldBroken(tile); break;
             case N.NotifyForceFingerUp: ForceFingerUp(); break;
             case N.NotifySwitchFog when notification.Data is bool on: SwitchFog(on); break;
@@ -77,8 +74,8 @@ public sealed partial class MonoBattle
             case N.NotifySubPower when notification.Data is ShowValue sub:
                 if (!HasFog(sub.Source)) HintTileEvent(sub.Source, sub.Value.ToString(CultureInfo.InvariantCulture), FieldMetrics.White);
                 break;
-            case N.NotifyShowBubble when notification.Data is Bubble bubble: BubbleRequested?.Invoke(bubble); break;
-            case N.NotifyHideBubble: BubbleRequested?.Invoke(null); break;
+            case N.NotifyShowBubble when notification.Data is Bubble bubble: _hudBubble.Show(new Vector2(bubble.Position.X, bubble.Position.Y), bubble.Content); break;
+            case N.NotifyHideBubble: _hudBubble.Hide(); break;
         }
     }
 
@@ -158,18 +155,15 @@ public sealed partial class MonoBattle
             ShowRipple();
             GameData.Instance.AchieveSeats.Clear();
         }
-        BubbleRequested?.Invoke(null);
+        _hudBubble.Hide();
     }
 
-    /// <summary>The page's broken-shield effect plays and removes itself; a bare stand-in is cleared after a second.</summary>
+    /// <summary>The broken shield plays where the cell is drawn and removes itself.</summary>
     private void ShieldBroken(Tile tile)
     {
         if (AssetManager.Instantiate(ObjectName.ShieldBroken, null) is not Node2D effect) return;
-        effect.SetParent(HudRoot);
         effect.Position = ViewPosition(tile);
-        foreach (var node in effect.Descendants())
-            if (node is SpriteNode sprite) sprite.SortingOrder = FieldMetrics.Layer.Hud;
-        Platform.Tweens.Tweens.Delay(1f, () => effect.Destroy());
+        effect.SetParent(HudRoot);
     }
 
     /// <summary>A camera tour of the tiles that can still attack, one per request.</summary>

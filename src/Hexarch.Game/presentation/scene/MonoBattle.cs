@@ -8,6 +8,7 @@ using Hexarch.Game.Platform.Input;
 using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Tree;
 using Hexarch.Game.Platform.Tweens;
+using Hexarch.Game.Presentation.Page;
 
 namespace Hexarch.Game.Presentation.Scene;
 
@@ -40,6 +41,8 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
     private readonly Stack<MonoTileRipple> _rippleStack = new();
     private readonly Dictionary<int, MonoTileRipple> _waveDict = [];
     private readonly Stack<MonoTileRipple> _waveStack = new();
+    private HudBubbleCtrl _hudBubble = null!;
+    private HudAttackPowerCtrl _hudPower = null!;
     private bool _stepByStep;
     private bool _skipAIShow;
     private int _rippleKey = -1;
@@ -69,6 +72,8 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
     public bool SkipAIShow => _skipAIShow;
     public float AIStepDuration => _AI_STEP_DURATION;
     public IReadOnlyDictionary<int, MonoTileTarget> Targets => _targetDict;
+    public HudBubbleCtrl Bubble => _hudBubble;
+    public HudAttackPowerCtrl AttackPowerBadge => _hudPower;
     public IReadOnlyDictionary<int, MonoTileRipple> Ripples => _rippleDict;
     public IReadOnlyDictionary<int, MonoTileRipple> Waves => _waveDict;
     public MonoTile GetView(int index) => _tileDict[index];
@@ -111,6 +116,10 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
 
     private void BuildField()
     {
+        _hudBubble = AssetManager.Instantiate(ObjectName.HudBubble, HudRoot) as HudBubbleCtrl ?? HudRoot.Add(new HudBubbleCtrl());
+        _hudBubble.Hide();
+        _hudPower = AssetManager.Instantiate(ObjectName.HudAttackPower, HudRoot) as HudAttackPowerCtrl ?? HudRoot.Add(new HudAttackPowerCtrl());
+        _hudPower.Hide(true);
         var map = Core.TheMap;
         var count = map.TotalCol * map.TotalRow;
         _tileDict = new MonoTile[count];
