@@ -9,6 +9,21 @@ namespace Hexarch.Core.Automators;
 /// </summary>
 internal static class ExpandPhases
 {
+    /// <summary>
+    /// One move of the operator: strike, then (for the stronger players) siege, then march, then gamble; false
+    /// when no phase found a move, which ends the step.
+    /// </summary>
+    public static bool Play(BattleCore core, bool siege, bool assist)
+    {
+        var op = core.Operator;
+        if (op == null || Sources(core, op) is not { } sources)
+            return false;
+        return Strike(core, op, sources)
+            || (siege && Siege(core, op, sources, assist))
+            || March(core, op, sources)
+            || Gamble(core, op, sources);
+    }
+
     /// <summary>The operator's stacks that can move, strongest first; none when there is no such stack.</summary>
     public static List<Tile>? Sources(BattleCore core, Player op)
     {
