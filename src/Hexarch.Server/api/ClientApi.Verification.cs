@@ -24,6 +24,14 @@ public sealed partial class ClientApi
             await store.SetListedAsync(statisticName, version.Version, playerId, score.Value, true);
     }
 
+    /// <summary>A record taken away supports nothing any more: the score stays stored but leaves the board.</summary>
+    private async Task UnlistAsync(string playerId, string statisticName)
+    {
+        var version = await CurrentVersionAsync(options.FindStatistic(statisticName)!);
+        if (await store.FindScoreAsync(statisticName, version.Version, playerId) is { Listed: true } score)
+            await store.SetListedAsync(statisticName, version.Version, playerId, score.Value, false);
+    }
+
     /// <summary>Before a score is posted: does the record already stored under the statistic support this value?</summary>
     private async Task<bool> RecordSupportsAsync(string playerId, string statisticName, int value)
     {

@@ -85,6 +85,8 @@ public sealed partial class ClientApi(ServerOptions options, LeaderboardStore st
         var version = await store.WriteUserDataAsync(playerId, set, remove, isPublic, Now);
         foreach (var (name, outcome) in records)
             await ListIfSupportedAsync(playerId, name, outcome);
+        foreach (var name in remove.Where(key => check is not null && options.FindStatistic(key) is not null))
+            await UnlistAsync(playerId, name);
         return new UpdateUserDataResult { DataVersion = version };
     }
 
