@@ -83,10 +83,15 @@ public class UiAtlasTests
 
     private const string PinnedHash = "9163BA06D77FDAD56C16C1BCCF987599DBE13CF15EA217D4250D67D23F32F74C";
 
+    /// <summary>
+    /// Also the way to look at the art: HEXARCH_ART_PREVIEW=/some/folder dotnet test --filter Preview keeps the
+    /// sheets and sample boards there instead of in a temporary folder.
+    /// </summary>
     [Fact]
     public void Preview_writes_readable_png_files()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "hexarch-art-" + Guid.NewGuid().ToString("N"));
+        string? keep = Environment.GetEnvironmentVariable("HEXARCH_ART_PREVIEW");
+        string folder = keep ?? Path.Combine(Path.GetTempPath(), "hexarch-art-" + Guid.NewGuid().ToString("N"));
         try
         {
             var files = ArtPreview.WriteWithBoards(folder, SheetLibrary.BuildAll());
@@ -99,7 +104,7 @@ public class UiAtlasTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            if (keep == null) Directory.Delete(folder, recursive: true);
         }
     }
 }
