@@ -88,3 +88,23 @@ public class GestureTests
         Assert.Equal(new Vector2(500, 300), Gestures.GetScreenCenter(fingers));
     }
 }
+
+public class QuickClickTests
+{
+    [Fact]
+    public void A_click_shorter_than_a_frame_still_goes_down_up_and_taps()
+    {
+        var h = new Harness();
+        var events = new List<string>();
+        h.App.Gestures.FingerDown += _ => events.Add("down");
+        h.App.Gestures.FingerUpdate += _ => events.Add("update");
+        h.App.Gestures.FingerUp += _ => events.Add("up");
+        h.App.Gestures.FingerTap += _ => events.Add("tap");
+        h.Backend.MousePosition = new System.Numerics.Vector2(50, 50);
+        h.Backend.QuickClick();
+        h.Tick();
+        Assert.Equal(["down", "update", "up", "tap"], events);
+        h.Tick();
+        Assert.Empty(h.App.Gestures.Fingers);
+    }
+}

@@ -111,3 +111,23 @@ public class WebAddressTests
         Assert.Equal(opened ? 1 : 0, h.Backend.OpenedUrls.Count);
     }
 }
+
+public class CloneTests
+{
+    [Fact]
+    public void A_copied_scroll_view_keeps_its_own_per_frame_motion()
+    {
+        var h = new Harness();
+        var holder = h.Add(new UiNode());
+        var original = holder.Add(new ScrollView());
+        for (var i = 0; i < 10; i++) original.Content.Add(new UiNode($"Row{i}") { SizeDelta = new System.Numerics.Vector2(0, 100) });
+        GameHelper.AutoPeer(original, 2);
+        var copy = (ScrollView)holder[1];
+        h.Tick();
+        // Pulled past its top, only a view that still runs each frame springs back.
+        copy.Content.AnchoredPosition = new System.Numerics.Vector2(0, -80);
+        h.Run(1f);
+        Assert.Equal(0f, copy.Offset, 0);
+        Assert.Equal(10, copy.Content.ChildCount);
+    }
+}

@@ -69,6 +69,10 @@ public class ScoreCheckTests
         Assert.Empty((await BoardAsync(raw, ticket)).Top);
         await Upload(raw, ticket, Record("SCORE 800"));
         Assert.Equal(new[] { 800 }, (await BoardAsync(raw, ticket)).Top);
+
+        await raw.CallAsync("UpdateUserData", """{"KeysToRemove":["LADDER1001"]}""", ticket); // the support goes away
+        Assert.Empty((await BoardAsync(raw, ticket)).Top);
+        Assert.Equal(new[] { 800 }, (await BoardAsync(raw, ticket)).Mine);
     }
 
     [Fact]

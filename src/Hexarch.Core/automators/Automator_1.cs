@@ -13,23 +13,8 @@ public sealed class Automator_1 : IAutomator
 
     public Automator_1(BattleCore core) => _core = core;
 
-    public bool Expand()
-    {
-        var op = _core.Operator;
-        if (op == null || ExpandPhases.Sources(_core, op) is not { } sources)
-            return false;
-        return ExpandPhases.Strike(_core, op, sources)
-            || ExpandPhases.March(_core, op, sources)
-            || ExpandPhases.Gamble(_core, op, sources);
-    }
+    public bool Expand() => ExpandPhases.Play(_core, siege: false, assist: false);
 
-    public bool Growup()
-    {
-        var op = _core.Operator;
-        if (op == null || GrowupPlan.Build(_core, op, allianceThreat: false) is not { } plan)
-            return false;
-        var (tile, value) = plan.Choose(_core.BattleDice) ?? GrowupPlan.Anywhere(plan.Growable, op, _core.BattleDice);
-        _core.Growup(op, tile, value);
-        return true;
-    }
+    // Danger is the strongest single neighbour.
+    public bool Growup() => GrowupPlan.Place(_core, allianceThreat: false, plan => plan.Growable);
 }

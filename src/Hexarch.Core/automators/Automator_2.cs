@@ -12,27 +12,7 @@ public sealed class Automator_2 : IAutomator
 
     public Automator_2(BattleCore core) => _core = core;
 
-    public bool Expand()
-    {
-        var op = _core.Operator;
-        if (op == null || ExpandPhases.Sources(_core, op) is not { } sources)
-            return false;
-        return ExpandPhases.Strike(_core, op, sources)
-            || ExpandPhases.Siege(_core, op, sources, withAssist: false)
-            || ExpandPhases.March(_core, op, sources)
-            || ExpandPhases.Gamble(_core, op, sources);
-    }
+    public bool Expand() => ExpandPhases.Play(_core, siege: true, assist: false);
 
-    public bool Growup() => GrowupByAlliance(_core);
-
-    /// <summary>Growth by the danger each alliance poses; shared with the stronger players that keep this growth.</summary>
-    internal static bool GrowupByAlliance(BattleCore core)
-    {
-        var op = core.Operator;
-        if (op == null || GrowupPlan.Build(core, op, allianceThreat: true) is not { } plan)
-            return false;
-        var (tile, value) = plan.Choose(core.BattleDice) ?? GrowupPlan.Anywhere(plan.Growable, op, core.BattleDice);
-        core.Growup(op, tile, value);
-        return true;
-    }
+    public bool Growup() => GrowupPlan.Place(_core, allianceThreat: true, plan => plan.Growable);
 }

@@ -12,16 +12,7 @@ public class Automator_3 : IAutomator
 
     public Automator_3(BattleCore core) => Core = core;
 
-    public bool Expand()
-    {
-        var op = Core.Operator;
-        if (op == null || ExpandPhases.Sources(Core, op) is not { } sources)
-            return false;
-        return ExpandPhases.Strike(Core, op, sources)
-            || ExpandPhases.Siege(Core, op, sources, withAssist: true)
-            || ExpandPhases.March(Core, op, sources)
-            || ExpandPhases.Gamble(Core, op, sources);
-    }
+    public bool Expand() => ExpandPhases.Play(Core, siege: true, assist: true);
 
-    public virtual bool Growup() => Automator_2.GrowupByAlliance(Core);
+    public virtual bool Growup() => GrowupPlan.Place(Core, allianceThreat: true, plan => plan.Growable);
 }

@@ -16,15 +16,7 @@ public sealed class Automator_5 : Automator_3
     {
     }
 
-    public override bool Growup()
-    {
-        var op = Core.Operator;
-        if (op == null || GrowupPlan.Build(Core, op, allianceThreat: true) is not { } plan)
-            return false;
-        var (tile, value) = plan.Choose(Core.BattleDice) ?? GrowupPlan.Anywhere(FallbackCandidates(plan), op, Core.BattleDice);
-        Core.Growup(op, tile, value);
-        return true;
-    }
+    public override bool Growup() => GrowupPlan.Place(Core, allianceThreat: true, FallbackCandidates);
 
     private List<Tile> FallbackCandidates(GrowupPlan plan)
     {

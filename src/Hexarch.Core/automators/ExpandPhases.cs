@@ -9,6 +9,21 @@ namespace Hexarch.Core.Automators;
 /// </summary>
 internal static class ExpandPhases
 {
+    /// <summary>
+    /// One move of the operator: strike, then (for the stronger players) siege, then march, then gamble; false
+    /// when no phase found a move, which ends the step.
+    /// </summary>
+    public static bool Play(BattleCore core, bool siege, bool assist)
+    {
+        var op = core.Operator;
+        if (op == null || Sources(core, op) is not { } sources)
+            return false;
+        return Strike(core, op, sources)
+            || (siege && Siege(core, op, sources, assist))
+            || March(core, op, sources)
+            || Gamble(core, op, sources);
+    }
+
     /// <summary>The operator's stacks that can move, strongest first; none when there is no such stack.</summary>
     public static List<Tile>? Sources(BattleCore core, Player op)
     {
@@ -102,12 +117,21 @@ internal static class ExpandPhases
     public static bool March(BattleCore core, Player op, List<Tile> sources)
     {
         int threshold = AutomatorHelper.CalSeaThreshold(core);
+        MarchReach? reach = null;
         foreach (var source in sources)
         {
+            // A cut-off stack of no units (a hand-made map may hold one) would "move" without leaving its
+            // tile and keep its move, so the seat would march in place for ever.
+            if (source.AttackPower <= 0)
+                continue;
             var targets = SortedTargets(core, source);
             if (targets.Count == 0 || targets[0].Power != 0)
                 continue;
             if (source.Voltage > 0 && !(threshold < source.Power && core.BattleDice.Range(0, 100) < 50))
+                continue;
+            // A search bound to fail draws nothing and moves nothing, so it is skipped unasked.
+            reach ??= MarchReach.For(core, op.Ally);
+            if (!reach.CanReachNearest(source))
                 continue;
             var step = AutomatorHelper.ToHostileStronghold(core, source);
             if (step != null)

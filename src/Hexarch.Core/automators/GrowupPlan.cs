@@ -18,11 +18,25 @@ internal sealed class GrowupPlan
     private GrowupPlan(List<Tile> growable) => Growable = growable;
 
     /// <summary>
+    /// One placement for the operator: the best candidate, or else a random amount on a random tile among
+    /// <paramref name="fallback"/>'s choice; false when there is nothing to place or nowhere to place it.
+    /// </summary>
+    public static bool Place(BattleCore core, bool allianceThreat, Func<GrowupPlan, List<Tile>> fallback)
+    {
+        var op = core.Operator;
+        if (op == null || Build(core, op, allianceThreat) is not { } plan)
+            return false;
+        var (tile, value) = plan.Choose(core.BattleDice) ?? Anywhere(fallback(plan), op, core.BattleDice);
+        core.Growup(op, tile, value);
+        return true;
+    }
+
+    /// <summary>
     /// Builds the lists for the player's growable tiles in index order; none when there is nothing to place or
     /// nowhere to place it. With <paramref name="allianceThreat"/> the danger to a tile is the strongest hostile
     /// alliance around it, else its strongest single target.
     /// </summary>
-    public static GrowupPlan? Build(BattleCore core, Player player, bool allianceThreat)
+    private static GrowupPlan? Build(BattleCore core, Player player, bool allianceThreat)
     {
         if (player.Point <= 0)
             return null;
@@ -53,7 +67,7 @@ internal sealed class GrowupPlan
     /// The tile and amount chosen from the candidate lists, defence before attack before water; none when all
     /// three are empty.
     /// </summary>
-    public (Tile Tile, int Value)? Choose(RandomX dice)
+    private (Tile Tile, int Value)? Choose(RandomX dice)
     {
         if (Defence.Count > 0)
         {
@@ -80,7 +94,7 @@ internal sealed class GrowupPlan
     }
 
     /// <summary>A random candidate gets a random amount of up to half the points, so some are kept for later turns.</summary>
-    public static (Tile Tile, int Value) Anywhere(List<Tile> candidates, Player player, RandomX dice)
+    private static (Tile Tile, int Value) Anywhere(List<Tile> candidates, Player player, RandomX dice)
     {
         var tile = candidates[dice.Range(0, candidates.Count)];
         return (tile, dice.Range(1, (player.Point + 1) / 2));

@@ -14,6 +14,11 @@ public sealed partial class BattleCore
     /// </summary>
     public void Expand(Player player, Tile sourceTile, Tile targetTile)
     {
+        if (Divert is { } divert)
+        {
+            divert(new Instr(Instr.CODE_EXPAND, player.Seat, (ushort)sourceTile.Index, (ushort)targetTile.Index));
+            return;
+        }
         var s = sourceTile;
         var t = targetTile;
         var expand = new TileExpand(s, t, 0, 0, 0);

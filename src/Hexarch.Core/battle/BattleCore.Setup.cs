@@ -78,6 +78,7 @@ public sealed partial class BattleCore
         Hub.Instance.ClearBuffer();
         Init(record.Mode, record.TheMapInfo, record.Players, record.MySeat);
         Recorder.Instance.Insert(record);
+        _resumed = true;
         Synchronizing = true;
         while (_step != BattleStep.Finish)
         {
@@ -120,6 +121,7 @@ public sealed partial class BattleCore
             throw new ArgumentException("Cannot start the battle: " + problem + ".", nameof(info));
         _mapInfo = info;
         _mode = mode;
+        _resumed = false;
         _mySeat = mySeat;
         _mapDice.Seed = info.MapSeed;
         _battleDice.Seed = info.BattleSeed;
@@ -203,9 +205,8 @@ public sealed partial class BattleCore
             }
         }
         _step = BattleStep.Finish;
-        if (_mode != BattleMode.Playback && !Synchronizing)
-            Recorder.Instance.AddResult(CalScore(_mySeat), _round);
-        _balance?.Settle(winOrLose);
+        if (!RecordResult())
+            _balance?.Settle(winOrLose);
         WinOrLose = winOrLose;
         NotificationCenter.Post(NotificationName.NotifyBattleEnd);
     }

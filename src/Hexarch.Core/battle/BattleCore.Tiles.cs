@@ -8,6 +8,11 @@ public sealed partial class BattleCore
     /// <summary>Puts <paramref name="value"/> of the player's growth points on a supplied tile; nothing happens elsewhere.</summary>
     public void Growup(Player player, Tile sourceTile, int value)
     {
+        if (Divert is { } divert)
+        {
+            divert(new Instr(Instr.CODE_GROWUP, player.Seat, (ushort)sourceTile.Index, (ushort)value));
+            return;
+        }
         if (!sourceTile.Growable)
             return;
         player.Point -= value;

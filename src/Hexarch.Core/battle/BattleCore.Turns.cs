@@ -41,8 +41,7 @@ public sealed partial class BattleCore
         // Only a round change looks at the new operator at once; within a round the next instruction does.
         if (_round == round)
             return;
-        if (_mode != BattleMode.Playback && !Synchronizing)
-            AddOwnSection();
+        RecordRoundChange();
         _director.Action(_round);
         Examine(new Instr(Instr.CODE_ACTION, _operator.Seat, 0, 0));
     }

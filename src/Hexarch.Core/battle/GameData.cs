@@ -33,6 +33,12 @@ public sealed class GameData
     /// <summary>An achievement notice is on screen.</summary>
     public bool AchievementCompleteShow;
 
+    /// <summary>The battle page is sliding in; the field takes no input and steps cannot end meanwhile.</summary>
+    public bool SceneOpening;
+
+    /// <summary>The player list of the battle page is shown; kept from one battle to the next.</summary>
+    public bool ShowPowers = true;
+
     /// <summary>Enemy seats the own seat has fought during its current turn.</summary>
     public List<byte> AchieveSeats = new();
 

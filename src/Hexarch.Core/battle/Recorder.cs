@@ -1,35 +1,28 @@
+using System.Globalization;
+using Hexarch.Core.Services.Storage;
+
 namespace Hexarch.Core.Battle;
 
 /// <summary>
-/// The start of a battle and the own seat's accepted instructions, with a round marker at the start and at
-/// every round change. Computer moves are not kept: a replay recomputes them from the seeds.
+/// Keeper of the current record: written while a battle is played, read while one is continued or replayed.
+/// The unfinished record of each mode is saved after every change, so a battle cut short by a crash or a
+/// closed window can be continued up to its last accepted instruction.
 /// </summary>
-public sealed class Record
+public sealed partial class Recorder
 {
-    public int Version = 1;
-    public BattleMode Mode = BattleMode.Tournament;
-    public MapInfo TheMapInfo = new();
-    public List<Player> Players = new();
-    public byte MySeat = 1;
-    public int Score;
-    public int Turns;
-    public long Ticks;
-    public List<Section> Sections = new();
-    public List<Instr> Instrs = new();
-}
+    public const int BATTLE_VERSION = GameConstant.BATTLE_VERSION;
 
-/// <summary>The own seat's standing at one round change, for the result graphs.</summary>
-public sealed class Section
-{
-    public int Score;
-    public int Power;
-    public int Tiles;
-}
+    /// <summary>Archived records kept; the next one overwrites the oldest.</summary>
+    public const int RECORD_CAPACITY = GameConstant.RECORD_CAPACITY;
 
-/// <summary>Keeper of the current record: written while a battle is played, read while one is continued or replayed.</summary>
-public sealed class Recorder
-{
-    public const int BATTLE_VERSION = 16;
+    public const string RecordHead0 = "rh0";
+    public const string RecordHead1 = "rh1";
+    public const string RecordHead2 = "rh2";
+    public const string RecordHead3 = "rh3";
+    public const string RecordBody0 = "rb0";
+    public const string RecordBody1 = "rb1";
+    public const string RecordBody2 = "rb2";
+    public const string RecordBody3 = "rb3";
 
     private static Recorder? _instance;
 
@@ -41,6 +34,9 @@ public sealed class Recorder
     }
 
     public static Recorder Instance => _instance ??= new Recorder();
+
+    /// <summary>Where unreadable records are reported, as plain lines with the stack trace.</summary>
+    public Action<string> Log { get; set; } = _ => { };
 
     public Record TheRecord => _record;
 
@@ -55,6 +51,27 @@ public sealed class Recorder
 
     public bool IsEnd => _step >= _record.Instrs.Count;
 
+    /// <summary>The instruction at the read position without moving on; none at the end.</summary>
+    public Instr? Peek => _step >= 0 && _step < _record.Instrs.Count ? _record.Instrs[_step] : null;
+
+    public static string? GetHeadKey(BattleMode mode) => mode switch
+    {
+        BattleMode.Challenge => RecordHead0,
+        BattleMode.Tournament => RecordHead1,
+        BattleMode.Multiplayer => RecordHead2,
+        BattleMode.Debugging => RecordHead3,
+        _ => null,
+    };
+
+    public static string? GetBodyKey(BattleMode mode) => mode switch
+    {
+        BattleMode.Challenge => RecordBody0,
+        BattleMode.Tournament => RecordBody1,
+        BattleMode.Multiplayer => RecordBody2,
+        BattleMode.Debugging => RecordBody3,
+        _ => null,
+    };
+
     /// <summary>Starts a new current record. It shares the caller's player objects, so set-up renumbering shows in it.</summary>
     public void Create(BattleMode mode, MapInfo info, List<Player> players, byte mySeat)
     {
@@ -67,6 +84,7 @@ public sealed class Recorder
             MySeat = mySeat,
         };
         _step = 0;
+        SaveCurrentHead();
     }
 
     public void Insert(Record record)
@@ -79,9 +97,14 @@ public sealed class Recorder
     {
         _record.Sections.Add(new Section { Score = score, Power = power, Tiles = tiles });
         _record.Instrs.Add(new Instr(Instr.CODE_SECTION, 0, 0, 0));
+        SaveCurrentBody();
     }
 
-    public void AddInstr(Instr instr) => _record.Instrs.Add(instr);
+    public void AddInstr(Instr instr)
+    {
+        _record.Instrs.Add(instr);
+        SaveCurrentBody();
+    }
 
     public void AddResult(int score, int turns)
     {
@@ -89,7 +112,136 @@ public sealed class Recorder
         _record.Turns = turns;
         // The end time only labels the record in the lists; it never feeds back into a battle.
         _record.Ticks = DateTime.Now.Ticks;
+        SaveCurrentBody();
     }
 
     public Instr NextStep() => _record.Instrs[_step++];
+
+    public void SaveCurrentHead()
+    {
+        if (GetHeadKey(_record.Mode) is { } key)
+            Archive.SetString(key, Convert.ToBase64String(SerializeRecordHead(_record)));
+    }
+
+    public void SaveCurrentBody()
+    {
+        if (GetBodyKey(_record.Mode) is { } key)
+            Archive.SetString(key, Convert.ToBase64String(SerializeRecordBody(_record)));
+    }
+
+    /// <summary>
+    /// The unfinished record of a mode, or none when either half is missing or unreadable. A damaged record
+    /// is left where it is: the next battle of the mode overwrites it.
+    /// </summary>
+    public Record? LoadCurrent(BattleMode mode)
+    {
+        if (GetHeadKey(mode) is not { } headKey || GetBodyKey(mode) is not { } bodyKey)
+            return null;
+        var head = Archive.TryGetString(headKey);
+        var body = Archive.TryGetString(bodyKey);
+        if (head == null || body == null)
+            return null;
+        var record = new Record();
+        if (!TryBase64(head, headKey, out var headBytes) || !DeserializeRecordHead(headBytes, record))
+            return null;
+        if (!TryBase64(body, bodyKey, out var bodyBytes) || !DeserializeRecordBody(bodyBytes, record))
+            return null;
+        return record;
+    }
+
+    /// <summary>An archived record by its file name ("ar" and a number), or none when missing or unreadable.</summary>
+    public Record? LoadArchived(string name)
+    {
+        string key = Archive.CombineKey(Archive.Playback, name);
+        var text = Archive.TryGetString(key);
+        if (text == null || !TryBase64(text, key, out var bytes))
+            return null;
+        var record = new Record();
+        return DeserializeRecord(bytes, record) ? record : null;
+    }
+
+    /// <summary>
+    /// Moves the current record into the archive under a fresh name, or over the oldest once the archive is
+    /// full, and forgets the unfinished record of its mode. The caller saves the profile that lists the names.
+    /// </summary>
+    public void ArchiveCurrent()
+    {
+        var keys = GameData.Instance.TheProfile.RecordKeys;
+        string name = NextArchiveName(keys);
+        keys.Add(name);
+        Archive.SetString(Archive.CombineKey(Archive.Playback, name), Convert.ToBase64String(SerializeRecord(_record)));
+        if (GetHeadKey(_record.Mode) is { } head)
+            Archive.DeleteKey(head);
+        if (GetBodyKey(_record.Mode) is { } body)
+            Archive.DeleteKey(body);
+    }
+
+    /// <summary>
+    /// Folds the growth put on one tile within one round into the first such instruction and drops the rest,
+    /// which makes uploaded records shorter. Growth on a tile is additive within a turn, so the record replays
+    /// to the same battle. A sum that would not fit the 16-bit amount starts a new instruction instead.
+    /// </summary>
+    public static void CompressInstrs(Record record)
+    {
+        var first = new Dictionary<ushort, Instr>();
+        foreach (var instr in record.Instrs)
+        {
+            if (instr.Code == Instr.CODE_SECTION)
+            {
+                first.Clear();
+                continue;
+            }
+            if (instr.Code != Instr.CODE_GROWUP || instr.Param1 == 0)
+                continue;
+            if (first.TryGetValue(instr.Param0, out var earlier) && earlier.Param1 + instr.Param1 <= ushort.MaxValue)
+            {
+                earlier.Param1 = (ushort)(earlier.Param1 + instr.Param1);
+                instr.Param1 = 0;
+            }
+            else
+            {
+                first[instr.Param0] = instr;
+            }
+        }
+        record.Instrs.RemoveAll(instr => instr.Code == Instr.CODE_GROWUP && instr.Param1 == 0);
+    }
+
+    // The oldest name is reused once the archive is full. A profile edited by hand may list more names than
+    // that, or the same name twice; the surplus oldest records are dropped and a name is never handed out twice,
+    // so one list entry never shows another entry's game.
+    private string NextArchiveName(List<string> keys)
+    {
+        if (keys.Count >= RECORD_CAPACITY)
+        {
+            while (keys.Count > RECORD_CAPACITY)
+            {
+                string dropped = keys[0];
+                keys.RemoveAt(0);
+                if (!keys.Contains(dropped))
+                    Archive.DeleteKey(Archive.CombineKey(Archive.Playback, dropped));
+            }
+            string oldest = keys[0];
+            keys.RemoveAt(0);
+            return oldest;
+        }
+        string name = Archive.ar + keys.Count.ToString(CultureInfo.InvariantCulture);
+        for (int number = 0; keys.Contains(name); number++)
+            name = Archive.ar + number.ToString(CultureInfo.InvariantCulture);
+        return name;
+    }
+
+    private bool TryBase64(string text, string key, out byte[] bytes)
+    {
+        try
+        {
+            bytes = Convert.FromBase64String(text);
+            return true;
+        }
+        catch (FormatException e)
+        {
+            Log($"Recorder: the record under '{key}' is not Base64: {e}");
+            bytes = [];
+            return false;
+        }
+    }
 }

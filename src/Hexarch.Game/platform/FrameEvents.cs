@@ -6,19 +6,28 @@ namespace Hexarch.Game.Platform;
 /// </summary>
 public static class FrameEvents
 {
-    private static readonly List<Action> _fixed = [];
-    private static readonly List<Action> _update = [];
-    private static readonly List<Action> _late = [];
+    /// <summary>One registered callback; removing only marks it, so a battlefield of views can leave at once.</summary>
+    public sealed class Subscription(Action action)
+    {
+        internal readonly Action Action = action;
+        internal bool Removed;
 
-    public static void OnFixedUpdate(Action action) => _fixed.Add(action);
-    public static void OnUpdate(Action action) => _update.Add(action);
-    public static void OnLateUpdate(Action action) => _late.Add(action);
+        public void Remove() => Removed = true;
+    }
+
+    private static readonly List<Subscription> _fixed = [];
+    private static readonly List<Subscription> _update = [];
+    private static readonly List<Subscription> _late = [];
+
+    public static Subscription OnFixedUpdate(Action action) => Add(_fixed, action);
+    public static Subscription OnUpdate(Action action) => Add(_update, action);
+    public static Subscription OnLateUpdate(Action action) => Add(_late, action);
 
     public static void Remove(Action action)
     {
-        _fixed.Remove(action);
-        _update.Remove(action);
-        _late.Remove(action);
+        foreach (var list in new[] { _fixed, _update, _late })
+            foreach (var s in list)
+                if (s.Action == action) s.Removed = true;
     }
 
     internal static void Clear()
@@ -32,16 +41,24 @@ public static class FrameEvents
     internal static void RunUpdate() => Run(_update);
     internal static void RunLate() => Run(_late);
 
-    // Callbacks may add or remove callbacks; run over a snapshot so each runs once per point.
-    private static void Run(List<Action> list)
+    private static Subscription Add(List<Subscription> list, Action action)
     {
-        if (list.Count == 0) return;
-        var snapshot = list.ToArray();
-        foreach (var action in snapshot)
+        var s = new Subscription(action);
+        list.Add(s);
+        return s;
+    }
+
+    // Callbacks added while the list runs wait for the next frame; removed ones never run again.
+    private static void Run(List<Subscription> list)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (!list.Contains(action)) continue;
-            try { action(); }
+            var s = list[i];
+            if (s.Removed) continue;
+            try { s.Action(); }
             catch (Exception e) { Log.Error(e); }
         }
+        list.RemoveAll(s => s.Removed);
     }
 }

@@ -85,6 +85,8 @@ public sealed partial class ClientApi(ServerOptions options, LeaderboardStore st
         var version = await store.WriteUserDataAsync(playerId, set, remove, isPublic, Now);
         foreach (var (name, outcome) in records)
             await ListIfSupportedAsync(playerId, name, outcome);
+        foreach (var name in remove.Where(key => check is not null && options.FindStatistic(key) is not null))
+            await UnlistAsync(playerId, name);
         return new UpdateUserDataResult { DataVersion = version };
     }
 
@@ -118,8 +120,10 @@ public sealed partial class ClientApi(ServerOptions options, LeaderboardStore st
         foreach (var (config, update) in checkedUpdates)
         {
             var version = await CurrentVersionAsync(config);
-            var listed = check is null || await RecordSupportsAsync(playerId, config.Name, update.Value);
-            await store.PostScoreAsync(config.Name, version.Version, playerId, update.Value, config.Aggregation, listed, Now);
+            // A checked score starts unlisted; the record stored for it, if any, is replayed once the score is in.
+            await store.PostScoreAsync(config.Name, version.Version, playerId, update.Value, config.Aggregation, check is null, Now);
+            if (check is not null)
+                await ListIfSupportedAsync(playerId, config.Name, null);
         }
         return new EmptyResult();
     }

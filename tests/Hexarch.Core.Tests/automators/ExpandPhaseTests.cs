@@ -55,31 +55,26 @@ public class ExpandPhaseTests
         Assert.Equal((1, 2), ComputerSeats.NextMove(core));
     }
 
-    [Theory]
-    [InlineData(6, false)]  // at the threshold it stays home
-    [InlineData(9, true)]   // above it, it sets out over the water about half the time
-    public void A_supplied_stack_crosses_water_only_once_it_passes_the_sea_threshold(int power, bool sometimes)
+    [Fact]
+    public void A_cut_off_stack_of_no_units_does_not_march_in_place()
     {
-        var moved = new List<bool>();
-        for (int seed = 1; seed <= 40; seed++)
-        {
-            var core = ComputerSeats.Start($"S1:{power} W W S2:2", seed, 1, Idle);
-            moved.Add(ComputerSeats.NextMove(core) == (0, 1));
-        }
-        Assert.Equal(sometimes, moved.Contains(true));
-        Assert.Contains(false, moved);
+        // The stack may move, but a move of nothing takes no tile and spends no move.
+        var core = ComputerSeats.Start("P P1:0 P P S2:2 S1:1", 7, 1, Idle);
+        Assert.True(core.At(1, 0).Active);
+        Assert.Null(ComputerSeats.NextMove(core));
     }
 
     [Theory]
-    [InlineData(4, false)]  // odds of zero: (4 - 6) * 100 / 10 + 20 never beats a draw of 0 to 99
-    [InlineData(5, true)]   // about one time in nine
-    public void A_stack_that_cannot_win_outright_gambles_with_odds_growing_with_its_strength(int power, bool sometimes)
+    [InlineData("S1:6 W W S2:2", false)]   // a supplied stack at the sea threshold stays home
+    [InlineData("S1:9 W W S2:2", true)]    // above it, it sets out over the water about half the time
+    [InlineData("P1:4 P2:6 S2:1", false)]  // gamble odds of (4 - 6) * 100 / 10 + 20 = 0 never beat a draw of 0 to 99
+    [InlineData("P1:5 P2:6 S2:1", true)]   // a cut-off 5 against 6 tries about one time in nine
+    public void Moves_left_to_chance_happen_only_when_their_odds_are_above_zero(string picture, bool sometimes)
     {
         var moved = new List<bool>();
         for (int seed = 1; seed <= 60; seed++)
         {
-            // Cut off, so its whole stack is its attack power.
-            var core = ComputerSeats.Start($"P1:{power} P2:6 S2:1", seed, 1, Idle);
+            var core = ComputerSeats.Start(picture, seed, 1, Idle);
             moved.Add(ComputerSeats.NextMove(core) == (0, 1));
         }
         Assert.Equal(sometimes, moved.Contains(true));

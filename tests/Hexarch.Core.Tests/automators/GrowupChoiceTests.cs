@@ -97,4 +97,19 @@ public class GrowupChoiceTests
         Assert.Equal(nearCentreOnly, chosen.SetEquals([12, 13, 14]));
         Assert.Equal(nearCentreOnly, chosen.IsSubsetOf([12, 13, 14]));
     }
+
+    [Fact]
+    public void An_idle_seat_passes_both_steps_at_once_and_keeps_its_points()
+    {
+        // Seat 1 could grow and move, but it is idle.
+        var core = ComputerSeats.Start("S1:5 P P2:1 S2:2", 11, Idle, Idle);
+        int points = core.Operator!.Point;
+        Assert.True(points > 0);
+        Assert.True(core.AI_Tick());
+        Assert.Equal(BattleStep.Growup, core.Step);
+        Assert.True(core.AI_Tick());
+        Assert.Equal(2, core.Operator!.Seat);
+        Assert.Equal(points, core.GetPlayer(1)!.Point);
+        Assert.Equal(5, core.At(0, 0).Power);
+    }
 }

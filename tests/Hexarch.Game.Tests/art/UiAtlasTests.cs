@@ -81,7 +81,7 @@ public class UiAtlasTests
         Assert.Equal(PinnedHash, hash);
     }
 
-    private const string PinnedHash = "9163BA06D77FDAD56C16C1BCCF987599DBE13CF15EA217D4250D67D23F32F74C";
+    private const string PinnedHash = "1265DC1922448185CE0C2BCF910B5E046610204B3D1903B97E9CD7C37A36FAB4";
 
     /// <summary>
     /// Also the way to look at the art: HEXARCH_ART_PREVIEW=/some/folder dotnet test --filter Preview keeps the

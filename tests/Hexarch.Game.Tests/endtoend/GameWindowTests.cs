@@ -54,7 +54,8 @@ public class GameWindowTests(ITestOutputHelper output)
         AssertNear(shot[640, 150], Dim((15, 20, 31)), "the page behind the dialog is dimmed", 8);
         AssertNear(shot[480, 562], Dim((51, 148, 179)), "a button behind the dialog is dimmed", 12);
         AssertNear(shot[400, 300], (33, 43, 61), "the dialog panel is in the middle, not dimmed");
-        AssertNear(shot[760, 472], (245, 189, 66), "the confirm button is gold");
+        var tick = shot[760, 472];
+        Assert.True(tick.G > tick.R + 40 && tick.G > tick.B + 20, $"the confirm button is the green tick, saw {tick}");
     }
 
     private static (int, int, int) Dim((int R, int G, int B) c) => ((int)(c.R * 0.65), (int)(c.G * 0.65), (int)(c.B * 0.65));

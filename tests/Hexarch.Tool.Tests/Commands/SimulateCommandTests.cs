@@ -87,6 +87,19 @@ public class SimulateCommandTests
         Assert.Equal(Run("", args).Out.ReplaceLineEndings(), first.Out.ReplaceLineEndings());
     }
 
+    [Theory]
+    [InlineData("5", "ECC312B24958E35A")]
+    [InlineData("5,3,2", "BCEF112EF1C2CE3A")]
+    public void A_generated_map_plays_as_pinned(string kinds, string hash)
+    {
+        var (code, output, errors) = Run("", "simulate", "--creator", "1001", "--cols", "13", "--rows", "13", "--players", "3", "--seed", "8", "--automators", kinds);
+        Assert.Equal((0, ""), (code, errors));
+        var report = Report(output);
+        Assert.NotEqual("unfinished", (string)report["outcome"]!);
+        Assert.Equal(kinds.Length == 1 ? [5, 5, 5] : [5, 3, 2], report["seats"]!.AsArray().Select(s => (int)s!["automator"]!));
+        Assert.Equal(hash, (string)report["stateHash"]!);
+    }
+
     [Fact]
     public void The_round_cap_stops_an_unfinished_battle()
     {

@@ -11,6 +11,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
     private readonly List<Texture2D> _textures = [default];
     private readonly Dictionary<RasterFont, Font> _fonts = [];
     private bool _closeRequested;
+    private readonly HashSet<int> _queuedKeys = [];
+    private long _frame, _keysReadAt = -1;
 
     public RaylibBackend(int width, int height, string title, bool hidden = false)
     {
@@ -129,6 +131,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
     {
         Rlgl.SetTexture(0);
         Raylib.EndDrawing();
+        _frame++;
     }
 
     public bool SaveScreenshot(string path)
@@ -150,7 +153,21 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
     public int GetTouchId(int index) => Raylib.GetTouchPointId(index);
     public Vector2 GetTouchPosition(int index) => Raylib.GetTouchPosition(index);
     public bool IsKeyDown(Key key) => Raylib.IsKeyDown((KeyboardKey)(int)key);
-    public bool IsKeyPressed(Key key) => Raylib.IsKeyPressed((KeyboardKey)(int)key) || Raylib.IsKeyPressedRepeat((KeyboardKey)(int)key);
+    public bool IsKeyPressed(Key key)
+    {
+        ReadKeyQueue();
+        var k = (KeyboardKey)(int)key;
+        return Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k) || _queuedKeys.Contains((int)key);
+    }
+
+    // A key pressed and released between two frames leaves no key state, only an entry in raylib's queue.
+    private void ReadKeyQueue()
+    {
+        if (_keysReadAt == _frame) return;
+        _keysReadAt = _frame;
+        _queuedKeys.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _queuedKeys.Add(k);
+    }
     public int NextTypedChar() => Raylib.GetCharPressed();
 
     public string Clipboard

@@ -65,13 +65,22 @@ public sealed class Gestures(IInputSource input)
                 Down = true, StartedOverGui = p.StartedOverInterface, IsOverGui = p.StartedOverInterface,
             });
         }
+        // A click quicker than a frame still goes down, comes up and taps, all in this frame.
+        foreach (var (id, position, over) in pointer.QuickPresses)
+        {
+            _fingers.Add(new Finger
+            {
+                Id = id, ScreenPosition = position, LastScreenPosition = position, StartScreenPosition = position,
+                Down = true, Up = true, StartedOverGui = over, IsOverGui = over,
+            });
+        }
         _wheel = input.WheelDelta;
         _wheelOverInterface = pointer.WheelUsedByInterface;
         foreach (var finger in _fingers.ToArray())
         {
             if (finger.Down) FingerDown?.Invoke(finger);
-            if (!finger.Up) FingerUpdate?.Invoke(finger);
-            else
+            if (!finger.Up || finger.Down) FingerUpdate?.Invoke(finger);
+            if (finger.Up)
             {
                 FingerUp?.Invoke(finger);
                 if (IsTap(finger)) FingerTap?.Invoke(finger);

@@ -60,13 +60,15 @@ public sealed class StandardHintCtrl : UiNode
 
     protected override void OnDestroy() => AfterDestroy?.Invoke();
 
+    // Icons are drawn white (the tick comes on its own green disc), so they show untinted over the button.
     private static SunkenButton IconButton(string name, string icon, Color color, Vector2 position)
     {
-        var button = new SunkenButton(name, Skin.Circle) { Color = color };
-        button.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, position, new Vector2(M.ButtonSize, M.ButtonSize));
         var sprite = GameHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, icon);
-        var glyph = button.Add(new Image("Icon", sprite) { RaycastTarget = false, Color = sprite == null ? Color.Clear : new Color(0.08f, 0.1f, 0.14f), PreserveAspect = true });
-        glyph.Stretch(20, 20, 20, 20);
+        var ownDisc = icon == SpriteName.IconChecked && sprite != null;
+        var button = new SunkenButton(name, ownDisc ? sprite : Skin.Circle) { Color = ownDisc ? Color.White : color, PreserveAspect = true };
+        button.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, position, new Vector2(M.ButtonSize, M.ButtonSize));
+        if (!ownDisc && sprite != null)
+            button.Add(new Image("Icon", sprite) { RaycastTarget = false, PreserveAspect = true }).Stretch(14, 14, 14, 14);
         return button;
     }
 }

@@ -11,7 +11,9 @@ public class Node : System.Collections.Generic.IEnumerable<Node>
     private List<Node> _children = [];
     private bool _activeSelf = true;
     private bool _started;
-    private List<Action>? _frameActions;
+    private List<FrameEvents.Subscription>? _frameActions;
+    // The callbacks themselves, kept so a copy of this node gets its own (bound to the copy).
+    private List<Action>? _frameBodies;
 
     public Node(string name = "") => Name = name;
 
@@ -129,10 +131,15 @@ public class Node : System.Collections.Generic.IEnumerable<Node>
     /// <summary>Runs every frame while this node is active in the scene; stops for good when it is destroyed.</summary>
     public void EveryFrame(Action action)
     {
+        _frameBodies ??= [];
+        _frameBodies.Add(action);
+        Subscribe(action);
+    }
+
+    private void Subscribe(Action action)
+    {
         _frameActions ??= [];
-        Action wrapped = () => { if (ActiveInHierarchy) action(); };
-        _frameActions.Add(wrapped);
-        FrameEvents.OnUpdate(wrapped);
+        _frameActions.Add(FrameEvents.OnUpdate(() => { if (ActiveInHierarchy) action(); }));
     }
 
     public Routine StartRoutine(System.Collections.IEnumerator body) => Routines.Start(body, this);
@@ -149,7 +156,7 @@ public class Node : System.Collections.Generic.IEnumerable<Node>
         Tweens.Tweens.Kill(this);
         Routines.StopAll(this);
         if (_frameActions != null)
-            foreach (var action in _frameActions) FrameEvents.Remove(action);
+            foreach (var subscription in _frameActions) subscription.Remove();
         _frameActions = null;
         _parent?._children.Remove(this);
         _parent = null;
@@ -194,6 +201,12 @@ public class Node : System.Collections.Generic.IEnumerable<Node>
         _started = false;
         _frameActions = null;
         Destroyed = null;
+    }
+
+    internal void AfterClone()
+    {
+        if (_frameBodies == null) return;
+        foreach (var body in _frameBodies) Subscribe(body);
     }
 
     internal void AttachClonedChild(Node child)

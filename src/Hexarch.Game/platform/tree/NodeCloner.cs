@@ -19,6 +19,7 @@ internal static class NodeCloner
         var map = new Dictionary<Node, Node>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(source, map);
         foreach (var (original, clone) in map) Remap(original, clone, map);
+        foreach (var clone in map.Values) clone.AfterClone();
         return copy;
     }
 

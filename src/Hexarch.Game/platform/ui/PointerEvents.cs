@@ -35,6 +35,9 @@ public sealed class PointerEvents(IInputSource input)
     /// <summary>True when the wheel turned over something that scrolls this frame, so the camera leaves it alone.</summary>
     public bool WheelUsedByInterface { get; private set; }
 
+    /// <summary>Presses that began and ended within this frame: where, and whether over the interface.</summary>
+    public readonly List<(int Id, Vector2 Position, bool OverInterface)> QuickPresses = [];
+
     /// <summary>Live pointers this frame: id, position, whether down, and whether the press began over the interface.</summary>
     public IEnumerable<(int Id, Vector2 Position, bool Down, bool StartedOverInterface)> Active =>
         _pointers.Values.Select(p => (p.Id, p.Position, p.Down, p.StartedOverInterface));
@@ -53,13 +56,17 @@ public sealed class PointerEvents(IInputSource input)
     {
         _canvases = canvases;
         WheelUsedByInterface = false;
+        QuickPresses.Clear();
         var seen = new HashSet<int>();
         if (input.TouchCount == 0)
         {
             var down = input.IsMouseDown(MouseButton.Left);
             // A click quicker than a frame still presses and releases, in that order.
             if (!down && input.WasMousePressed(MouseButton.Left) && input.WasMouseReleased(MouseButton.Left))
+            {
                 Step(MOUSE_ID, input.MousePosition, true);
+                QuickPresses.Add((MOUSE_ID, input.MousePosition, _pointers[MOUSE_ID].StartedOverInterface));
+            }
             Step(MOUSE_ID, input.MousePosition, down);
             seen.Add(MOUSE_ID);
             Wheel(input.MousePosition, input.WheelDelta);

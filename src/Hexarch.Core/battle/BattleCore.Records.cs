@@ -1,0 +1,62 @@
+using Hexarch.Core.Services.Tables;
+
+namespace Hexarch.Core.Battle;
+
+// What the battle writes into its record, and how a continued battle picks its record up again.
+public sealed partial class BattleCore
+{
+    /// <summary>
+    /// While set, the moves and placements a computer player chooses are handed here as instructions instead
+    /// of being made, so that a stand-in can send them through the hub as a person's input would be.
+    /// </summary>
+    internal Action<Instr>? Divert;
+
+    // The battle was rebuilt from a stored record that recording goes on appending to.
+    private bool _resumed;
+
+    /// <summary>
+    /// Coins a won battle pays: n x (n - 1) x the grade's coin factor / 20 for n participants, doubled with
+    /// the double-coins reward. A grade missing from the table pays nothing. The seat does not matter.
+    /// </summary>
+    public int CalCoins(int seat)
+    {
+        if (!TableDataManager.Instance.GetRawData<GameGradeTableData>(TableDataSheet.GameGrade, _mapInfo.GameGrade, out var grade))
+            return 0;
+        int n = _participants.Count;
+        int coins = n * (n - 1) * grade.CoinBonus / 20;
+        return GameData.Instance.TheProfile.DoubleCoins ? coins << 1 : coins;
+    }
+
+    // A continued battle re-runs round changes whose sections are already stored: it steps over their
+    // markers. Past the end of the stored record the battle is new ground again, and a section that was
+    // never stored (the game closed during the computers' turns) is added, so the graphs miss no round.
+    private void RecordRoundChange()
+    {
+        if (_mode == BattleMode.Playback)
+            return;
+        var recorder = Recorder.Instance;
+        if (_resumed && recorder.Peek is { Code: Instr.CODE_SECTION })
+        {
+            recorder.Step++;
+            return;
+        }
+        if (Synchronizing && !recorder.IsEnd)
+            return;
+        AddOwnSection();
+        if (_resumed)
+            recorder.Step = recorder.InstrsCount;
+    }
+
+    // True when this end was already recorded before the game was closed and is only being re-run: its
+    // rewards were settled then, and paying them again would double them.
+    private bool RecordResult()
+    {
+        if (_mode == BattleMode.Playback)
+            return false;
+        var recorder = Recorder.Instance;
+        if (Synchronizing && recorder.TheRecord.HasResult)
+            return true;
+        recorder.AddResult(CalScore(_mySeat), _round);
+        return false;
+    }
+}

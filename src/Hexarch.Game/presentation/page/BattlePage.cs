@@ -1,0 +1,281 @@
+using System.Globalization;
+using Hexarch.Core.Battle;
+using GameHelper = Hexarch.Game.Platform.GameHelper;
+using Hexarch.Core.Services;
+using Hexarch.Core.Services.Tables;
+using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Assets;
+using Hexarch.Game.Platform.Audio;
+using Hexarch.Game.Platform.Backend;
+using Hexarch.Game.Platform.Text;
+using Hexarch.Game.Platform.Tree;
+using Hexarch.Game.Platform.Tweens;
+using Hexarch.Game.Platform.Ui;
+
+namespace Hexarch.Game.Presentation.Page;
+
+/// <summary>
+/// The screen layer over the battle field. It reads the battle, follows its notifications, and changes the
+/// battle only through the hub when the player ends a step. The battle scene creates it with <see cref="Create"/>.
+/// </summary>
+public sealed partial class BattlePage : UiNode, INotificationSubscriber
+{
+    public const float HANDLE_CONTENT_WIDTH = 80, HANDLE_CONTENT_HEIGHT = 270;
+    public const float LEFT_FOLD_X = -200, LEFT_UNFOLD_X = 10, LEFT_Y = -60;
+    public const float TOP_FOLD_Y = 140, TOP_UNFOLD_Y = 0, BOTTOM_FOLD_Y = -110, BOTTOM_UNFOLD_Y = 30;
+    public const int COUNTDOWN_10 = 10;
+
+    private static readonly string[] Attention =
+    [
+        NotificationName.NotifyBattleStart, NotificationName.NotifyExpand, NotificationName.NotifyExpandEnd,
+        NotificationName.NotifyGrowup, NotificationName.NotifyGrowupEnd, NotificationName.NotifyOperatorSet,
+        NotificationName.NotifyTileClear, NotificationName.NotifyTileDestroy, NotificationName.NotifyPlayerDefeated,
+        NotificationName.NotifyPlayerSurrender, NotificationName.NotifyBattleEnd, NotificationName.NotifyTileClicked,
+        NotificationName.NotifyVirtualGrowup,
+    ];
+
+    private static BattlePage? _instance;
+    public readonly BattlePageView View;
+    private int _tiles, _score;
+    private bool _bottomActived = true;
+    private bool _curtainShowing;
+    private Tween? _defeatFade;
+
+    public static BattlePage? Instance => _instance is { IsDestroyed: false } ? _instance : null;
+
+    /// <summary>Builds the page under the battle scene's canvas (or any interface node) and returns it.</summary>
+    public static BattlePage Create(Node parent) => parent.Add(new BattlePage());
+
+    public BattlePage() : base("BattlePage")
+    {
+        _instance = this;
+        Stretch();
+        var canvas = App.Current?.Renderer == null ? null : Scenes.Active?.Canvas;
+        View = BattlePageView.Build(this, PageMetrics.For(canvas?.CanvasSize ?? new System.Numerics.Vector2(1280, 720)));
+        BindHolds();
+        NotificationCenter.AddSubscriber(this);
+        FrameEvents.OnFixedUpdate(FixedStep);
+        EveryFrame(ReadKeys);
+    }
+
+    private static BattleCore Core => BattleCore.Instance;
+
+    public bool BottomActived => _bottomActived;
+    public bool CurtainShowing => _curtainShowing;
+
+    public IReadOnlyList<string> AttentionList() => Attention;
+
+    protected override void OnStart()
+    {
+        if (Parent is { } parent)
+        {
+            AssetManager.Instantiate(ObjectName.PopupRoot, parent)?.SetActive(false);
+            AssetManager.Instantiate(ObjectName.FloatRoot, parent);
+        }
+        var v = View;
+        GameHelper.SetLocalText(v.ScoreTitle, TableDataManager.Instance.GetText("sk_score"));
+        GameHelper.SetLocalText(v.RoundTitle, TableDataManager.Instance.GetText("sk_round"));
+        GameHelper.SetLocalText(v.PointsTitle, TableDataManager.Instance.GetText("sk_points"));
+        v.Round.SetValue(Core.Round);
+        v.Points.SetValue(Core.My?.Point ?? 0);
+        SetScore(false);
+        SetTurn(false);
+        SetPoints(false);
+        SetTips();
+        v.DefeatTips.Color = Color.White with { A = 0 };
+        v.Left.Init();
+        v.Left.Refresh();
+        StartFog();
+        StartTimers();
+        StartModeParts();
+        StartCurtain();
+        Opening();
+    }
+
+    protected override void OnDestroy()
+    {
+        NotificationCenter.RemoveSubscriber(this);
+        FrameEvents.Remove(FixedStep);
+        // A page left during its opening must not keep the next battle's field locked.
+        GameData.Instance.SceneOpening = false;
+        if (_instance == this) _instance = null;
+    }
+
+    private void StartModeParts()
+    {
+        var playback = Core.Mode == BattleMode.Playback;
+        View.Bottom.SetActive(!playback);
+        View.PlaybackConsole.SetActive(playback);
+        if (playback) StartPlayback();
+        if (Core.Mode == BattleMode.Challenge) SetGateInfo();
+        else View.Goal.SetActive(false);
+        View.AssistantButton.SetActive(PageForms.Exists(ObjectName.GameAssistant));
+        View.OptionsButton.SetActive(PageForms.Exists(ObjectName.GameOptions));
+    }
+
+    private void StartCurtain()
+    {
+        var text = Core.Mode == BattleMode.Challenge && Core.GateData is { } gate
+            ? Format(Text("sk_level_n"), gate.Name)
+            : Core.TheMapInfo.Name;
+        ShowCurtain(text, PageMetrics.CURTAIN_FOLD_LEVEL, PageMetrics.CURTAIN_TEXT_LEVEL);
+    }
+
+    private void Opening()
+    {
+        var v = View;
+        v.Top.AnchoredPosition = PageMetrics.TopFold;
+        v.TopLeft.AnchoredPosition = PageMetrics.TopLeftFold;
+        v.TopRight.AnchoredPosition = PageMetrics.TopRightFold;
+        v.Bottom.AnchoredPosition = new(0, BOTTOM_FOLD_Y);
+        v.Left.AnchoredPosition = new(LEFT_FOLD_X, LEFT_Y);
+        GameData.Instance.SceneOpening = true;
+        var slide = PageMetrics.OPENING_SLIDE;
+        var s = Tweens.Sequence();
+        s.SetTarget(this);
+        s.AppendInterval(PageMetrics.OPENING_DELAY);
+        s.Append(v.Top.AnchorMoveYTo(TOP_UNFOLD_Y, slide).SetEase(Ease.OutCubic));
+        s.Join(v.TopLeft.AnchorMoveTo(PageMetrics.TopLeftUnfold, slide).SetEase(Ease.OutCubic));
+        s.Join(v.TopRight.AnchorMoveTo(PageMetrics.TopRightUnfold, slide).SetEase(Ease.OutCubic));
+        s.Join(v.Bottom.AnchorMoveYTo(BOTTOM_UNFOLD_Y, slide).SetEase(Ease.OutCubic));
+        if (GameData.Instance.ShowPowers) s.Join(v.Left.AnchorMoveXTo(LEFT_UNFOLD_X, slide).SetEase(Ease.OutCubic));
+        s.OnComplete(() => GameData.Instance.SceneOpening = false);
+    }
+
+    /// <summary>The bottom bar's button and the space key: end the own step, or hurry the computer players.</summary>
+    public void NextStep()
+    {
+        if (!_bottomActived || GameData.Instance.SceneOpening) return;
+        // A replay is driven by its console; the own seat's recorded steps must not be ended by hand.
+        if (Core.Mode == BattleMode.Playback || Core.Step == BattleStep.Finish) return;
+        if (Core.IsMyTurn())
+        {
+            if (Core.Step == BattleStep.Expand) Hub.Instance.ExpandEnd();
+            else if (Core.Step == BattleStep.Growup)
+            {
+                NotificationCenter.Post(NotificationName.NotifyForceFingerUp);
+                Hub.Instance.GrowupEnd();
+            }
+            AudioManager.Instance.PlaySound(SoundName.UI_Click);
+        }
+        else if (Core.Mode != BattleMode.Multiplayer)
+        {
+            NotificationCenter.Post(NotificationName.NotifySkipAIShow);
+        }
+    }
+
+    private void ReadKeys()
+    {
+        if (App.Current?.Input is { } input && input.IsKeyPressed(Key.Space) && App.Current.Pointer.Focused is not InputField)
+            NextStep();
+    }
+
+    public void SetScore(bool animate) => Count(View.Score, Core.CalScore(Core.MySeat), animate);
+
+    public void SetTurn(bool animate)
+    {
+        if (Core.IsMyTurn()) Count(View.Round, Core.Round, animate);
+    }
+
+    public void SetPoints(bool animate)
+    {
+        if (Core.IsMyTurn()) Count(View.Points, Core.My?.Point ?? 0, animate);
+    }
+
+    private static void Count(Platform.Feedback.NumberTextCtrl counter, int target, bool animate)
+    {
+        if (!animate) counter.SetValue(target);
+        else if (counter.Value != target) counter.SetTween(target, PageMetrics.COUNT_DURATION);
+    }
+
+    /// <summary>The instruction of the bottom bar for the step and the seat that acts.</summary>
+    public void SetTips()
+    {
+        string text, tips;
+        if (Core.IsMyTurn() && Core.Step == BattleStep.Expand)
+        {
+            var n = Core.GetExpandableTiles(Core.MySeat).Count;
+            text = n > 0 ? Format(Text("sk_expand_tips"), n) : Text("sk_expand_non_tips");
+            tips = Text("sk_expand_end_tips");
+        }
+        else if (Core.IsMyTurn() && Core.Step == BattleStep.Growup)
+        {
+            var p = Core.My?.Point ?? 0;
+            text = p > 0 ? Format(Text("sk_growup_tips"), p) : Text("sk_growup_non_tips");
+            tips = Text("sk_growup_end_tips");
+        }
+        else
+        {
+            text = Text("sk_waiting_tips");
+            tips = Core.Mode == BattleMode.Multiplayer ? "" : Text("sk_accelerate_tips");
+        }
+        GameHelper.SetLocalText(View.BottomText, text, FontThickness.Bold);
+        GameHelper.SetLocalText(View.BottomTips, tips);
+    }
+
+    /// <summary>Slides the bottom bar out and back with the new instruction; the bar takes no press meanwhile.</summary>
+    public void BottomDownUp()
+    {
+        if (!Core.IsMyTurn()) return;
+        _bottomActived = false;
+        var bottom = View.Bottom;
+        bottom.KillTweens();
+        var s = Tweens.Sequence();
+        s.Append(bottom.AnchorMoveYTo(BOTTOM_FOLD_Y, PageMetrics.BOTTOM_SLIDE));
+        s.AppendCallback(SetTips);
+        s.Append(bottom.AnchorMoveYTo(BOTTOM_UNFOLD_Y, PageMetrics.BOTTOM_SLIDE));
+        s.AppendCallback(() =>
+        {
+            _bottomActived = true;
+            NotificationCenter.Post(NotificationName.NotifyBottomActived);
+        });
+    }
+
+    /// <summary>The band across the middle: it unfolds, its text fades in and out, and it folds away.</summary>
+    public void ShowCurtain(string text, float foldDuration, float textDuration)
+    {
+        var curtain = View.Curtain;
+        var label = View.CurtainText;
+        curtain.KillTweens();
+        label.KillTweens();
+        _curtainShowing = true;
+        curtain.SetActive(true);
+        curtain.Scale = new(1, 0);
+        GameHelper.SetLocalText(label, text, FontThickness.Bold);
+        label.Color = Color.White with { A = 0 };
+        var s = Tweens.Sequence();
+        s.Append(curtain.ScaleTo(new System.Numerics.Vector2(1, 1), foldDuration).SetEase(Ease.Linear));
+        s.Append(label.FadeTo(1, textDuration).SetEase(Ease.OutExpo));
+        s.Append(label.FadeTo(0, textDuration).SetEase(Ease.InExpo));
+        s.Append(curtain.ScaleTo(new System.Numerics.Vector2(1, 0), foldDuration).SetEase(Ease.Linear));
+        s.AppendCallback(() =>
+        {
+            curtain.SetActive(false);
+            _curtainShowing = false;
+        });
+    }
+
+    private void TurnCurtain()
+    {
+        if (Core.Mode == BattleMode.Playback || !Core.IsMyTurn() || _curtainShowing) return;
+        ShowCurtain(Text("sk_its_your_turn"), PageMetrics.CURTAIN_FOLD_TURN, PageMetrics.CURTAIN_TEXT_TURN);
+    }
+
+    private void ShowDefeat(string message)
+    {
+        _defeatFade?.Kill();
+        var tips = View.DefeatTips;
+        GameHelper.SetLocalText(tips, message, FontThickness.Bold);
+        tips.Color = Color.White;
+        _defeatFade = tips.FadeTo(0, PageMetrics.DEFEAT_FADE).SetEase(Ease.InExpo);
+        AudioManager.Instance.PlaySound(SoundName.UI_Error);
+    }
+
+    internal static string Text(string key) => TableDataManager.Instance.GetText(key);
+
+    internal static string Format(string format, params object[] args)
+    {
+        try { return string.Format(CultureInfo.InvariantCulture, format, args); }
+        catch (FormatException) { return format; }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Assets;
+using Hexarch.Game.Platform.Audio;
+using Hexarch.Game.Platform.Tree;
+using Hexarch.Game.Platform.Tweens;
+using Hexarch.Game.Platform.Ui;
+
+namespace Hexarch.Game.Presentation.Page;
+
+/// <summary>
+/// A badge over the field that pops up from a tenth of its size and can be hidden at once; the speech bubble of
+/// the tutorial and the attack power of the focused tile are both one.
+/// </summary>
+public abstract class HudBadge : Node2D
+{
+    public const float GROW_DURATION = 0.2f;
+    public static readonly Vector2 SmallScale = new(0.1f, 0.1f);
+    public readonly SpriteNode Plate;
+    public readonly TextNode Label;
+
+    protected HudBadge(string name, string plate, float width, float height, float textSize) : base(name)
+    {
+        SortingOrder = 45;
+        Plate = Add(new SpriteNode("Plate", Skin.Get(plate)) { Size = new Vector2(width, height), SortingOrder = 45 });
+        Label = Add(new TextNode("Text") { FontSize = textSize, Color = new Color(0.08f, 0.1f, 0.14f), SortingOrder = 46 });
+        SetActive(false);
+    }
+
+    protected void Pop(Vector2 position, string text)
+    {
+        Position = position;
+        Z = 0;
+        Label.Text = text;
+        this.KillTweens();
+        SetActive(true);
+        Scale = SmallScale;
+        this.ScaleTo(Vector2.One, GROW_DURATION);
+    }
+}
+
+/// <summary>The tutorial's speech bubble.</summary>
+public sealed class HudBubbleCtrl() : HudBadge(ObjectName.HudBubble, "Bubble", 4.2f, 2.2f, 0.34f)
+{
+    public TextNode Tips => Label;
+
+    public void Show(Vector2 position, string text)
+    {
+        Pop(position, text);
+        AudioManager.Instance.PlaySound(SoundName.UI_Bubble);
+    }
+
+    public void Hide()
+    {
+        this.KillTweens();
+        SetActive(false);
+    }
+}
+
+/// <summary>The badge with the power the focused tile would attack with.</summary>
+public sealed class HudAttackPowerCtrl() : HudBadge(ObjectName.HudAttackPower, "Badge", 1.0f, 1.0f, 0.42f)
+{
+    public TextNode Power => Label;
+
+    public void Show(Vector2 position, int power) =>
+        Pop(position, power.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public void Hide(bool instant)
+    {
+        this.KillTweens();
+        if (instant)
+        {
+            SetActive(false);
+            return;
+        }
+        this.ScaleTo(SmallScale, GROW_DURATION).OnComplete(() => SetActive(false));
+    }
+}
+
+/// <summary>The two halves of a broken shield flying apart; it plays when first active and destroys itself.</summary>
+public sealed class ShieldBrokenCtrl : Node2D
+{
+    public static readonly Color ShieldColor = new(200 / 255f, 20 / 255f, 20 / 255f, 1);
+    public const float DURATION = 0.3f;
+    public readonly SpriteNode Shield_L, Shield_R;
+
+    public ShieldBrokenCtrl() : base(ObjectName.ShieldBroken)
+    {
+        SortingOrder = 42;
+        Shield_L = Add(new SpriteNode("Shield_L", Skin.Get("Shield_L")) { SortingOrder = 42 });
+        Shield_R = Add(new SpriteNode("Shield_R", Skin.Get("Shield_R")) { SortingOrder = 42 });
+    }
+
+    protected override void OnStart()
+    {
+        Shield_L.Color = Shield_R.Color = ShieldColor;
+        var s = Tweens.Sequence();
+        s.SetTarget(this);
+        s.Append(Shield_L.FadeTo(0, DURATION).SetEase(Ease.InCubic));
+        s.Join(Shield_R.FadeTo(0, DURATION).SetEase(Ease.InCubic));
+        s.Join(Shield_L.MoveTo(new Vector2(-0.7f, -0.1f), DURATION).SetEase(Ease.InCubic));
+        s.Join(Shield_R.MoveTo(new Vector2(0.7f, -0.1f), DURATION).SetEase(Ease.InCubic));
+        s.Join(Shield_L.RotateTo(45, DURATION).SetEase(Ease.InCubic));
+        s.Join(Shield_R.RotateTo(-45, DURATION).SetEase(Ease.InCubic));
+        s.OnComplete(Destroy);
+    }
+}
+
+/// <summary>Offers the field's feedback objects by name, in place of the platform's empty stand-ins.</summary>
+public sealed class HudTemplates : IAssetProvider
+{
+    public void Register(AssetCatalog catalog)
+    {
+        Offer(catalog, ObjectName.HudFloating, () => new HudFloatingCtrl());
+        Offer(catalog, ObjectName.HudBubble, () => new HudBubbleCtrl());
+        Offer(catalog, ObjectName.HudAttackPower, () => new HudAttackPowerCtrl());
+        Offer(catalog, ObjectName.ShieldBroken, () => new ShieldBrokenCtrl());
+    }
+
+    private static void Offer(AssetCatalog catalog, string name, Func<Node> build) =>
+        catalog.Add(name, () => new Template(name, build), AssetLabel.Prefab);
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Assets;
+using Hexarch.Game.Presentation.Page;
+
+namespace Hexarch.Game.Tests.Page;
+
+public class FeedbackTests
+{
+    [Fact]
+    public void Jumping_numbers_started_together_leave_at_different_moments_and_all_end_within_two_seconds()
+    {
+        var h = PageFixture.NewHarness();
+        var floats = Enumerable.Range(0, 10).Select(_ => HudFloatingCtrl.Spawn(h.Scene.World)).ToList();
+        foreach (var ctrl in floats) ctrl.PlayJump(Vector2.Zero, new Vector2(5, 5), "+2", Color.White, 40);
+        var leaves = new int[floats.Count];
+        for (var frame = 1; frame <= 60 * 2 + 2; frame++)
+        {
+            h.Tick();
+            for (var i = 0; i < floats.Count; i++)
+                if (leaves[i] == 0 && floats[i].Enabled && floats[i].Position != Vector2.Zero) leaves[i] = frame;
+        }
+        Assert.All(leaves, frame => Assert.InRange(frame, 1, 61));
+        Assert.True(leaves.Distinct().Count() > 1, "the numbers leave one after another");
+        Assert.All(floats, ctrl => Assert.True(ctrl.IsDestroyed));
+        var single = HudFloatingCtrl.Spawn(h.Scene.World);
+        single.Play(new Vector2(1, 1), "-3", Color.White, 40);
+        h.Run(0.7f);
+        Assert.Equal(new Vector2(1, 3), single.Position);
+        h.Run(0.3f);
+        Assert.True(single.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_badge_shown_again_during_its_shrink_grows_back_and_stays()
+    {
+        var h = PageFixture.NewHarness();
+        var badge = Assert.IsType<HudAttackPowerCtrl>(AssetManager.Instantiate(ObjectName.HudAttackPower, h.Scene.World));
+        badge.Show(new Vector2(2, 3), 7);
+        h.Run(0.25f);
+        Assert.Equal(Vector2.One, badge.Scale);
+        Assert.Equal("7", badge.Power.Text);
+        badge.Hide(instant: false);
+        h.Run(0.1f);
+        badge.Show(new Vector2(2, 3), 8);
+        Assert.Equal(HudBadge.SmallScale, badge.Scale);
+        h.Run(0.4f);
+        Assert.True(badge.ActiveSelf);
+        Assert.Equal(Vector2.One, badge.Scale);
+        badge.Hide(instant: true);
+        Assert.False(badge.ActiveSelf);
+
+        var shield = AssetManager.Instantiate(ObjectName.ShieldBroken, h.Scene.World);
+        Assert.IsType<ShieldBrokenCtrl>(shield);
+        h.Run(0.35f);
+        Assert.True(shield!.IsDestroyed);
+    }
+}
