@@ -38,7 +38,7 @@ public sealed class HomePage : UiNode
         for (var i = 0; i < Entries.Length; i++)
         {
             var entry = Entries[i];
-            var button = column.Add(new SunkenButton(entry, Skin.RoundRect) { Color = i == 0 ? Look.Gold : Look.Teal, BorderScale = 0.6f });
+            var button = column.Add(new SunkenButton(entry, Skin.RoundRect) { Color = i == 0 ? Look.Gold : Look.Teal, BorderScale = 0.6f, ClickSound = SoundName.UI_Click });
             button.SizeDelta = new Vector2(360, 62);
             button.Add(new Label("Text", entry) { FontSize = 28, Color = i == 0 ? Look.Night : Look.TextMain }).Stretch();
             button.Clicked += () => UIFloatCtrl.Instance?.AddFloatText($"{entry}: coming soon");
