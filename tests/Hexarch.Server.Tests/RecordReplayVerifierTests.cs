@@ -11,7 +11,7 @@ namespace Hexarch.Server.Tests;
 public class RecordReplayVerifierTests
 {
     // A small three-seat ladder map; seat 1 is the person, who grows on its first tile and ends its steps.
-    private static (Record Record, int Score) PlayLive(int mapSeed)
+    internal static (Record Record, int Score) PlayLive(int mapSeed)
     {
         var info = new MapInfo { Name = "check", Creator = 1001, MapCol = 13, MapRow = 13, MaxPlayers = 3, MapSeed = mapSeed, BattleSeed = mapSeed + 1, HasFog = false };
         var players = Enumerable.Range(1, 3).Select(seat => new Player
