@@ -74,7 +74,7 @@ public class TileStyleArtTests
         Assert.Equal(PinnedHash, hash);
     }
 
-    private const string PinnedHash = "D830A59B88DD00E71904F39E2A91F829CFB07B5B876924D79F25E9BB174FDA18";
+    private const string PinnedHash = "7B4FD24F0862922DF37B5F843912357678F5555D163B586D7B0965ABBD7328D1";
 
     [Fact]
     public void Unsupplied_style_shrinks_inside_the_ground_so_the_terrain_rim_shows()

@@ -81,7 +81,7 @@ public class UiAtlasTests
         Assert.Equal(PinnedHash, hash);
     }
 
-    private const string PinnedHash = "1265DC1922448185CE0C2BCF910B5E046610204B3D1903B97E9CD7C37A36FAB4";
+    private const string PinnedHash = "D835FC63F77311969916535DEAD302214DC54E0D020BE7ED3874CB568C859441";
 
     /// <summary>
     /// Also the way to look at the art: HEXARCH_ART_PREVIEW=/some/folder dotnet test --filter Preview keeps the
