@@ -27,7 +27,7 @@ public static class AutomatorMoveTimes
         // Warm-up: the first battle pays for compiling every path.
         Play(25, 5, 10, MapSeeds[0]);
         Console.WriteLine($"map {CREATOR} 63 x 63, {SEATS} seats, at most {rounds} rounds, every action timed");
-        Console.WriteLine("kind  actions  rounds   mean us   p99 us   slowest us  (step)   rounds/s");
+        Console.WriteLine("kind  actions  rounds   mean us   p99 us   slowest us  (step)   rounds/s   raw slowest us");
         foreach (int kind in new[] { 1, 2, 3, 5 })
             Print(kind, PlayAll(63, kind, rounds));
         Console.WriteLine("rounds per second of a battle of the strongest players:");
@@ -45,7 +45,7 @@ public static class AutomatorMoveTimes
         Array.Sort(sorted);
         double p99 = Micro(sorted[(int)(sorted.Length * 0.99)]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{kind,4}  {sorted.Length,7}  {result.Rounds,6}  {Micro((long)sorted.Average()),8:F1}  {p99,7:F1}  {Micro(sorted[^1]),11:F1}  ({result.SlowestStep})  {result.RoundsPerSecond,8:F1}"));
+            $"{kind,4}  {sorted.Length,7}  {result.Rounds,6}  {Micro((long)sorted.Average()),8:F1}  {p99,7:F1}  {Micro(sorted[^1]),11:F1}  ({result.SlowestStep})  {result.RoundsPerSecond,8:F1}   {Micro(result.RawSlowest),14:F1}"));
     }
 
     // Battles end when seat 1 falls, which on a crowded map can be early; several maps give a fuller sample.
@@ -64,12 +64,19 @@ public static class AutomatorMoveTimes
                     fastest[i] = Math.Min(fastest[i], run.Ticks[i]);
             }
             int slowest = fastest.IndexOf(fastest.Max());
-            all.Add(runs[0] with { Ticks = fastest, SlowestStep = runs[0].Steps[slowest], RoundsPerSecond = runs.Max(r => r.RoundsPerSecond) });
+            all.Add(runs[0] with
+            {
+                Ticks = fastest, SlowestStep = runs[0].Steps[slowest], RoundsPerSecond = runs.Max(r => r.RoundsPerSecond),
+                RawSlowest = runs.Max(r => r.Ticks.Max()),
+            });
         }
         var worst = all.MaxBy(r => r.Ticks.Max())!;
         int played = all.Sum(r => r.Rounds);
         double seconds = all.Sum(r => r.Rounds / r.RoundsPerSecond);
-        return new Result(all.SelectMany(r => r.Ticks).ToList(), [], played, worst.SlowestStep, played / seconds);
+        return new Result(all.SelectMany(r => r.Ticks).ToList(), [], played, worst.SlowestStep, played / seconds)
+        {
+            RawSlowest = all.Max(r => r.RawSlowest),
+        };
     }
 
     private static Result Play(int side, int kind, int rounds, int mapSeed)
@@ -99,5 +106,9 @@ public static class AutomatorMoveTimes
 
     private static double Micro(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency;
 
-    private sealed record Result(List<long> Ticks, List<BattleStep> Steps, int Rounds, BattleStep SlowestStep, double RoundsPerSecond);
+    private sealed record Result(List<long> Ticks, List<BattleStep> Steps, int Rounds, BattleStep SlowestStep, double RoundsPerSecond)
+    {
+        /// <summary>The slowest action as the clock saw it in any run, preemptions and collections included.</summary>
+        public long RawSlowest { get; init; }
+    }
 }

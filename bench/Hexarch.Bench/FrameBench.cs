@@ -20,7 +20,7 @@ namespace Hexarch.Bench;
 /// </summary>
 public static class FrameBench
 {
-    private const int WIDTH = 1280, HEIGHT = 720, WARMUP = 60, BLOCK = 120, BLOCKS = 4;
+    private const int WIDTH = 1280, HEIGHT = 720, WARMUP = 60, BLOCK = 30, BLOCKS = 16;
     private const int IMAGES = 400, LABELS = 100, SPRITES = 4000;
 
     private sealed class BenchScene(Action<Scene> build) : Scene
@@ -65,18 +65,24 @@ public static class FrameBench
         for (var i = 0; i < WARMUP; i++) app.Tick();
         var (sprites, texts) = baseline();
         for (var i = 0; i < WARMUP; i++) RaylibBaseline.Frame(backend, sprites, texts);
+        // Short blocks, taken in turn, and the median of their ratios: a busy machine slows both sides alike.
+        var ratios = new List<double>();
         double ours = 0, bare = 0;
         for (var b = 0; b < BLOCKS; b++)
         {
-            bare += Time(() => RaylibBaseline.Frame(backend, sprites, texts));
-            ours += Time(app.Tick);
+            var bareBlock = Time(() => RaylibBaseline.Frame(backend, sprites, texts));
+            var oursBlock = Time(app.Tick);
+            bare += bareBlock;
+            ours += oursBlock;
+            ratios.Add(oursBlock / bareBlock);
         }
         ours /= BLOCKS * BLOCK;
         bare /= BLOCKS * BLOCK;
-        var ratio = ours / bare;
+        ratios.Sort();
+        var median = (ratios[BLOCKS / 2 - 1] + ratios[BLOCKS / 2]) / 2;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{title,-22} scene tree {ours:0.000} ms/frame, bare raylib {bare:0.000} ms/frame, ratio {ratio:0.00}, quads {app.Renderer.QuadsLastFrame}"));
-        return ratio;
+            $"{title,-22} scene tree {ours:0.000} ms/frame, bare raylib {bare:0.000} ms/frame, median ratio {median:0.00} (blocks {ratios[0]:0.00}..{ratios[^1]:0.00}), quads {app.Renderer.QuadsLastFrame}"));
+        return median;
     }
 
     private static double Time(Action frame)

@@ -11,6 +11,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        args = Presentation.Scene.LadderLaunch.Take(args, out var ladder);
         if (!LaunchOptions.TryParse(args, out var options, out var problem))
         {
             Console.Error.WriteLine("Hexarch: " + problem);
@@ -29,6 +30,7 @@ public static class Program
         {
             if (options.FullScreen) backend.SetFullscreen(true);
             var app = new App(backend, backend, backend);
+            ladder?.Schedule();
             GameSetup.RegisterScenes();
             GameSetup.InstallFonts();
             GameSetup.ConnectAudio(Platform.Audio.RaylibAudioBackend.CreateManager(Log.Warning));

@@ -15,7 +15,8 @@ catch (Exception e) when (e is ArgumentException or UriFormatException)
 
 try
 {
-    await using var server = await LeaderboardServer.StartAsync(options, logLevel: LogLevel.Information);
+    var verifier = options.VerifyScores ? Hexarch.Server.Verification.RecordReplayVerifier.FromRecorder() : null;
+    await using var server = await LeaderboardServer.StartAsync(options, verifier: verifier, logLevel: LogLevel.Information);
     Console.WriteLine($"Hexarch.Server: serving {server.Address} with {server.Store.Kind}");
     await server.WaitForShutdownAsync();
     return 0;

@@ -17,6 +17,7 @@ public static class ServerCommandLine
           --reset NAME=WHEN         make a statistic's board start over: never, daily, weekly or monthly
           --rate-limit N            requests a minute from one address (default 1200; 0 switches it off)
           --ticket-hours H          how long a session ticket is valid (default 24)
+          --verify                  list a ladder score only once its uploaded record replays to it
         """;
 
     public static ServerOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
@@ -48,6 +49,7 @@ public static class ServerCommandLine
                     var reset = Enum.TryParse<ResetFrequency>(when, true, out var r) ? r : throw new ArgumentException($"--reset {stat}: {when} is not never, daily, weekly or monthly");
                     options.Statistics = options.Statistics.Where(s => s.Name != stat).Append(new StatisticConfig(stat, reset)).ToList();
                     break;
+                case "--verify": options.VerifyScores = true; break;
                 case "--rate-limit": options.RequestsPerMinute = Number(Value(), name); break;
                 case "--ticket-hours": options.TicketLifetime = TimeSpan.FromHours(Number(Value(), name)); break;
                 default: throw new ArgumentException($"unknown option {name}");

@@ -37,6 +37,33 @@ public class LeaderboardCommandTests
         Assert.Equal((1, 20), (mine.GetProperty("position").GetInt32(), mine.GetProperty("value").GetInt32()));
     }
 
+    [Fact]
+    public async Task Submit_reports_a_ladder_record_as_the_result_screen_does_and_the_server_proves_it()
+    {
+        var (live, score) = RecordReplayVerifierTests.PlayLive(6);
+        live.Score = score;
+        live.TheMapInfo.GameEntry = 1002;
+        var file = Path.Combine(Path.GetTempPath(), "hexarch-submit-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(file, Convert.ToBase64String(Hexarch.Core.Battle.Recorder.SerializeRecord(live)));
+        await using var server = await RunningServer.StartAsync(o => o.VerifyScores = true, Verification.RecordReplayVerifier.FromRecorder());
+        var url = server.Address.AbsoluteUri;
+
+        var (code, output, error) = Tool("leaderboard", "submit", "--record", file, "--url", url, "--device", "D1");
+        Assert.True(code == 0, error);
+        Assert.Equal("ScoreAndRecord", JsonDocument.Parse(output).RootElement.GetProperty("outcome").GetString());
+        (code, output, _) = Tool("leaderboard", "top", "LADDER1002", "--url", url);
+        Assert.Equal(score, Assert.Single(JsonDocument.Parse(output).RootElement.GetProperty("entries").EnumerateArray()).GetProperty("value").GetInt32());
+
+        (code, output, _) = Tool("leaderboard", "submit", "--record", file, "--url", url, "--device", "D1");
+        Assert.Equal("ScoreOnly", JsonDocument.Parse(output).RootElement.GetProperty("outcome").GetString()); // no better than the stored one
+
+        File.WriteAllText(file, "bm90IGEgcmVjb3Jk");
+        (code, _, error) = Tool("leaderboard", "submit", "--record", file, "--url", url);
+        Assert.Equal(1, code);
+        Assert.Contains("no battle record", error);
+        File.Delete(file);
+    }
+
     [Theory]
     [InlineData(new[] { "leaderboard", "top" }, "expected one statistic NAME")]
     [InlineData(new[] { "leaderboard", "top", "LADDER1001", "--url", "ftp://x" }, "not an http(s) address")]

@@ -1,15 +1,17 @@
 using Hexarch.Core.Battle;
+using Hexarch.Core.Progress.Online;
+using Hexarch.Server.Tests.Support;
 using Hexarch.Server.Verification;
 using Record = Hexarch.Core.Battle.Record;
 
 namespace Hexarch.Server.Tests;
 
 /// <summary>A ladder battle played live, then replayed by the server's verifier through the same rules.</summary>
-[Collection("battle")]
+[Collection("online")]
 public class RecordReplayVerifierTests
 {
     // A small three-seat ladder map; seat 1 is the person, who grows on its first tile and ends its steps.
-    private static (Record Record, int Score) PlayLive(int mapSeed)
+    internal static (Record Record, int Score) PlayLive(int mapSeed)
     {
         var info = new MapInfo { Name = "check", Creator = 1001, MapCol = 13, MapRow = 13, MaxPlayers = 3, MapSeed = mapSeed, BattleSeed = mapSeed + 1, HasFog = false };
         var players = Enumerable.Range(1, 3).Select(seat => new Player
@@ -73,5 +75,39 @@ public class RecordReplayVerifierTests
         using var cancelled = new CancellationTokenSource();
         cancelled.Cancel();
         Assert.Throws<OperationCanceledException>(() => new RecordReplayVerifier(_ => Copy(live)).Replay("L", [1], cancelled.Token));
+    }
+
+    [Fact]
+    public async Task A_ladder_victory_uploaded_by_the_game_is_listed_only_when_its_record_proves_the_score()
+    {
+        var (live, score) = PlayLive(4);
+        var record = Copy(live);
+        await using var server = await RunningServer.StartAsync(o => o.VerifyScores = true, RecordReplayVerifier.FromRecorder());
+        using var honest = new GamePlayer(server.Address, "H1");
+        using var boaster = new GamePlayer(server.Address, "B2");
+        honest.SignIn();
+        boaster.SignIn();
+        PlayfabLadderData.Clear();
+        byte[] Serialize(bool instructions) => Recorder.SerializeRecord(instructions ? record : Copy(record, _ => []));
+        Assert.Equal(ReplayOutcome.Scored(score), RecordReplayVerifier.FromRecorder().Replay("LADDER1001", Serialize(true), default));
+
+        Assert.Equal(UploadOutcome.ScoreAndRecord, LeaderboardUpload.Report(honest.Network, 1, "LADDER1001", score, Serialize));
+        Assert.Equal(true, honest.Await(PlayFabNetwork.NotifyUpdateUserData));
+        Assert.Equal(UploadOutcome.ScoreAndRecord, LeaderboardUpload.Report(boaster.Network, 1, "LADDER1001", score + 500, Serialize));
+        Assert.Equal(true, boaster.Await(PlayFabNetwork.NotifyUpdateUserData));
+
+        honest.Network.GetLeaderboardTop("LADDER1001", 100);
+        honest.Await(PlayFabNetwork.NotifyGetLeaderboardTop);
+        var top = Assert.Single(PlayfabLadderData.LeaderboardTop["LADDER1001"]);
+        Assert.Equal((honest.Network.PlayFabId, score), (top.PlayFabId, top.StatValue));
+        boaster.Network.GetLeaderboardAround("LADDER1001", 1);
+        Assert.Equal("LADDER1001", boaster.Await(PlayFabNetwork.NotifyGetLeaderboardAround)); // kept, not listed
+        Assert.Equal(score + 500, PlayfabLadderData.LeaderboardMy["LADDER1001"].StatValue);
+
+        // Another player downloads the replay and reads it back as the same battle.
+        boaster.Network.GetUserData(honest.Network.PlayFabId, "LADDER1001");
+        var text = (string)boaster.Await(PlayFabNetwork.NotifyGetUserData)!;
+        var read = RecordReplayVerifier.ReadRecord(Convert.FromBase64String(text))!;
+        Assert.Equal(record.Instrs.Count, read.Instrs.Count);
     }
 }

@@ -120,6 +120,10 @@ internal static class ExpandPhases
         MarchReach? reach = null;
         foreach (var source in sources)
         {
+            // A cut-off stack of no units (a hand-made map may hold one) would "move" without leaving its
+            // tile and keep its move, so the seat would march in place for ever.
+            if (source.AttackPower <= 0)
+                continue;
             var targets = SortedTargets(core, source);
             if (targets.Count == 0 || targets[0].Power != 0)
                 continue;

@@ -9,9 +9,9 @@ public static class HeadlessBattle
 {
     /// <summary>
     /// Plays until the battle ends or, past round <paramref name="roundLimit"/>, until the own seat would act
-    /// (or at once when it is out). <paramref name="afterOwnAction"/> runs after each own action.
+    /// (or at once when it is out). <paramref name="afterAction"/> runs after every action of any seat.
     /// </summary>
-    public static void Play(BattleCore core, StandIn standIn, int roundLimit, Action? afterOwnAction = null)
+    public static void Play(BattleCore core, StandIn standIn, int roundLimit, Action? afterAction = null)
     {
         while (core.Step != BattleStep.Finish)
         {
@@ -21,12 +21,12 @@ public static class HeadlessBattle
             {
                 if (!standIn.Act())
                     return;
-                afterOwnAction?.Invoke();
             }
             else if (!core.AI_Tick())
             {
                 return;    // another person's seat: nobody here plays it
             }
+            afterAction?.Invoke();
         }
     }
 

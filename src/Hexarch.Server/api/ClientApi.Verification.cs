@@ -12,15 +12,20 @@ public sealed partial class ClientApi
         return outcome.Readable ? outcome : throw ApiError.InvalidParams($"The record under {statisticName} cannot be replayed: {outcome.Problem}", "Data");
     }
 
-    /// <summary>After an upload: the player's current score joins the board when the record reaches exactly that score.</summary>
-    private async Task ListIfSupportedAsync(string playerId, string statisticName, ReplayOutcome outcome)
+    /// <summary>
+    /// Lists the player's current score when the record stored under the statistic replays to exactly that score.
+    /// Both a score post and a record upload call this after their own write, so whichever of two racing requests
+    /// comes second sees the other's write and lists the score.
+    /// </summary>
+    private async Task ListIfSupportedAsync(string playerId, string statisticName, ReplayOutcome? known)
     {
         var config = options.FindStatistic(statisticName)!;
         var version = await CurrentVersionAsync(config);
         var score = await store.FindScoreAsync(statisticName, version.Version, playerId);
         if (score is null || score.Listed)
             return;
-        if (outcome.Score == score.Value)
+        var outcome = known ?? await StoredRecordOutcomeAsync(playerId, statisticName);
+        if (outcome is { Readable: true } && outcome.Score == score.Value)
             await store.SetListedAsync(statisticName, version.Version, playerId, score.Value, true);
     }
 
@@ -32,13 +37,14 @@ public sealed partial class ClientApi
             await store.SetListedAsync(statisticName, version.Version, playerId, score.Value, false);
     }
 
-    /// <summary>Before a score is posted: does the record already stored under the statistic support this value?</summary>
-    private async Task<bool> RecordSupportsAsync(string playerId, string statisticName, int value)
+    private async Task<ReplayOutcome?> StoredRecordOutcomeAsync(string playerId, string statisticName)
     {
         var stored = await store.ReadUserDataAsync(playerId, [statisticName], publicOnly: false);
-        if (stored.Count == 0 || !Convert.TryFromBase64String(stored[0].Value, new byte[stored[0].Value.Length], out var length))
-            return false;
-        var outcome = await check!.RunAsync(statisticName, Convert.FromBase64String(stored[0].Value));
-        return outcome.Readable && outcome.Score == value;
+        if (stored.Count == 0)
+            return null;
+        var bytes = new byte[stored[0].Value.Length];
+        return Convert.TryFromBase64String(stored[0].Value, bytes, out var length)
+            ? await check!.RunAsync(statisticName, bytes[..length])
+            : null;
     }
 }

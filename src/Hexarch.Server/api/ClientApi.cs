@@ -120,8 +120,10 @@ public sealed partial class ClientApi(ServerOptions options, LeaderboardStore st
         foreach (var (config, update) in checkedUpdates)
         {
             var version = await CurrentVersionAsync(config);
-            var listed = check is null || await RecordSupportsAsync(playerId, config.Name, update.Value);
-            await store.PostScoreAsync(config.Name, version.Version, playerId, update.Value, config.Aggregation, listed, Now);
+            // A checked score starts unlisted; the record stored for it, if any, is replayed once the score is in.
+            await store.PostScoreAsync(config.Name, version.Version, playerId, update.Value, config.Aggregation, check is null, Now);
+            if (check is not null)
+                await ListIfSupportedAsync(playerId, config.Name, null);
         }
         return new EmptyResult();
     }

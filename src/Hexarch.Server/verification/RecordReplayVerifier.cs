@@ -13,15 +13,26 @@ public sealed class RecordReplayVerifier(Func<byte[], Record?> read, int maxStep
     public const int MAX_STEPS = 200_000;
     private static readonly object Gate = new();
 
+    /// <summary>Reads uploads in the recorder's binary form, the form the game stores under the statistic.</summary>
+    public static RecordReplayVerifier FromRecorder() => new(ReadRecord);
+
+    public static Record? ReadRecord(byte[] bytes)
+    {
+        var record = new Record();
+        return Recorder.Instance.DeserializeRecord(bytes, record) ? record : null;
+    }
+
     public ReplayOutcome Replay(string statisticName, byte[] bytes, CancellationToken cancel)
     {
-        var record = read(bytes);
-        if (record is null)
-            return ReplayOutcome.Unreadable("not a battle record");
-        if (record.Mode != BattleMode.Tournament)
-            return ReplayOutcome.Unreadable("not a ladder battle");
         lock (Gate)
+        {
+            var record = read(bytes);
+            if (record is null)
+                return ReplayOutcome.Unreadable("not a battle record");
+            if (record.Mode != BattleMode.Tournament)
+                return ReplayOutcome.Unreadable("not a ladder battle");
             return Run(record, cancel);
+        }
     }
 
     private ReplayOutcome Run(Record record, CancellationToken cancel)

@@ -55,6 +55,15 @@ public class ExpandPhaseTests
         Assert.Equal((1, 2), ComputerSeats.NextMove(core));
     }
 
+    [Fact]
+    public void A_cut_off_stack_of_no_units_does_not_march_in_place()
+    {
+        // The stack may move, but a move of nothing takes no tile and spends no move.
+        var core = ComputerSeats.Start("P P1:0 P P S2:2 S1:1", 7, 1, Idle);
+        Assert.True(core.At(1, 0).Active);
+        Assert.Null(ComputerSeats.NextMove(core));
+    }
+
     [Theory]
     [InlineData("S1:6 W W S2:2", false)]   // a supplied stack at the sea threshold stays home
     [InlineData("S1:9 W W S2:2", true)]    // above it, it sets out over the water about half the time

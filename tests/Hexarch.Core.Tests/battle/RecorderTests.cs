@@ -189,6 +189,49 @@ public sealed class RecorderTests : IDisposable
         Assert.Equal("old3", keys[^1]);
     }
 
+    [Fact]
+    public void A_downloaded_record_of_junk_instructions_is_refused_step_by_step_and_never_crashes()
+    {
+        var core = PlayIntoRoundThree();
+        ulong played = core.StateHash();
+        var record = Recorder.Instance.TheRecord;
+        var dice = new RandomX(4242);
+        var junk = new List<Instr>();
+        for (int i = 0; i < 400; i++)
+            junk.Add(new Instr((byte)dice.Range(0, 20), (byte)dice.Range(0, 4), (ushort)dice.Range(0, 40), (ushort)dice.Range(0, 70000)));
+        record.Instrs = junk;
+
+        HeadlessBattle.Replay(core, record);
+        Assert.NotEqual(played, core.StateHash());
+        Assert.Equal(400, record.Instrs.Count);     // playback records nothing
+    }
+
+    [Fact]
+    public void A_record_with_damaged_bytes_either_reads_as_absent_or_builds_a_battle_that_refuses_what_it_cannot_do()
+    {
+        PlayIntoRoundThree();
+        var whole = Recorder.SerializeRecord(Recorder.Instance.TheRecord);
+        var dice = new RandomX(99);
+        var core = BattleCore.Instance;
+        for (int trial = 0; trial < 200; trial++)
+        {
+            var damaged = (byte[])whole.Clone();
+            for (int flips = dice.Range(1, 4); flips > 0; flips--)
+                damaged[dice.Range(0, damaged.Length)] ^= (byte)dice.Range(1, 256);
+            var record = new Record();
+            if (!Recorder.Instance.DeserializeRecord(damaged, record))
+                continue;
+            try
+            {
+                HeadlessBattle.Replay(core, record);
+            }
+            catch (ArgumentException e)
+            {
+                Assert.StartsWith("Cannot start the battle", e.Message, StringComparison.Ordinal);
+            }
+        }
+    }
+
     public static TheoryData<string, string> Compactions => new()
     {
         // code:tile:points, S a round marker

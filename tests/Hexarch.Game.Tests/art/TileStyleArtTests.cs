@@ -74,7 +74,7 @@ public class TileStyleArtTests
         Assert.Equal(PinnedHash, hash);
     }
 
-    private const string PinnedHash = "D830A59B88DD00E71904F39E2A91F829CFB07B5B876924D79F25E9BB174FDA18";
+    private const string PinnedHash = "0BB7A180EA436724A56CB6D715BB320540C84B00F1AA5CC23C68C1A29C13FD6C";
 
     [Fact]
     public void Unsupplied_style_shrinks_inside_the_ground_so_the_terrain_rim_shows()

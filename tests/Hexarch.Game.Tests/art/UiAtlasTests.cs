@@ -81,12 +81,17 @@ public class UiAtlasTests
         Assert.Equal(PinnedHash, hash);
     }
 
-    private const string PinnedHash = "1265DC1922448185CE0C2BCF910B5E046610204B3D1903B97E9CD7C37A36FAB4";
+    private const string PinnedHash = "5A48C23C600453E702C17F1F476BAD2ADBCC5F8226E54586118E18C5F994D4FB";
 
+    /// <summary>
+    /// Also the way to look at the art: HEXARCH_ART_PREVIEW=/some/folder dotnet test --filter Preview keeps the
+    /// sheets and sample boards there instead of in a temporary folder.
+    /// </summary>
     [Fact]
     public void Preview_writes_readable_png_files()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "hexarch-art-" + Guid.NewGuid().ToString("N"));
+        string? keep = Environment.GetEnvironmentVariable("HEXARCH_ART_PREVIEW");
+        string folder = keep ?? Path.Combine(Path.GetTempPath(), "hexarch-art-" + Guid.NewGuid().ToString("N"));
         try
         {
             var files = ArtPreview.WriteWithBoards(folder, SheetLibrary.BuildAll());
@@ -99,7 +104,7 @@ public class UiAtlasTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            if (keep == null) Directory.Delete(folder, recursive: true);
         }
     }
 }

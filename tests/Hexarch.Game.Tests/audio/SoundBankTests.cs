@@ -47,6 +47,25 @@ public class SoundBankTests
 
     private const string PinnedHash = "425E66C36FEC550C43282F30E1D4446D91CCF6E1949A3C98FB2E1938E1E5AD52";
 
+    /// <summary>HEXARCH_SOUND_PREVIEW=/some/folder keeps the sounds there as WAV files to listen to.</summary>
+    [Fact]
+    public void Every_sound_is_written_as_a_wav_file_to_listen_to()
+    {
+        string? keep = Environment.GetEnvironmentVariable("HEXARCH_SOUND_PREVIEW");
+        string folder = keep ?? Path.Combine(Path.GetTempPath(), "hexarch-sound-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var clips = SoundBank.CreateAll();
+            WavFile.WriteAll(clips, folder);
+            foreach (var clip in clips)
+                Assert.Equal(44 + 2 * clip.Samples.Length, new FileInfo(Path.Combine(folder, clip.Name + ".wav")).Length);
+        }
+        finally
+        {
+            if (keep == null) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void Unknown_recipe_is_refused() =>
         Assert.Throws<ArgumentException>(() => SoundBank.Create("UI_Nothing"));

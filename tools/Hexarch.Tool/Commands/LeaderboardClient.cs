@@ -30,7 +30,7 @@ internal sealed class LeaderboardClient : IDisposable
                 positional.Add(args[i]);
                 continue;
             }
-            if (args[i] is not ("--url" or "--title" or "--custom-id" or "--count" or "--record" or "--name") || i + 1 >= args.Count)
+            if (args[i] is not ("--url" or "--title" or "--custom-id" or "--count" or "--record" or "--name" or "--device") || i + 1 >= args.Count)
             {
                 stderr.WriteLine($"{verb}: unknown option or missing value: {args[i]} (see --help)");
                 return false;

@@ -9,6 +9,8 @@ internal sealed class SimulateCommand : ICommand
     private const int DEFAULT_ROUNDS = 300;
     private const int DEFAULT_KIND = 5;
 
+    private static readonly string Kind = DEFAULT_KIND.ToString(CultureInfo.InvariantCulture);
+
     public string Name => "simulate";
 
     public string Usage =>
@@ -18,12 +20,12 @@ internal sealed class SimulateCommand : ICommand
         "    play a whole battle of computer seats, tick by tick as the game does, on a map generated like map\n" +
         "    generate does or on a map data string (standard input without --map; --uncompressed for the editor-slot\n" +
         "    form). --automators gives each seat's kind in seat order (1, 2, 3, 5 or 255 for idle); one kind serves\n" +
-        "    every seat. Default: " + DEFAULT_KIND.ToString(CultureInfo.InvariantCulture) + " for a generated map;\n" +
-        "    a map text keeps its seats' kinds, its human seats played by " + DEFAULT_KIND.ToString(CultureInfo.InvariantCulture) + ".\n" +
-        "    --battle-seed defaults to the map's (" + new MapInfo().BattleSeed.ToString(CultureInfo.InvariantCulture) + " for a generated map); " +
-        "--rounds caps the battle (default " + DEFAULT_ROUNDS.ToString(CultureInfo.InvariantCulture) + ").\n" +
-        "    The judge watches seat 1 as a battle watches its player: the battle ends when seat 1's alliance alone\n" +
-        "    holds strongholds (victory) or holds none (defeat). JSON shape:\n" +
+        "    every seat. Default: " + Kind + " for a generated map; a map text keeps its seats' kinds, its human seats\n" +
+        "    played by " + Kind + ". --battle-seed defaults to the map's (" + new MapInfo().BattleSeed.ToString(CultureInfo.InvariantCulture) +
+        " for a generated map); --rounds caps\n" +
+        "    the battle (default " + DEFAULT_ROUNDS.ToString(CultureInfo.InvariantCulture) + " rounds). The judge watches the first seat as a battle watches its player\n" +
+        "    (seat 1; on a map with random seats, whoever is listed first): the battle ends when that seat's alliance\n" +
+        "    alone holds strongholds (victory) or holds none (defeat). JSON shape:\n" +
         SimulateReport.Shape;
 
     public int Run(IReadOnlyList<string> args, TextReader stdin, TextWriter stdout, TextWriter stderr)

@@ -13,8 +13,8 @@ namespace Hexarch.Tool.Commands;
 internal static class SimulateReport
 {
     public const string Shape =
-        "{\"outcome\" (\"victory\", \"defeat\" or \"unfinished\" when the round cap stopped it), \"winner\" (seat 1 on a\n" +
-        " victory, else null), \"rounds\" (the battle's round counter at its end; the rounds played when unfinished),\n" +
+        "{\"outcome\" (\"victory\", \"defeat\" or \"unfinished\" when the round cap stopped it), \"winner\" (the watched\n" +
+        " seat on a victory, else null), \"rounds\" (the battle's round counter at its end; the rounds played when unfinished),\n" +
         " \"actions\" (computer ticks), \"battleSeed\", \"stateHash\" (the battle state hash, 16 hex digits),\n" +
         " \"seats\": [{\"seat\", \"ally\", \"automator\", \"score\", \"power\", \"tiles\" (tiles held at the end),\n" +
         "            \"defeated\", \"defeatRound\" (the round at whose start the judge found it beaten, or null)}]}";

@@ -4,11 +4,12 @@ namespace Hexarch.Game.Platform.Art;
 
 /// <summary>
 /// Packs sprites into one texture in shelves, tallest first. Every sprite gets a border of copies of its own edge
-/// pixels, so bilinear filtering at any scale samples the sprite itself and never a neighbour.
+/// pixels, so bilinear filtering samples the sprite itself and never a neighbour, down to the mipmap level of a
+/// quarter size (cells of 116 pixels are shown as small as 40).
 /// </summary>
 public static class AtlasPacker
 {
-    public const int Border = 2;
+    public const int Border = 4;
     public const int MaxSize = 4096;
 
     public static SpriteSheet Pack(string name, IReadOnlyList<SpriteArt> sprites)

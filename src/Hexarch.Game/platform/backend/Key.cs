@@ -6,6 +6,7 @@ public enum Key
     None = 0,
     Space = 32,
     A = 65, C = 67, V = 86, X = 88, Z = 90, P = 80,
+    D = 68, S = 83, W = 87, Minus = 45, Equal = 61, KeypadSubtract = 333, KeypadAdd = 334,
     Escape = 256,
     Enter = 257,
     Tab = 258,

@@ -110,25 +110,49 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
         Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, clear.A));
     }
 
+    // Quads of one texture go into one open run of vertices; rlgl itself flushes a full batch between quads.
+    private int _openTexture = -1;
+
     public void DrawQuad(TextureId texture, in Quad q, Color32 tint)
     {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(_textures[texture.Value].Id);
-        Rlgl.Begin(QUADS);
+        if (_openTexture != texture.Value)
+        {
+            CloseRun();
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(_textures[texture.Value].Id);
+            Rlgl.Begin(QUADS);
+            Rlgl.Normal3f(0, 0, 1);
+            _openTexture = texture.Value;
+        }
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.Normal3f(0, 0, 1);
         Rlgl.TexCoord2f(q.U0, q.V0); Rlgl.Vertex2f(q.P0.X, q.P0.Y);
         Rlgl.TexCoord2f(q.U0, q.V1); Rlgl.Vertex2f(q.P3.X, q.P3.Y);
         Rlgl.TexCoord2f(q.U1, q.V1); Rlgl.Vertex2f(q.P2.X, q.P2.Y);
         Rlgl.TexCoord2f(q.U1, q.V0); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
-        Rlgl.End();
     }
 
-    public void BeginClip(int x, int y, int width, int height) => Raylib.BeginScissorMode(x, y, Math.Max(0, width), Math.Max(0, height));
-    public void EndClip() => Raylib.EndScissorMode();
+    private void CloseRun()
+    {
+        if (_openTexture < 0) return;
+        Rlgl.End();
+        _openTexture = -1;
+    }
+
+    public void BeginClip(int x, int y, int width, int height)
+    {
+        CloseRun();
+        Raylib.BeginScissorMode(x, y, Math.Max(0, width), Math.Max(0, height));
+    }
+
+    public void EndClip()
+    {
+        CloseRun();
+        Raylib.EndScissorMode();
+    }
 
     public void EndFrame()
     {
+        CloseRun();
         Rlgl.SetTexture(0);
         Raylib.EndDrawing();
         _frame++;
@@ -137,6 +161,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
     public bool SaveScreenshot(string path)
     {
         // Quads still sit in raylib's batch until they are flushed to the frame being read.
+        CloseRun();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try { return Raylib.ExportImage(image, path); }

@@ -13,8 +13,17 @@ public class Node2D(string name = "") : Node(name)
     public float Rotation;
     public int SortingOrder;
 
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(Scale) * Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(Position);
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            // Most of a battlefield is neither turned nor scaled; skip the trigonometry for those.
+            if (Rotation == 0 && Scale == Vector2.One) return Matrix3x2.CreateTranslation(Position);
+            var m = Matrix3x2.CreateScale(Scale);
+            if (Rotation != 0) m *= Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f);
+            return m * Matrix3x2.CreateTranslation(Position);
+        }
+    }
 
     public Matrix3x2 WorldMatrix => Parent is Node2D p ? LocalMatrix * p.WorldMatrix : LocalMatrix;
 

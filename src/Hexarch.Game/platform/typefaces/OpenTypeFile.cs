@@ -80,7 +80,7 @@ public sealed class OpenTypeFile
         return fallback;
     }
 
-    /// <summary>Whether the face maps every one of <paramref name="codepoints"/> to a glyph.</summary>
+    /// <summary>The codepoint ranges the face has glyphs for, from its best Unicode character map.</summary>
     public CharacterMap CharacterMap(int face)
     {
         if (!Tables(face).TryGetValue("cmap", out var table)) return new CharacterMap([], []);

@@ -15,6 +15,9 @@ public class Button : Image, IPointerDownHandler, IPointerUpHandler, IPointerCli
 
     public event Action? Clicked;
 
+    /// <summary>A sound played on every click ("UI_Click" for most buttons); none plays nothing.</summary>
+    public string? ClickSound;
+
     public bool IsPressed { get; private set; }
     public bool IsHovered { get; private set; }
 
@@ -28,7 +31,9 @@ public class Button : Image, IPointerDownHandler, IPointerUpHandler, IPointerCli
     /// <summary>Raises the click as if the player had tapped the button.</summary>
     public void Click()
     {
-        if (Interactable && ActiveInHierarchy) Clicked?.Invoke();
+        if (!Interactable || !ActiveInHierarchy) return;
+        if (ClickSound != null) Audio.AudioManager.Instance.PlaySound(ClickSound);
+        Clicked?.Invoke();
     }
 
     public virtual void OnPointerDown(PointerEvent e) => IsPressed = true;

@@ -221,6 +221,14 @@ public sealed class PointerEvents(IInputSource input)
         }
     }
 
-    private static bool Inside(Rect rect, System.Numerics.Matrix3x2 world, Vector2 screen) =>
-        System.Numerics.Matrix3x2.Invert(world, out var inv) && rect.Contains(Vector2.Transform(screen, inv));
+    private static bool Inside(Rect rect, System.Numerics.Matrix3x2 world, Vector2 screen)
+    {
+        // Most of the interface is neither turned nor skewed: undo scale and offset without a full inverse.
+        if (world.M12 == 0 && world.M21 == 0)
+        {
+            if (world.M11 == 0 || world.M22 == 0) return false;
+            return rect.Contains(new Vector2((screen.X - world.M31) / world.M11, (screen.Y - world.M32) / world.M22));
+        }
+        return System.Numerics.Matrix3x2.Invert(world, out var inv) && rect.Contains(Vector2.Transform(screen, inv));
+    }
 }

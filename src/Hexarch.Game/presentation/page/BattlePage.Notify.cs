@@ -13,6 +13,8 @@ public sealed partial class BattlePage
 {
     public void Notify(Notification notification)
     {
+        if (notification.Name is NotificationName.NotifyExpandEnd or NotificationName.NotifyGrowupEnd or NotificationName.NotifyOperatorSet)
+            _stepEndedFrame = GameTime.FrameCount;
         switch (notification.Name)
         {
             case NotificationName.NotifyBattleStart:

@@ -7,6 +7,7 @@ using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Audio;
 using Hexarch.Game.Platform.Backend;
+using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tree;
 using Hexarch.Game.Platform.Tweens;
@@ -39,6 +40,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
     private int _tiles, _score;
     private bool _bottomActived = true;
     private bool _curtainShowing;
+    private long _stepEndedFrame = -1;
     private Tween? _defeatFade;
 
     public static BattlePage? Instance => _instance is { IsDestroyed: false } ? _instance : null;
@@ -50,12 +52,11 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
     {
         _instance = this;
         Stretch();
-        var canvas = App.Current?.Renderer == null ? null : Scenes.Active?.Canvas;
-        View = BattlePageView.Build(this, PageMetrics.For(canvas?.CanvasSize ?? new System.Numerics.Vector2(1280, 720)));
+        View = BattlePageView.Build(this, PageMetrics.Landscape);
         BindHolds();
         NotificationCenter.AddSubscriber(this);
         FrameEvents.OnFixedUpdate(FixedStep);
-        EveryFrame(ReadKeys);
+        FrameEvents.OnLateUpdate(LateUpdate);
     }
 
     private static BattleCore Core => BattleCore.Instance;
@@ -76,6 +77,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         GameHelper.SetLocalText(v.ScoreTitle, TableDataManager.Instance.GetText("sk_score"));
         GameHelper.SetLocalText(v.RoundTitle, TableDataManager.Instance.GetText("sk_round"));
         GameHelper.SetLocalText(v.PointsTitle, TableDataManager.Instance.GetText("sk_points"));
+        foreach (var counter in new[] { v.Score, v.Round, v.Points }) GameHelper.SetLocalText(counter.Text, "0", FontThickness.Bold);
         v.Round.SetValue(Core.Round);
         v.Points.SetValue(Core.My?.Point ?? 0);
         SetScore(false);
@@ -96,6 +98,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
     {
         NotificationCenter.RemoveSubscriber(this);
         FrameEvents.Remove(FixedStep);
+        FrameEvents.Remove(LateUpdate);
         // A page left during its opening must not keep the next battle's field locked.
         GameData.Instance.SceneOpening = false;
         if (_instance == this) _instance = null;
@@ -128,7 +131,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         v.TopLeft.AnchoredPosition = PageMetrics.TopLeftFold;
         v.TopRight.AnchoredPosition = PageMetrics.TopRightFold;
         v.Bottom.AnchoredPosition = new(0, BOTTOM_FOLD_Y);
-        v.Left.AnchoredPosition = new(LEFT_FOLD_X, LEFT_Y);
+        v.Left.AnchoredPosition = new(LEFT_FOLD_X, v.Layout.ListY);
         GameData.Instance.SceneOpening = true;
         var slide = PageMetrics.OPENING_SLIDE;
         var s = Tweens.Sequence();
@@ -164,10 +167,16 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         }
     }
 
-    private void ReadKeys()
+    // After every update, so a step that the field's own keys already ended this frame is not ended twice.
+    private void LateUpdate()
     {
-        if (App.Current?.Input is { } input && input.IsKeyPressed(Key.Space) && App.Current.Pointer.Focused is not InputField)
-            NextStep();
+        if (!ActiveInHierarchy) return;
+        if (Parent is Canvas canvas && PageMetrics.For(canvas.CanvasSize) is var layout && layout != View.Layout)
+            View.ApplyLayout(layout);
+        var app = App.Current;
+        if (app == null || !app.Input.IsKeyPressed(Key.Space) || app.Pointer.Focused is InputField) return;
+        if (_stepEndedFrame == GameTime.FrameCount || UIPopupCtrl.Instance is { IsEmpty: false }) return;
+        NextStep();
     }
 
     public void SetScore(bool animate) => Count(View.Score, Core.CalScore(Core.MySeat), animate);

@@ -43,6 +43,8 @@ public sealed class BattlePageView
     public UiNode FieldDetail = null!;
     public Label FieldDetailText = null!;
 
+    public PageMetrics.Layout Layout { get; private set; } = PageMetrics.Landscape;
+
     public static BattlePageView Build(BattlePage page, PageMetrics.Layout layout)
     {
         var v = new BattlePageView();
@@ -54,7 +56,29 @@ public sealed class BattlePageView
         v.BuildBottom(page, layout);
         v.BuildConsole(page, layout);
         v.BuildDetail(page);
+        v.ApplyLayout(layout);
         return v;
+    }
+
+    /// <summary>Sizes the bars for the window's orientation; positions along the slides stay as they are.</summary>
+    public void ApplyLayout(PageMetrics.Layout layout)
+    {
+        Layout = layout;
+        Top.SizeDelta = new Vector2(layout.TopWidth, layout.TopHeight);
+        var w = layout.TopWidth / 3;
+        var areas = new[] { ScoreArea, RoundArea, PointsArea };
+        for (var i = 0; i < areas.Length; i++)
+        {
+            areas[i].AnchoredPosition = new Vector2(i * w, 0);
+            areas[i].SizeDelta = new Vector2(w, 0);
+        }
+        Bottom.SizeDelta = new Vector2(layout.BottomWidth, layout.BottomHeight);
+        BottomText.SizeDelta = new Vector2(-32, layout.BottomHeight * 0.5f);
+        BottomTips.SizeDelta = new Vector2(-32, layout.BottomHeight * 0.36f);
+        PlaybackConsole.SizeDelta = new Vector2(layout.ConsoleWidth, PageMetrics.ConsoleHeight);
+        Curtain.SizeDelta = new Vector2(0, layout.CurtainHeight);
+        Left.AnchoredPosition = Left.AnchoredPosition with { Y = layout.ListY };
+        foreach (var counter in new[] { Score, Round, Points }) counter.Text.FontSize = layout.CounterSize;
     }
 
     private void BuildTop(BattlePage page, PageMetrics.Layout layout)
@@ -135,7 +159,8 @@ public sealed class BattlePageView
 
     private void BuildMiddle(BattlePage page, PageMetrics.Layout layout)
     {
-        Curtain = page.Add(new Image("Curtain") { Color = PageMetrics.CurtainBand, RaycastTarget = false });
+        // The band and the explanation are layers of their own, so the texts of the bars never show through them.
+        Curtain = page.Add(new Image("Curtain") { Color = PageMetrics.CurtainBand, RaycastTarget = false, OverrideSorting = true, SortingOrder = PageMetrics.CurtainLayer });
         Curtain.Place(Anchors.Left, Anchors.Right, Anchors.Center, new Vector2(0, 40), new Vector2(0, layout.CurtainHeight));
         CurtainText = Curtain.Add(T.Text("CurtainText", PageMetrics.CurtainTextSize, Color.White));
         CurtainText.Stretch(40, 0, 40, 0);
@@ -186,7 +211,7 @@ public sealed class BattlePageView
 
     private void BuildDetail(BattlePage page)
     {
-        FieldDetail = page.Add(new FadeGroup("FieldDetail") { BlocksRaycasts = false });
+        FieldDetail = page.Add(new FadeGroup("FieldDetail") { BlocksRaycasts = false, OverrideSorting = true, SortingOrder = PageMetrics.DetailLayer });
         FieldDetail.Place(Anchors.Center, Anchors.Center, Anchors.Top, Vector2.Zero, new Vector2(PageMetrics.DetailWidth, 110));
         FieldDetail.Add(new Image("Back", Skin.Panel) { Color = new Color(0.1f, 0.13f, 0.19f, 0.95f), BorderScale = 0.5f, RaycastTarget = false }).Stretch();
         FieldDetailText = FieldDetail.Add(new Label("FieldDetailText") { FontSize = PageMetrics.DetailTextSize, Color = PageMetrics.Number, Wrap = true });

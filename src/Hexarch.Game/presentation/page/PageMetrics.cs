@@ -28,13 +28,16 @@ public static class PageMetrics
 
     public sealed record Layout(
         float TopWidth, float TopHeight, float BottomWidth, float BottomHeight, float ConsoleWidth,
-        float CurtainHeight, float CounterSize, float TitleSize, float BottomTextSize, float BottomTipsSize);
+        float CurtainHeight, float CounterSize, float TitleSize, float BottomTextSize, float BottomTipsSize, float ListY);
 
-    public static readonly Layout Landscape = new(560, 96, 720, 92, 760, 150, 40, 19, 28, 19);
-    public static readonly Layout Portrait = new(440, 96, 640, 104, 680, 150, 36, 18, 26, 18);
+    // Upright windows have no room beside the counters, so the player list starts below them.
+    public static readonly Layout Landscape = new(560, 96, 720, 92, 760, 150, 40, 19, 28, 19, BattlePage.LEFT_Y);
+    public static readonly Layout Portrait = new(360, 96, 640, 104, 680, 150, 34, 18, 26, 18, -112);
 
     public static Layout For(Vector2 canvasSize) => canvasSize.Y > canvasSize.X ? Portrait : Landscape;
 
+    /// <summary>Layers above the page's bars and below the popups.</summary>
+    public const int CurtainLayer = 20, DetailLayer = 30, BannerLayer = 40;
     public const float IconButton = 60f, IconGlyphInset = 12f, ControlGap = 10f;
     public const float GoalWidth = 300, GoalHeight = 44, GoalTextSize = 22, StarSize = 30;
     public const float TimerWidth = 300, TimerHeight = 64, TimerTextSize = 26, TimerLabelSize = 16;

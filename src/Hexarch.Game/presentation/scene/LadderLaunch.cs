@@ -1,0 +1,108 @@
+using System.Globalization;
+using Hexarch.Core.Battle;
+using Hexarch.Core.Services;
+using Hexarch.Core.Services.Tables;
+using Hexarch.Game.Platform;
+
+namespace Hexarch.Game.Presentation.Scene;
+
+/// <summary>
+/// Starts a ladder battle straight from the command line, for trying the field and for the window checks:
+/// <c>--ladder 1001 --size 6 --grade 4 [--seed 77]</c>. The cover still loads everything first; the battle opens
+/// the moment the home screen would appear.
+/// </summary>
+public sealed class LadderLaunch
+{
+    public const string USAGE = "[--ladder ENTRY [--size N] [--grade G] [--seed S]]";
+
+    public int Entry;
+    public int Size = 1;
+    public int Grade = 1;
+    public int Seed;
+
+    /// <summary>
+    /// Takes the ladder options out of <paramref name="args"/> and returns the rest. A --size that is not a
+    /// plain number (the window's WIDTHxHEIGHT) is left for the window options.
+    /// </summary>
+    public static string[] Take(string[] args, out LadderLaunch? launch)
+    {
+        launch = null;
+        var rest = new List<string>();
+        var found = new LadderLaunch();
+        var any = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var value = i + 1 < args.Length ? args[i + 1] : null;
+            int? number = value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+            switch (args[i])
+            {
+                // Left in place, the window options report it as incomplete.
+                case "--ladder" or "--grade" or "--seed" when number == null:
+                    return args;
+                case "--ladder": found.Entry = number!.Value; any = true; i++; break;
+                case "--grade": found.Grade = number!.Value; i++; break;
+                case "--seed": found.Seed = number!.Value; i++; break;
+                case "--size" when number != null: found.Size = number.Value; i++; break;
+                default: rest.Add(args[i]); break;
+            }
+        }
+        if (any) launch = found;
+        return [.. rest];
+    }
+
+    /// <summary>Opens the battle once the cover has loaded the tables and the saves.</summary>
+    public void Schedule()
+    {
+        var done = false;
+        Scenes.Loaded += scene =>
+        {
+            if (done || scene.Name != "Home") return;
+            done = true;
+            if (Start(out var problem)) NotificationCenter.Post(NotificationName.NotifySceneJump, BattleScene.NAME);
+            else Log.Warning("ladder battle not started: " + problem);
+        };
+    }
+
+    /// <summary>Sets the battle core up for the ladder map; false with the reason when a table row is missing.</summary>
+    public bool Start(out string problem)
+    {
+        var tables = TableDataManager.Instance;
+        problem = "";
+        if (!tables.GetRawData<LadderMapTableData>(TableDataSheet.LadderMap, Entry, out var ladder)) problem = $"no ladder map {Entry}";
+        else if (!tables.GetRawData<MapSizeTableData>(TableDataSheet.MapSize, Size, out var size)) problem = $"no map size {Size}";
+        else if (!tables.GetRawData<GameGradeTableData>(TableDataSheet.GameGrade, Grade, out var grade)) problem = $"no grade {Grade}";
+        else
+        {
+            var seed = Seed != 0 ? Seed : Environment.TickCount & 0x7FFFFFFF | 1;
+            var (info, players) = Describe(ladder, size, grade, seed);
+            try { BattleCore.Instance.InitNew(BattleMode.Tournament, info, players, 1); }
+            catch (ArgumentException e) { problem = e.Message; }
+        }
+        return problem.Length == 0;
+    }
+
+    /// <summary>The map and the seats of a ladder battle: the player on seat 1, computers of the grade's kind on the rest.</summary>
+    public static (MapInfo Info, List<Player> Players) Describe(LadderMapTableData ladder, MapSizeTableData size, GameGradeTableData grade, int seed)
+    {
+        var info = new MapInfo
+        {
+            Name = ladder.Name, MaxPlayers = size.MaxPlayers, MapCol = size.MapCol, MapRow = size.MapRow,
+            Cylinder = ladder.Cylinder, MapSeed = seed, RandomSeat = false, MyStart = grade.MyStart, AIStart = grade.AiStart,
+            Balance = ladder.Balance, Creator = ladder.Creator, Director = ladder.Director, BattleSeed = seed,
+            GameEntry = ladder.Entry, GameGrade = grade.Entry, HasFog = grade.HasFog,
+        };
+        var players = new List<Player>();
+        for (var seat = 1; seat <= size.MaxPlayers; seat++)
+        {
+            var human = seat == 1;
+            players.Add(new Player
+            {
+                Seat = (byte)seat, Ally = 1u << (seat - 1),
+                Automator = human ? 0 : ladder.Automator != 0 ? ladder.Automator : grade.Automator,
+                Name = human ? GameData.Instance.TheProfile.UserName ?? "username" : "CPU " + seat.ToString(CultureInfo.InvariantCulture),
+                Style = 1000 + seat,
+            });
+        }
+        return (info, players);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Numerics;
+using Hexarch.Core.Battle;
+using Hexarch.Core.Services;
+using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Assets;
+using Hexarch.Game.Platform.Audio;
+using Hexarch.Game.Platform.Tweens;
+
+namespace Hexarch.Game.Presentation.Scene;
+
+// Ripples on the tiles that can attack, burst waves on cells just taken, floating numbers and their sounds.
+public sealed partial class MonoBattle
+{
+    private const float RIPPLE_DURATION = 1f, WAVE_GROW = 0.75f, WAVE_FADE = 0.8f, WAVE_SCALE = 1.5f;
+
+    public void ShowRipple()
+    {
+        var wanted = new List<int>();
+        var mySeat = Core.MySeat;
+        foreach (var view in _tileDict)
+            if (view.TheTile.Seat == mySeat && view.Expandable) wanted.Add(view.TheTile.Index);
+        foreach (var index in _rippleDict.Keys.ToList())
+            if (!wanted.Contains(index)) HideRipple(index);
+        foreach (var index in wanted)
+        {
+            if (_rippleDict.ContainsKey(index)) continue;
+            var ripple = Take(_rippleStack);
+            ripple.SetActive(true);
+            ripple.Position = EffectPosition(index);
+            ripple.Scale = Vector2.Zero;
+            ripple.ScaleTo(Vector2.One, RIPPLE_DURATION).SetEase(Ease.OutCubic).SetLoops(-1);
+            ripple.Ring.Color = Color.White;
+            ripple.Ring.FadeTo(0, RIPPLE_DURATION).SetEase(Ease.OutSine).SetLoops(-1);
+            _rippleDict[index] = ripple;
+        }
+    }
+
+    public void HideRipple()
+    {
+        foreach (var ripple in _rippleDict.Values) Return(ripple, _rippleStack);
+        _rippleDict.Clear();
+    }
+
+    public void HideRipple(Tile tile) => HideRipple(tile.Index);
+
+    private void HideRipple(int index)
+    {
+        if (!_rippleDict.Remove(index, out var ripple)) return;
+        Return(ripple, _rippleStack);
+    }
+
+    /// <summary>One expanding ring on a cell; a second one while the first plays is dropped.</summary>
+    public void BurstWave(Tile tile)
+    {
+        var index = tile.Index;
+        if (_waveDict.ContainsKey(index)) return;
+        var wave = Take(_waveStack);
+        wave.SetActive(true);
+        wave.Position = EffectPosition(index);
+        wave.Scale = Vector2.Zero;
+        wave.ScaleTo(new Vector2(WAVE_SCALE), WAVE_GROW).SetEase(Ease.OutExpo);
+        wave.Ring.Color = Color.White;
+        wave.Ring.FadeTo(0, WAVE_FADE).SetEase(Ease.OutExpo).OnComplete(() =>
+        {
+            Return(wave, _waveStack);
+            _waveDict.Remove(index);
+        });
+        _waveDict[index] = wave;
+    }
+
+    // The pools never run dry: taking the last one first adds a copy of it.
+    private MonoTileRipple Take(Stack<MonoTileRipple> pool)
+    {
+        if (pool.Count <= 1) pool.Push(NewRipple());
+        return pool.Pop();
+    }
+
+    private static void Return(MonoTileRipple ripple, Stack<MonoTileRipple> pool)
+    {
+        ripple.KillTweens();
+        ripple.Ring.KillTweens();
+        ripple.SetActive(false);
+        pool.Push(ripple);
+    }
+
+    // On a cylinder the wrap places effects each frame; this puts them right for the frame in between.
+    private Vector2 EffectPosition(int index) =>
+        Core.TheMap.Cylinder ? Wrapped(index, _camera.Position.X, MapWidth) : Center(index);
+
+    public void HintTileExpand(TileExpand expand)
+    {
+        var sourceFogged = HasFog(expand.Source);
+        var targetFogged = HasFog(expand.Target);
+        _stepByStep = !FogRoot.ActiveSelf || !sourceFogged || !targetFogged;
+        if (!sourceFogged && expand.SourceSub != 0) HintTileEvent(expand.Source, -expand.SourceSub, FieldMetrics.White);
+        if (targetFogged) return;
+        if (expand.TargetSub != 0) HintTileEvent(expand.Target, -expand.TargetSub, FieldMetrics.Red);
+        if (expand.TargetAdd == 0)
+        {
+            Play(SoundName.UI_Fight);
+            return;
+        }
+        Play(expand.Target.Type == TileType.Water ? SoundName.UI_Ocean : SoundName.UI_Placed);
+        BurstWave(expand.Target);
+    }
+
+    public void HintTileGrowup(TileGrowup growup)
+    {
+        _stepByStep = false;
+        if (HasFog(growup.Source)) return;
+        HintTileEvent(growup.Source, growup.SourceAdd, FieldMetrics.Green);
+        Play(SoundName.UI_Click);
+    }
+
+    /// <summary>A floating number over a cell: a gain reads "+2", a loss "-3".</summary>
+    public void HintTileEvent(Tile tile, int change, Color color) =>
+        HintTileEvent(tile, change > 0 ? "+" + change.ToString(CultureInfo.InvariantCulture) : change.ToString(CultureInfo.InvariantCulture), color);
+
+    public void HintTileEvent(Tile tile, string text, Color color) =>
+        FieldFloats.Play(HudRoot, ViewPosition(tile), text, color);
+
+    internal static void Play(string sound) => AudioManager.Instance.PlaySound(sound, 128, 1, 1, false);
+
+    /// <summary>The world point under a screen point given from the bottom-left corner, as the counters are placed.</summary>
+    private Vector2 WorldAtFromBottom(float x, float y) =>
+        ScreenToWorld(new Vector2(x, Platform.Screen.Height - y));
+}
