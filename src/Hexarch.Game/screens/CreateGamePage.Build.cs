@@ -33,7 +33,8 @@ public sealed partial class CreateGamePage
         profile.UseGameGrade = GameGradeSelector.Index;
         Archive.SaveArchive(ArchiveKey.Profile);
         AudioManager.Instance.PlaySound(SoundName.UI_Click);
-        LadderBattle.Enter(map, size, grade, profile.UseTileStyle);
+        if (!Hexarch.Core.Battle.GameHelper.EnterLadderBattle(map, size, grade, profile.UseTileStyle))
+            Log.Warning("the ladder battle could not start");
     }
 
     private void BuildTileStyle() => TileStyle.Sprite = PlatformHelper.GetTileStyleSprite(GameData.Instance.TheProfile.UseTileStyle);
@@ -51,7 +52,7 @@ public sealed partial class CreateGamePage
             card.SetActive(i < _maps.Count);
             if (i >= _maps.Count) continue;
             var map = _maps[i];
-            card.SetMapInfo(LadderBattle.ToMapInfo(map), false);
+            card.SetMapInfo(Hexarch.Core.Battle.GameHelper.ToMapInfo(map), false);
             if (IsLadderMapLocked(map, out var requireMap, out var requireScore))
             {
                 TableDataManager.Instance.GetRawData<LadderMapTableData>(TableDataSheet.LadderMap, requireMap, out var required);

@@ -51,8 +51,9 @@ public sealed partial class CreateGamePage : UiNode, INotificationSubscriber
         MapSizeSelector.OnTurnView = OnTurnMapSize;
         GameGradeSelector = Add(new ViewTurnCtrl("GameGradeSelector"));
         GameGradeSelector.OnTurnView = OnTurnGameGrade;
-        PlayersText = MapSizeSelector.Add(ScreenTemplates.Text("PlayersText", 20, Look.TextDim));
-        PlayersText.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(0, -34), new Vector2(200, 28));
+        var players = MapSizeSelector.Add(new HorizontalLayoutGroup("Players") { Spacing = 8, ChildAlignment = TextAlign.MiddleCenter });
+        players.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(0, -34), new Vector2(240, 28));
+        PlayersText = Bonus(players, "PlayersText", "IconPerson");
 
         var bonus = GameGradeSelector.Add(new HorizontalLayoutGroup("Bonus") { Spacing = 24, ChildAlignment = TextAlign.MiddleCenter });
         bonus.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(0, -34), new Vector2(240, 28));
@@ -88,21 +89,16 @@ public sealed partial class CreateGamePage : UiNode, INotificationSubscriber
 
     protected override void OnEnable()
     {
-        var portrait = Screen.IsPortrait;
-        MapCardScroll.Place(Anchors.Center, Anchors.Center, Anchors.Center, portrait ? M.CarouselPortrait : M.Carousel,
-            portrait ? M.CarouselSizePortrait : M.CarouselSize);
-        if (portrait)
+        if (Screen.IsPortrait)
         {
-            // Portrait stacks the selectors under the carousel: the carousel rises to make room.
-            MapCardScroll.AnchoredPosition = new Vector2(0, M.SizeSelectorPortrait.Y + 60);
-            MapSizeSelector.Place(Anchors.Center, Anchors.Center, Anchors.Center, new Vector2(-130, -250), M.SelectorSize);
-            GameGradeSelector.Place(Anchors.Center, Anchors.Center, Anchors.Center, new Vector2(130, -250), M.SelectorSize);
+            MapCardScroll.Place(Anchors.Center, Anchors.Center, Anchors.Center, M.CarouselAtPortrait, M.CarouselSizePortrait);
+            MapSizeSelector.Place(Anchors.Center, Anchors.Center, Anchors.Center, M.SizeAtPortrait, M.SelectorSize);
+            GameGradeSelector.Place(Anchors.Center, Anchors.Center, Anchors.Center, M.GradeAtPortrait, M.SelectorSize);
+            return;
         }
-        else
-        {
-            MapSizeSelector.Place(Anchors.Center, Anchors.Center, Anchors.Center, M.SizeSelector + new Vector2(-80, 0), M.SelectorSize);
-            GameGradeSelector.Place(Anchors.Center, Anchors.Center, Anchors.Center, M.GradeSelector + new Vector2(80, 0), M.SelectorSize);
-        }
+        MapCardScroll.Place(Anchors.Center, Anchors.Center, Anchors.Center, M.Carousel, M.CarouselSize);
+        MapSizeSelector.Place(Anchors.Center, Anchors.Center, Anchors.Center, M.SizeSelector + new Vector2(-M.SelectorSpread, 0), M.SelectorSize);
+        GameGradeSelector.Place(Anchors.Center, Anchors.Center, Anchors.Center, M.GradeSelector + new Vector2(M.SelectorSpread, 0), M.SelectorSize);
     }
 
     protected override void OnDestroy() => NotificationCenter.RemoveSubscriber(this);

@@ -28,7 +28,7 @@ public static class ScreenTemplates
     /// <summary>A square button with a glyph over a short caption.</summary>
     public static SunkenButton IconButton(string name, string icon, string caption, Action onClick)
     {
-        var m = ScreenMetrics.Home.BottomButton;
+        var m = Screen.IsPortrait ? ScreenMetrics.Home.BottomButtonPortrait : ScreenMetrics.Home.BottomButton;
         var button = new SunkenButton(name, Skin.RoundRect) { Color = Look.Panel, BorderScale = 0.5f, SizeDelta = m };
         var glyph = button.Add(new Image("Icon", Glyph(icon)) { PreserveAspect = true, RaycastTarget = false });
         var size = ScreenMetrics.Home.BottomIconSize;
