@@ -125,7 +125,7 @@ public class BattlePageTests
     }
 
     [Fact]
-    public void The_handle_ignores_a_second_press_while_it_unfolds()
+    public void The_handle_ignores_a_second_press_while_it_unfolds_and_holds_the_pause_and_list_switches()
     {
         var f = PageFixture.Start(Field);
         f.Page.SwitchHandle();
@@ -133,6 +133,18 @@ public class BattlePageTests
         Assert.True(f.Page.HandleUnfold);
         f.H.Run(0.4f);
         Assert.Equal(new System.Numerics.Vector2(BattlePage.HANDLE_CONTENT_WIDTH, BattlePage.HANDLE_CONTENT_HEIGHT), f.View.HandleViewport.SizeDelta);
+
+        f.H.Tap(f.View.PowersButton);
+        Assert.False(GameData.Instance.ShowPowers);
+        f.H.Run(0.6f);
+        Assert.Equal(BattlePage.LEFT_FOLD_X, f.View.Left.AnchoredPosition.X);
+        f.H.Tap(f.View.PauseButton);
+        var popups = UIPopupCtrl.Instance!;
+        Assert.NotNull(popups.PeekForm());
+        f.H.Run(0.3f);
+        f.H.Tap(new System.Numerics.Vector2(640, 700));
+        Assert.True(popups.IsEmpty, "the pause form is not modal");
+
         f.Page.SwitchHandle();
         f.H.Run(0.4f);
         Assert.Equal(System.Numerics.Vector2.Zero, f.View.HandleViewport.SizeDelta);
