@@ -141,7 +141,7 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         for (var i = 0; i < RIPPLES; i++)
         {
             _rippleStack.Push(NewRipple());
-            _waveStack.Push(NewRipple());
+            _waveStack.Push(NewWave());
         }
         if (map.Cylinder) LateUpdate();
     }
@@ -158,6 +158,14 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         var ripple = AssetManager.Instantiate(ObjectName.Ripple, TargetRoot) as MonoTileRipple ?? TargetRoot.Add(new MonoTileRipple());
         ripple.SetActive(false);
         return ripple;
+    }
+
+    // A wave is a ripple of the round ring, which reads as a splash rather than a pulse.
+    private MonoTileRipple NewWave()
+    {
+        var wave = TargetRoot.Add(new MonoTileRipple("Wave", 1f));
+        wave.SetActive(false);
+        return wave;
     }
 
     private static Vector2 Center(int index)
