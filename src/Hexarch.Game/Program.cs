@@ -7,11 +7,12 @@ namespace Hexarch.Game;
 public static class Program
 {
     public const string USAGE =
-        "usage: Hexarch.Game [--data-dir DIR] [--leaderboard-url URL] [--size WIDTHxHEIGHT] [--fullscreen] [--ui-scale SCALE] [--screenshot-after SECONDS PATH] [--screenshot-in-scene SCENE SECONDS PATH] [--quit-after SECONDS]";
+        "usage: Hexarch.Game [--data-dir DIR] [--leaderboard-url URL] [--size WIDTHxHEIGHT] [--fullscreen] [--ui-scale SCALE] [--screenshot-after SECONDS PATH] [--screenshot-in-scene SCENE SECONDS PATH] [--quit-after SECONDS] [--autoplay]";
 
     public static int Main(string[] args)
     {
         args = Presentation.Scene.LadderLaunch.Take(args, out var ladder);
+        args = Screens.AutoPlay.Take(args, out var autoplay);
         if (!LaunchOptions.TryParse(args, out var options, out var problem))
         {
             Console.Error.WriteLine("Hexarch: " + problem);
@@ -32,6 +33,7 @@ public static class Program
             var app = new App(backend, backend, backend);
             InterfaceScaleSetting.Apply(app, options.UiScale);
             ladder?.Schedule();
+            if (autoplay) Screens.AutoPlay.Install();
             GameSetup.RegisterScenes();
             GameSetup.InstallFonts();
             GameSetup.ConnectAudio(Platform.Audio.RaylibAudioBackend.CreateManager(Log.Warning));

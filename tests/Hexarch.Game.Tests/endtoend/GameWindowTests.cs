@@ -60,7 +60,7 @@ public class GameWindowTests(ITestOutputHelper output)
 
     private static (int, int, int) Dim((int R, int G, int B) c) => ((int)(c.R * 0.65), (int)(c.G * 0.65), (int)(c.B * 0.65));
 
-    private static void AssertNear((byte R, byte G, byte B, byte A) pixel, (int R, int G, int B) expected, string what, int tolerance = 24)
+    internal static void AssertNear((byte R, byte G, byte B, byte A) pixel, (int R, int G, int B) expected, string what, int tolerance = 24)
     {
         var near = Math.Abs(pixel.R - expected.R) <= tolerance && Math.Abs(pixel.G - expected.G) <= tolerance && Math.Abs(pixel.B - expected.B) <= tolerance;
         Assert.True(near, $"{what}: expected about {expected}, saw ({pixel.R}, {pixel.G}, {pixel.B})");
@@ -75,7 +75,7 @@ public class GameWindowTests(ITestOutputHelper output)
         return count;
     }
 
-    private static (int Code, string Log) Run(string script)
+    internal static (int Code, string Log) Run(string script, int timeoutSeconds = 60)
     {
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var start = hasDisplay
@@ -86,10 +86,10 @@ public class GameWindowTests(ITestOutputHelper output)
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
+        if (!process.WaitForExit(timeoutSeconds * 1000))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not quit within a minute");
+            throw new TimeoutException($"the game did not quit within {timeoutSeconds} s");
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
     }

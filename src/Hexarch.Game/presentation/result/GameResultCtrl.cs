@@ -43,10 +43,10 @@ public sealed partial class GameResultCtrl : UiNode, INotificationSubscriber, IP
         var portrait = Screen.IsPortrait;
         Add(new Image("Panel", Skin.Panel) { Color = M.Panel, BorderScale = 0.7f, RaycastTarget = false }).Stretch();
         Title = Add(Text("Title", M.TitleSize, M.Victory));
-        Title.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, -24), new Vector2(-40, 72));
+        Title.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, M.TitleY), new Vector2(-40, M.TitleHeight));
 
         var badge = Add(new HorizontalLayoutGroup("Badge") { Spacing = 18, ChildAlignment = TextAlign.MiddleCenter });
-        badge.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, -104), new Vector2(-40, 48));
+        badge.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, M.BadgeY), new Vector2(-40, 48));
         Icon = badge.Add(new Image("Icon") { PreserveAspect = true, RaycastTarget = false, SizeDelta = new Vector2(48, 48) });
         Mode = badge.Add(BadgeText("Mode"));
         Size = badge.Add(BadgeText("Size"));
@@ -62,7 +62,7 @@ public sealed partial class GameResultCtrl : UiNode, INotificationSubscriber, IP
 
         var side = Add(new UiNode("Side"));
         if (portrait) side.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(0, 130), new Vector2(600, 300));
-        else side.Place(Anchors.Right, Anchors.Right, Anchors.Right, new Vector2(-40, 40), new Vector2(340, 360));
+        else side.Place(Anchors.Right, Anchors.Right, Anchors.Right, new Vector2(-40, M.GraphY), new Vector2(340, 360));
         ScoreDetail = side.Add(new UiNode("ScoreDetail"));
         ScoreDetail.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, Vector2.Zero, new Vector2(0, 130));
         ScoreLabel = ScoreDetail.Add(Text("ScoreLabel", M.LabelSize, M.Dim));

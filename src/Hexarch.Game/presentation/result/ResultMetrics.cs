@@ -13,7 +13,8 @@ public static class ResultMetrics
     public static readonly Vector2 FormSize = new(1000, 640);
     public static readonly Vector2 FormSizePortrait = new(680, 1040);
     public const float TitleSize = 56, BadgeSize = 24, ScoreSize = 64, CoinSize = 40, LabelSize = 24, InfoSize = 22;
-    public const float GraphY = 40, GraphYPortrait = 150;
+    public const float GraphY = -20, GraphYPortrait = 150;
+    public const float TitleY = -20, TitleHeight = 64, BadgeY = -92;
     public const float CountSeconds = 1.5f, GrowSeconds = 2.5f;
     public static readonly Vector2 BarInfoOffset = new(0, 100), ScoreInfoOffset = new(0, 160);
     public static readonly Vector2 ItemInfoSize = new(360, 130);

@@ -1,0 +1,46 @@
+using Hexarch.Core.Battle;
+using Hexarch.Core.Services;
+using Hexarch.Game.Platform;
+
+namespace Hexarch.Game.Screens;
+
+/// <summary>
+/// A debugging aid: with <c>--autoplay</c> a computer player plays the person's seat of every battle through the
+/// hub and the computers' moves are skipped through, so a whole battle runs unattended while the menus around it are still clicked by hand. Its moves are
+/// spaced out so the field shows each one.
+/// </summary>
+public static class AutoPlay
+{
+    public const string OPTION = "--autoplay";
+    /// <summary>Seconds between two of the stand-in's actions.</summary>
+    public const float INTERVAL = 0.05f;
+    /// <summary>The computer kind that plays the seat.</summary>
+    public const int KIND = 5;
+
+    /// <summary>Takes the option out of the arguments; true when it was there.</summary>
+    public static string[] Take(string[] args, out bool found)
+    {
+        found = args.Contains(OPTION);
+        return found ? args.Where(a => a != OPTION).ToArray() : args;
+    }
+
+    public static void Install()
+    {
+        var wait = 0f;
+        FrameEvents.OnUpdate(() =>
+        {
+            var core = BattleCore.Instance;
+            if (Scenes.ActiveName != "Battle" || GameData.Instance.SceneOpening || core.Step == BattleStep.Finish) return;
+            if (!core.IsMyTurn())
+            {
+                // The computers' moves are skipped through, as a player holding Space would.
+                NotificationCenter.Post(NotificationName.NotifySkipAIShow);
+                return;
+            }
+            wait += GameTime.UnscaledDeltaTime;
+            if (wait < INTERVAL) return;
+            wait = 0;
+            new StandIn(core, KIND).Act();
+        });
+    }
+}

@@ -1,0 +1,114 @@
+using Xunit.Abstractions;
+using static Hexarch.Game.Tests.EndToEnd.GameWindowTests;
+
+namespace Hexarch.Game.Tests.EndToEnd;
+
+/// <summary>
+/// Plays the way into a ladder battle through the real window with mouse clicks, as a player would: home,
+/// create game, start. Then closes the game in the middle of the battle, starts it again and continues from
+/// the home screen's continue button.
+/// </summary>
+public class LadderWindowTests(ITestOutputHelper output)
+{
+    private const int W = 1280, H = 720;
+    // The game is killed, not quit: a battle must survive a crash or a pulled plug just as well.
+    // Screen points of the 1280 x 720 layout: the ladder card, its continue button, the start button.
+    private const string LadderCard = "640 390", ContinueLadder = "640 171", StartButton = "640 642", ResultExit = "930 606";
+
+    // A press held into a frame, as a hand would click; raylib only sees buttons that last into a frame.
+    private const string Helpers =
+        "click() { xdotool mousemove $1 $2; sleep 0.1; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }; " +
+        "key() { xdotool keydown $1; sleep 0.15; xdotool keyup $1; }; " +
+        "waitfor() { for i in $(seq 300); do [ -s \"$1\" ] && return 0; sleep 0.1; done; return 1; }; " +
+        // Waits until the pixel at X Y of the screen is the gold of the game's buttons.
+        "waitgold() { for i in $(seq $3); do import -window root /tmp/hexarch-probe-$$.png; " +
+        "c=$(convert /tmp/hexarch-probe-$$.png -format \"%[fx:int(255*p{$1,$2}.r)] %[fx:int(255*p{$1,$2}.b)]\" info:); " +
+        "set -- $1 $2 $3 $c; [ $4 -gt 200 ] && [ $5 -lt 110 ] && return 0; sleep 1; done; return 1; }; ";
+
+    [Fact]
+    public void A_player_clicks_into_a_ladder_battle_closes_the_game_and_continues_it_from_home()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hexarch-ladder-" + Environment.ProcessId + "-" + DateTime.UtcNow.Ticks);
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(folder);
+        output.WriteLine($"screenshots: {folder}");
+        string P(string name) => Path.Combine(folder, name);
+        var game = $"dotnet \"{Path.Combine(AppContext.BaseDirectory, "Hexarch.Game.dll")}\" --size {W}x{H} --data-dir \"{data}\" --quit-after 55";
+        var shot = Path.Combine(data, "Screenshot.png");
+
+        // First run: cover, home, create game, start, end both steps of the first turn, save the screen, close.
+        var first = Helpers +
+            $"{game} --screenshot-in-scene Home 0.8 \"{P("home.png")}\" --screenshot-in-scene Battle 2.5 \"{P("battle.png")}\" & pid=$!; " +
+            $"waitfor \"{P("home.png")}\"; sleep 0.3; click {LadderCard}; sleep 1.2; import -window root \"{P("create.png")}\"; " +
+            $"click {StartButton}; waitfor \"{P("battle.png")}\"; sleep 0.5; key space; sleep 1.0; key space; sleep 5; " +
+            $"key p; waitfor \"{shot}\"; sleep 0.3; mv \"{shot}\" \"{P("before.png")}\"; kill -9 $pid; wait $pid; true";
+        var (_, log) = Run(first);
+        output.WriteLine(log);
+        Assert.True(File.Exists(P("create.png")) && File.Exists(P("battle.png")), "the clicks reached the create game page and the battle");
+        var create = PngReader.Load(P("create.png"));
+        AssertNear(create[520, 642], (245, 189, 66), "the start button is gold and usable on the first map", 30);
+        Assert.True(File.Exists(P("before.png")), "the battle screen was saved before closing");
+
+        // Second run: the home screen offers to continue the ladder battle; the click puts the player back in it.
+        var second = Helpers +
+            $"{game} --screenshot-in-scene Home 1.4 \"{P("home2.png")}\" --screenshot-in-scene Battle 6.5 \"{P("after.png")}\" & pid=$!; " +
+            $"waitfor \"{P("home2.png")}\"; sleep 0.3; click {ContinueLadder}; waitfor \"{P("after.png")}\"; kill -9 $pid; wait $pid; true";
+        (_, log) = Run(second);
+        output.WriteLine(log);
+        var home = PngReader.Load(P("home2.png"));
+        AssertNear(home[640, 171], (245, 189, 66), "the continue button stands above the ladder card", 30);
+        Assert.True(File.Exists(P("after.png")), "the continue button opened the battle");
+        var (before, after) = (PngReader.Load(P("before.png")), PngReader.Load(P("after.png")));
+        // Round, points and every seat's power read the same: the continued battle stands where the closed one stopped.
+        Assert.True(MeanDifference(before, after, 560, 8, 340, 80) < 6, "the round and the points read the same after continuing");
+        Assert.True(MeanDifference(before, after, 10, 60, 190, 90) < 6, "the player list reads the same after continuing");
+    }
+
+    [Fact]
+    public void A_player_clicks_into_a_ladder_battle_sees_it_through_to_the_result_and_returns_home()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hexarch-result-" + Environment.ProcessId + "-" + DateTime.UtcNow.Ticks);
+        Directory.CreateDirectory(folder);
+        output.WriteLine($"screenshots: {folder}");
+        string P(string name) => Path.Combine(folder, name);
+        // A computer plays the person's seat (--autoplay); every click from home to the battle and from the
+        // result back home is a real mouse press.
+        var script = Helpers +
+            $"dotnet \"{Path.Combine(AppContext.BaseDirectory, "Hexarch.Game.dll")}\" --size {W}x{H} --data-dir \"{P("data")}\" --autoplay --quit-after 110 " +
+            $"--screenshot-in-scene Home 0.8 \"{P("home.png")}\" & pid=$!; " +
+            $"waitfor \"{P("home.png")}\"; sleep 0.3; click {LadderCard}; sleep 1.2; click {StartButton}; " +
+            $"waitgold {ResultExit} 90 && sleep 3.5 && import -window root \"{P("result.png")}\"; " +
+            $"click {ResultExit}; sleep 2.5; import -window root \"{P("back.png")}\"; kill -9 $pid; wait $pid; true";
+        var (_, log) = Run(script, timeoutSeconds: 120);
+        output.WriteLine(log);
+        Assert.True(File.Exists(P("result.png")), "the battle ended and the result form showed its exit button");
+        var result = PngReader.Load(P("result.png"));
+        // The round graph's bars are drawn in the map's colour inside the graph board on the left.
+        Assert.True(CountGreenish(result, 190, 190, 540, 360) > 500, "the result form draws the round graph");
+        var back = PngReader.Load(P("back.png"));
+        AssertNear(back[520, 300], (230, 176, 64), "the exit button led back to the home screen's ladder card", 30);
+        AssertNear(back[640, 171], (15, 20, 31), "a finished battle leaves no continue button");
+    }
+
+    // Pixels of the first ladder map's green (#5E9E4B) within a rectangle.
+    private static int CountGreenish(PngReader shot, int x0, int y0, int w, int h)
+    {
+        var count = 0;
+        for (var y = y0; y < y0 + h; y++)
+            for (var x = x0; x < x0 + w; x++)
+                if (shot[x, y].G > shot[x, y].R + 30 && shot[x, y].G > shot[x, y].B + 40) count++;
+        return count;
+    }
+
+    private static double MeanDifference(PngReader a, PngReader b, int x0, int y0, int w, int h)
+    {
+        long sum = 0;
+        for (var y = y0; y < y0 + h; y++)
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+            }
+        return sum / (3.0 * w * h);
+    }
+}
