@@ -23,9 +23,12 @@ internal static class ShippedContent
     {
         string content = FindContent();
         var files = new List<ContentFile>();
-        foreach (string folder in new[] { "tables", "text" })
+        foreach (var (folder, pattern) in new[] { ("tables", "*.tsv"), ("text", "*.tsv"), ("levels", "*.txt") })
         {
-            foreach (string file in Directory.GetFiles(Path.Combine(content, folder), "*.tsv"))
+            string path = Path.Combine(content, folder);
+            if (!Directory.Exists(path))
+                continue;
+            foreach (string file in Directory.GetFiles(path, pattern))
                 files.Add(new ContentFile($"{folder}/{Path.GetFileName(file)}", File.ReadAllText(file)));
         }
         return TableCompiler.Compile(files);
