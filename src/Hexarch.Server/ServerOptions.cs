@@ -53,7 +53,8 @@ public sealed class ServerOptions
     /// <summary>When on, a score shows on the board only once the uploaded record for it replays to that score.</summary>
     public bool VerifyScores;
 
-    public TimeSpan VerifyTimeLimit = TimeSpan.FromSeconds(2);
+    // There to stop hostile or stuck replays, with room for a long battle on a busy server.
+    public TimeSpan VerifyTimeLimit = TimeSpan.FromSeconds(10);
 
     public StatisticConfig? FindStatistic(string name) => Statistics.FirstOrDefault(s => s.Name == name);
 }

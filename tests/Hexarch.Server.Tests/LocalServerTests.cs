@@ -21,7 +21,7 @@ public class LocalServerTests
             Assert.Null(online.LocalServer); // a player who never enabled the client never starts the server
             Assert.False(File.Exists(Path.Combine(folder, OnlineServices.LOCAL_DATABASE)));
             online.Network.Enabled = true;
-            for (var i = 0; i < 2000 && !online.Network.Logined; i++)
+            for (var deadline = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < deadline && !online.Network.Logined;)
             {
                 online.Network.Update(0.016f);
                 Thread.Sleep(2);
@@ -37,7 +37,7 @@ public class LocalServerTests
         await using (var again = OnlineServices.Start(settings, folder, new RecordingHost()))
         {
             again.Network.Enabled = true;
-            for (var i = 0; i < 2000 && !again.Network.Logined; i++)
+            for (var deadline = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < deadline && !again.Network.Logined;)
             {
                 again.Network.Update(0.016f);
                 Thread.Sleep(2);

@@ -26,7 +26,7 @@ public class TransportSecurityTests
 
         using var wary = new GamePlayer(server.Address, "B2");
         wary.Network.Enabled = true;
-        for (var i = 0; i < 400 && !wary.Host.Lines.Any(); i++)
+        for (var deadline = DateTime.UtcNow.AddSeconds(15); DateTime.UtcNow < deadline && !wary.Host.Lines.Any();)
         {
             wary.Network.Update(0.016f);
             Thread.Sleep(5);

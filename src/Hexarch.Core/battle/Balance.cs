@@ -1,4 +1,5 @@
 using Hexarch.Core.Services;
+using Hexarch.Core.Services.Tables;
 
 namespace Hexarch.Core.Battle;
 
@@ -43,8 +44,44 @@ public sealed class Balance : IBalance
         return masks.Contains(own) ? 0 : -1;
     }
 
-    /// <summary>Turns a won battle into lasting progress in the profile; a lost battle settles nothing.</summary>
+    /// <summary>
+    /// Turns a won battle into lasting progress in the profile in memory (the result screens save it): a ladder
+    /// map's highest grade and the battle's coins, or a campaign level's stars and its first-pass reward. A lost
+    /// battle, and any other mode, settles nothing.
+    /// </summary>
     public void Settle(bool winOrLose)
     {
+        if (!winOrLose)
+            return;
+        var data = GameData.Instance;
+        var profile = data.TheProfile;
+        var info = _core.TheMapInfo;
+        switch (_core.Mode)
+        {
+            case BattleMode.Tournament:
+                if (TableDataManager.Instance.GetRawData<GameGradeTableData>(TableDataSheet.GameGrade, info.GameGrade, out var grade))
+                {
+                    var subtotal = profile.GetSubtotal(info.GameEntry);
+                    if (grade.Entry > subtotal.HighestGrade)
+                        subtotal.HighestGrade = grade.Entry;
+                }
+                profile.Coin += _core.CalCoins(_core.MySeat);
+                break;
+            case BattleMode.Challenge:
+                // A campaign battle started without its level row (a tool, a test) has nothing to pay.
+                if (_core.GateData is not { } gate)
+                    break;
+                int round = _core.Round;
+                int stars = round <= gate.Perfect ? 3 : round <= gate.Good ? 2 : 1;
+                data.FirstPassGate = false;
+                profile.GateStars.TryAdd(gate.Entry, 0);
+                if (profile.GateStars[gate.Entry] == 0)
+                    data.FirstPassGate = true;
+                if (profile.GateStars[gate.Entry] < stars)
+                    profile.GateStars[gate.Entry] = stars;
+                if (data.FirstPassGate)
+                    profile.Coin += gate.Reward;
+                break;
+        }
     }
 }

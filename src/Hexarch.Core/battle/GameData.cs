@@ -42,6 +42,35 @@ public sealed class GameData
     /// <summary>Enemy seats the own seat has fought during its current turn.</summary>
     public List<byte> AchieveSeats = new();
 
+    /// <summary>Leaderboard season read from the backend.</summary>
+    public int LeaderboardVersion;
+
+    /// <summary>Page of the in-battle assistant.</summary>
+    public int AssistantPage;
+
+    /// <summary>Tile styles newly obtained and not yet seen.</summary>
+    public List<int> NewStyles = new();
+
+    /// <summary>The last settled campaign win was the first pass of that level.</summary>
+    public bool FirstPassGate;
+
+    /// <summary>Campaign chapter to return to.</summary>
+    public int GateChapter;
+
+    /// <summary>The map editor's slot, map, brush, selected player and whether to come back to its home.</summary>
+    public int EditorMapSlot;
+    public MapInfo? EditorMapInfo;
+    public TileType EditorTileType = TileType.Plain;
+    public int EditorPlayerIndex;
+    public bool EditorHomePage;
+
+    /// <summary>Thumbnails of the campaign chapter shown last, by level; the pictures are the platform's own.</summary>
+    public Dictionary<int, object> ThumbCache = new();
+    public int ThumbCacheChapter;
+
+    /// <summary>Read by no operation; kept because the shared data has always carried it.</summary>
+    public float TestPercent;
+
     private GameData()
     {
     }

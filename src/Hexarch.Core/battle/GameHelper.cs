@@ -1,7 +1,7 @@
 namespace Hexarch.Core.Battle;
 
 /// <summary>General helpers shared by the rules, the generators and the computer players.</summary>
-public static class GameHelper
+public static partial class GameHelper
 {
     /// <summary>
     /// A shuffled copy of <paramref name="list"/>. Each element is swapped with a later one, so with three or more

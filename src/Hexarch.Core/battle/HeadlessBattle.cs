@@ -34,28 +34,29 @@ public static class HeadlessBattle
     /// Replays a record: its own-seat instructions on the own turns, the computer seats by their players.
     /// Stops at the end of the battle, when the record is used up on the own turn, or, for an unfinished record
     /// whose own seat fell, at the last round it recorded. Throws <see cref="ArgumentException"/> when the
-    /// record describes no battle that can be built.
+    /// record describes no battle that can be built. Returns how many recorded instructions (round markers
+    /// aside) the rules refused: none for a record this game made.
     /// </summary>
-    public static void Replay(BattleCore core, Record record)
+    public static int Replay(BattleCore core, Record record)
     {
         core.InitReplay(record);
         var recorder = Recorder.Instance;
+        int refused = 0;
         while (core.Step != BattleStep.Finish)
         {
             if (core.Operator!.Seat == core.MySeat)
             {
                 if (recorder.IsEnd)
-                    return;
-                Hub.Instance.Execute(recorder.NextStep());
+                    break;
+                var instr = recorder.NextStep();
+                if (!Hub.Instance.Execute(instr) && instr.Code != Instr.CODE_SECTION)
+                    refused++;
             }
-            else if (core.My is not { Defeated: false } && !record.HasResult && core.Round >= record.Sections.Count)
+            else if ((core.My is not { Defeated: false } && !record.HasResult && core.Round >= record.Sections.Count) || !core.AI_Tick())
             {
-                return;
-            }
-            else if (!core.AI_Tick())
-            {
-                return;
+                break;
             }
         }
+        return refused;
     }
 }

@@ -1,40 +1,20 @@
+using Hexarch.Game.Platform.Storage;
+
 namespace Hexarch.Game.Platform;
 
 /// <summary>
-/// Where the player's files live: the HEXARCH_DATA variable or --data-dir when given, else the XDG data folder on
-/// Linux and the roaming application data folder elsewhere, each with a "Hexarch" folder inside.
+/// The platform's name for the player's folder; the rules of where it lies live in <see cref="DataFolder"/> alone,
+/// so saves, screenshots and the online files can never drift apart.
 /// </summary>
 public static class PlayerData
 {
-    private static string? _override;
-
-    public static void SetFolder(string? folder) => _override = string.IsNullOrWhiteSpace(folder) ? null : Path.GetFullPath(folder);
-
-    public static string Folder
+    /// <summary>Fixes the folder from a --data-dir value; null or blank keeps the environment's or the default one.</summary>
+    public static void SetFolder(string? folder)
     {
-        get
-        {
-            var folder = _override ?? FromEnvironment() ?? DefaultFolder();
-            Directory.CreateDirectory(folder);
-            return folder;
-        }
+        if (!string.IsNullOrWhiteSpace(folder))
+            DataFolder.Configure([DataFolder.Option, folder]);
     }
 
-    private static string? FromEnvironment()
-    {
-        var env = Environment.GetEnvironmentVariable("HEXARCH_DATA");
-        return string.IsNullOrWhiteSpace(env) ? null : Path.GetFullPath(env);
-    }
-
-    private static string DefaultFolder()
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg))
-                xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            return Path.Combine(xdg, "Hexarch");
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Hexarch");
-    }
+    /// <summary>The folder, created when it does not exist yet.</summary>
+    public static string Folder => DataFolder.Ensure();
 }

@@ -53,6 +53,23 @@ public class ShapeTests
         Assert.InRange(partial, 60, 200);
     }
 
+    [Fact]
+    public void Clear_pixels_around_a_shape_carry_its_colour_so_filtering_leaves_no_dark_fringe()
+    {
+        var canvas = new Canvas(40, 40);
+        canvas.Fill(Shapes.Circle(20, 20, 10), new Rgba(1, 0.5f, 0));
+        var image = canvas.ToImage();
+
+        foreach (var (x, y) in new[] { (20, 7), (33, 20), (20, 33) })     // two or three pixels outside the rim
+        {
+            var p = image[x, y];
+            Assert.Equal(0, p.A);
+            Assert.InRange(p.R, 0.95f, 1f);
+            Assert.InRange(p.G, 0.45f, 0.55f);
+        }
+        Assert.Equal(new Rgba(0, 0, 0, 0), image[0, 0]);                    // far from the shape nothing is invented
+    }
+
     [Theory]
     [InlineData(0.0, 1.0)]
     [InlineData(1.0, 0.0)]

@@ -74,7 +74,7 @@ public class TileStyleArtTests
         Assert.Equal(PinnedHash, hash);
     }
 
-    private const string PinnedHash = "7B4FD24F0862922DF37B5F843912357678F5555D163B586D7B0965ABBD7328D1";
+    private const string PinnedHash = "0BB7A180EA436724A56CB6D715BB320540C84B00F1AA5CC23C68C1A29C13FD6C";
 
     [Fact]
     public void Unsupplied_style_shrinks_inside_the_ground_so_the_terrain_rim_shows()

@@ -81,7 +81,7 @@ public class UiAtlasTests
         Assert.Equal(PinnedHash, hash);
     }
 
-    private const string PinnedHash = "D835FC63F77311969916535DEAD302214DC54E0D020BE7ED3874CB568C859441";
+    private const string PinnedHash = "5A48C23C600453E702C17F1F476BAD2ADBCC5F8226E54586118E18C5F994D4FB";
 
     /// <summary>
     /// Also the way to look at the art: HEXARCH_ART_PREVIEW=/some/folder dotnet test --filter Preview keeps the

@@ -56,3 +56,31 @@ public class FeedbackTests
         Assert.True(shield!.IsDestroyed);
     }
 }
+
+public class AchievementBannerTests
+{
+    [Fact]
+    public void Completed_achievements_are_announced_one_at_a_time_from_the_queue()
+    {
+        var f = PageFixture.Start("S1:2 P1:3 P P M S2:2");
+        var entries = Hexarch.Core.Services.Tables.TableDataManager.Instance
+            .GetRawDataTable(Hexarch.Core.Services.Tables.TableDataSheet.Achievement)!.Keys.Take(2).ToArray();
+        var data = Hexarch.Core.Battle.GameData.Instance;
+        data.AchievementComplete.Clear();
+        data.AchievementCompleteShow = false;
+        foreach (var entry in entries) data.AchievementComplete.Enqueue(entry);
+        f.H.Tick(3);
+        Banners().ForEach(b => Assert.False(string.IsNullOrEmpty(b.Name_.Text)));
+        Assert.Single(Banners());
+        Assert.True(data.AchievementCompleteShow);
+        Assert.Single(data.AchievementComplete);
+        f.H.Run(3.1f);
+        Assert.Single(Banners());
+        Assert.Empty(data.AchievementComplete);
+        f.H.Run(3.1f);
+        Assert.Empty(Banners());
+        Assert.False(data.AchievementCompleteShow);
+
+        List<AchievementCompleteCtrl> Banners() => f.H.Canvas.Children.OfType<AchievementCompleteCtrl>().ToList();
+    }
+}

@@ -34,17 +34,20 @@ internal sealed class LeaderboardSubmitCommand : ICommand
         var host = new ToolHost();
         using var transport = new PlayFabHttpTransport(url, options.GetValueOrDefault("--title", LeaderboardClient.DEFAULT_TITLE));
         var network = new PlayFabNetwork(transport, host, options.GetValueOrDefault("--device", LeaderboardClient.TOOL_CUSTOM_ID)) { Enabled = true };
-        if (!host.Wait(network, PlayFabNetwork.NotifyGetTitleData, Patience) || !network.Logined)
+        if (!host.Wait(network, PlayFabNetwork.NotifyGetTitleData, 0, Patience) || !network.Logined)
             return Fail(stderr, "sign-in failed: " + host.LastError);
         // The result screen compares with the player's own entry it fetched earlier; fetch it the same way.
         network.GetLeaderboardAround(name, 1);
-        host.Wait(network, PlayFabNetwork.NotifyGetLeaderboardAround, Patience);
+        host.Wait(network, PlayFabNetwork.NotifyGetLeaderboardAround, host.Count(PlayFabNetwork.NotifyGetLeaderboardAround), Patience);
+        // Both answers may come back in one frame: count from before the report, not from before each wait.
+        var statisticsSeen = host.Count(PlayFabNetwork.NotifyUpdateStatistics);
+        var dataSeen = host.Count(PlayFabNetwork.NotifyUpdateUserData);
         var outcome = LeaderboardUpload.Report(network, host.LeaderboardVersion, name, record.Score, instructions => Serialize(record, instructions));
         if (outcome is UploadOutcome.Expired)
             return Fail(stderr, $"the server's season is {host.LeaderboardVersion}; this build reports to {LeaderboardUpload.LEADERBOARD_VERSION}");
-        var sent = host.Wait(network, PlayFabNetwork.NotifyUpdateStatistics, Patience) && host.Result(PlayFabNetwork.NotifyUpdateStatistics) is true;
+        var sent = host.Wait(network, PlayFabNetwork.NotifyUpdateStatistics, statisticsSeen, Patience) && host.Result(PlayFabNetwork.NotifyUpdateStatistics) is true;
         if (sent && outcome is UploadOutcome.ScoreAndRecord or UploadOutcome.ScoreAndSummary)
-            sent = host.Wait(network, PlayFabNetwork.NotifyUpdateUserData, Patience) && host.Result(PlayFabNetwork.NotifyUpdateUserData) is true;
+            sent = host.Wait(network, PlayFabNetwork.NotifyUpdateUserData, dataSeen, Patience) && host.Result(PlayFabNetwork.NotifyUpdateUserData) is true;
         if (!sent)
             return Fail(stderr, "the server refused the report: " + host.LastError);
         stdout.WriteLine(JsonSerializer.Serialize(new { name, score = record.Score, playFabId = network.PlayFabId, outcome = outcome.ToString() }));
@@ -118,15 +121,16 @@ internal sealed class LeaderboardSubmitCommand : ICommand
 
         public object? Result(string name) => _posts.LastOrDefault(p => p.Name == name).Data;
 
-        /// <summary>Runs frames until the notification arrives; false when it does not within the time.</summary>
-        public bool Wait(PlayFabNetwork network, string name, TimeSpan patience)
+        public int Count(string name) => _posts.Count(p => p.Name == name);
+
+        /// <summary>Runs frames until more than <paramref name="seen"/> such notifications have come; false when time runs out.</summary>
+        public bool Wait(PlayFabNetwork network, string name, int seen, TimeSpan patience)
         {
-            var seen = _posts.Count(p => p.Name == name);
             var deadline = DateTime.UtcNow + patience;
             while (DateTime.UtcNow < deadline)
             {
                 network.Update(0.05f);
-                if (_posts.Count(p => p.Name == name) > seen)
+                if (Count(name) > seen)
                     return true;
                 Thread.Sleep(5);
             }

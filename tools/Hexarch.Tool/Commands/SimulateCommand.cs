@@ -26,7 +26,9 @@ internal sealed class SimulateCommand : ICommand
         "    the battle (default " + DEFAULT_ROUNDS.ToString(CultureInfo.InvariantCulture) + " rounds). The judge watches the first seat as a battle watches its player\n" +
         "    (seat 1; on a map with random seats, whoever is listed first): the battle ends when that seat's alliance\n" +
         "    alone holds strongholds (victory) or holds none (defeat). JSON shape:\n" +
-        SimulateReport.Shape;
+        SimulateReport.Shape + "\n" +
+        "simulate ... --human-seat K [--record FILE]\n" +
+        RecordSimulation.Shape;
 
     public int Run(IReadOnlyList<string> args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
@@ -36,6 +38,8 @@ internal sealed class SimulateCommand : ICommand
             return Fail(stderr, problem);
         if (!TrySeat(options, info, out var participants, out problem))
             return Fail(stderr, problem);
+        if (options.HumanSeat is { } humanSeat)
+            return RecordSimulation.Run(humanSeat, options.RecordPath, info, participants, options.Rounds ?? DEFAULT_ROUNDS, stdout, stderr);
         var core = BattleCore.Instance;
         if (BattleCore.SetupProblem(info, participants, 1) is { } refused)
             return Fail(stderr, refused);

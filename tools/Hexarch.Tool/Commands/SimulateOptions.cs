@@ -21,6 +21,12 @@ internal sealed class SimulateOptions
     public int? BattleSeed;
     public int? Rounds;
 
+    /// <summary>The seat played through instructions, as a person's would be; none for an all-computer battle.</summary>
+    public int? HumanSeat;
+
+    /// <summary>Where to write the record of a battle with a person's seat.</summary>
+    public string? RecordPath;
+
     public static bool TryParse(IReadOnlyList<string> args, out SimulateOptions options, out string problem)
     {
         options = new SimulateOptions();
@@ -33,7 +39,7 @@ internal sealed class SimulateOptions
                 case "--cylinder": options.Cylinder = true; continue;
                 case "--uncompressed": options.Uncompressed = true; continue;
                 case "--map" or "--automators" or "--creator" or "--cols" or "--rows" or "--players" or "--seed"
-                    or "--my-start" or "--ai-start" or "--battle-seed" or "--rounds":
+                    or "--my-start" or "--ai-start" or "--battle-seed" or "--rounds" or "--human-seat" or "--record":
                     break;
                 default:
                     problem = $"unknown argument {name} (see --help)";
@@ -47,9 +53,11 @@ internal sealed class SimulateOptions
             string value = args[++i];
             if (name == "--map")
                 options.MapText = value;
+            else if (name == "--record")
+                options.RecordPath = value;
             else if (name == "--automators" && !TryKinds(value, options.Automators, out problem))
                 return false;
-            else if (name != "--automators" && !TryNumber(name, value, numbers, out problem))
+            else if (name is not ("--automators" or "--record") && !TryNumber(name, value, numbers, out problem))
                 return false;
         }
         return options.TryTake(numbers, out problem);
@@ -64,6 +72,12 @@ internal sealed class SimulateOptions
         AIStart = Get("--ai-start");
         BattleSeed = Get("--battle-seed");
         Rounds = Get("--rounds");
+        HumanSeat = Get("--human-seat");
+        if (RecordPath != null && HumanSeat == null)
+        {
+            problem = "--record needs --human-seat: only a person's seat leaves instructions to record";
+            return false;
+        }
         if (Rounds is < 1)
         {
             problem = "--rounds must be at least 1";

@@ -97,7 +97,49 @@ public sealed class Canvas
             px[i + 2] = ToByte(_rgba[i + 2] / a);
             px[i + 3] = ToByte(a);
         }
+        BleedColour(image, 4);
         return image;
+    }
+
+    /// <summary>
+    /// Gives fully transparent pixels next to a shape the colour of its edge. The texture is filtered and mipmapped
+    /// with straight alpha, so a transparent black neighbour would otherwise darken every anti-aliased outline.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void BleedColour(RgbaImage image, int passes)
+    {
+        int w = image.Width, h = image.Height;
+        var px = image.Pixels;
+        var known = new bool[w * h];
+        for (int i = 0; i < known.Length; i++) known[i] = px[i * 4 + 3] > 0;
+        var next = new List<(int Index, byte R, byte G, byte B)>();
+        for (int pass = 0; pass < passes; pass++)
+        {
+            next.Clear();
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    if (known[y * w + x]) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = x + dx, ny = y + dy;
+                            if (nx < 0 || ny < 0 || nx >= w || ny >= h || !known[ny * w + nx]) continue;
+                            int o = (ny * w + nx) * 4;
+                            r += px[o]; g += px[o + 1]; b += px[o + 2]; n++;
+                        }
+                    if (n > 0) next.Add((y * w + x, (byte)(r / n), (byte)(g / n), (byte)(b / n)));
+                }
+            if (next.Count == 0) return;
+            foreach (var (index, r, g, b) in next)
+            {
+                px[index * 4] = r;
+                px[index * 4 + 1] = g;
+                px[index * 4 + 2] = b;
+                known[index] = true;
+            }
+        }
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255 + 0.5f), 0, 255);

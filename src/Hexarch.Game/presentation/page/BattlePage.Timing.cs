@@ -15,6 +15,7 @@ public sealed partial class BattlePage
     private bool _totalTimeIsRunningOut;
     private Color _totalTimerColor, _roundTimerColor;
     private Routine? _roundBlink;
+    private bool? _hasBanner;
 
     public bool RoundTimerBlinking => _roundBlink is { IsDone: false };
     public bool TotalTimeIsRunningOut => _totalTimeIsRunningOut;
@@ -104,7 +105,8 @@ public sealed partial class BattlePage
         var data = GameData.Instance;
         if (data.AchievementCompleteShow || data.AchievementComplete.Count == 0) return;
         // Until a banner exists the queue waits; taking ids out would lose them.
-        if (!PageForms.Exists(ObjectName.AchievementComplete) || Parent == null) return;
+        _hasBanner ??= PageForms.Exists(ObjectName.AchievementComplete);
+        if (_hasBanner != true || Parent == null) return;
         if (AssetManager.Instantiate(ObjectName.AchievementComplete, Parent) is IAchievementBanner banner)
             banner.Play(data.AchievementComplete.Dequeue());
     }

@@ -106,7 +106,7 @@ public sealed class ShieldBrokenCtrl : Node2D
     }
 }
 
-/// <summary>Offers the field's feedback objects by name, in place of the platform's empty stand-ins.</summary>
+/// <summary>Offers the field's feedback objects and the achievement banner by name, in place of the platform's stand-ins.</summary>
 public sealed class HudTemplates : IAssetProvider
 {
     public void Register(AssetCatalog catalog)
@@ -115,6 +115,7 @@ public sealed class HudTemplates : IAssetProvider
         Offer(catalog, ObjectName.HudBubble, () => new HudBubbleCtrl());
         Offer(catalog, ObjectName.HudAttackPower, () => new HudAttackPowerCtrl());
         Offer(catalog, ObjectName.ShieldBroken, () => new ShieldBrokenCtrl());
+        Offer(catalog, ObjectName.AchievementComplete, () => new AchievementCompleteCtrl());
     }
 
     private static void Offer(AssetCatalog catalog, string name, Func<Node> build) =>
