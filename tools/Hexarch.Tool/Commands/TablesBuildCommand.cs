@@ -55,7 +55,7 @@ internal sealed class TablesBuildCommand : ICommand
     }
 
     // Only these source folders belong to the tables; other files in content/ are for other uses.
-    private static List<ContentFile> ReadSources(string content)
+    internal static List<ContentFile> ReadSources(string content)
     {
         var files = new List<ContentFile>();
         foreach (var (folder, pattern) in new[] { ("tables", "*.tsv"), ("text", "*.tsv"), ("levels", "*.txt") })
