@@ -14,6 +14,7 @@ public sealed class LaunchOptions
     public readonly List<(float Seconds, string Path)> Screenshots = [];
     public readonly List<(string Scene, float Seconds, string Path)> SceneShots = [];
     public float? QuitAfter;
+    public float? UiScale;
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string problem)
     {
@@ -46,6 +47,10 @@ public sealed class LaunchOptions
                     var scene = args[++i];
                     if (!TrySeconds(args[++i], out var delay)) { problem = $"bad seconds {args[i]}"; return false; }
                     options.SceneShots.Add((scene, delay, args[++i]));
+                    break;
+                case "--ui-scale" when i + 1 < args.Count:
+                    if (!InterfaceScaleSetting.TryParse(args[++i], out var scale)) { problem = $"bad interface scale {args[i]}"; return false; }
+                    options.UiScale = scale;
                     break;
                 case "--quit-after" when i + 1 < args.Count:
                     if (!TrySeconds(args[++i], out var quit)) { problem = $"bad seconds {args[i]}"; return false; }

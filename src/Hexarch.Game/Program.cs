@@ -7,7 +7,7 @@ namespace Hexarch.Game;
 public static class Program
 {
     public const string USAGE =
-        "usage: Hexarch.Game [--data-dir DIR] [--leaderboard-url URL] [--size WIDTHxHEIGHT] [--fullscreen] [--screenshot-after SECONDS PATH] [--screenshot-in-scene SCENE SECONDS PATH] [--quit-after SECONDS]";
+        "usage: Hexarch.Game [--data-dir DIR] [--leaderboard-url URL] [--size WIDTHxHEIGHT] [--fullscreen] [--ui-scale SCALE] [--screenshot-after SECONDS PATH] [--screenshot-in-scene SCENE SECONDS PATH] [--quit-after SECONDS]";
 
     public static int Main(string[] args)
     {
@@ -30,6 +30,7 @@ public static class Program
         {
             if (options.FullScreen) backend.SetFullscreen(true);
             var app = new App(backend, backend, backend);
+            InterfaceScaleSetting.Apply(app, options.UiScale);
             ladder?.Schedule();
             GameSetup.RegisterScenes();
             GameSetup.InstallFonts();

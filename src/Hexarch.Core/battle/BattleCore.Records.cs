@@ -40,21 +40,22 @@ public sealed partial class BattleCore
             recorder.Step++;
             return;
         }
-        if (Synchronizing && !recorder.IsEnd)
+        if (Synchronizing && (!_resumed || !recorder.IsEnd))
             return;
         AddOwnSection();
         if (_resumed)
             recorder.Step = recorder.InstrsCount;
     }
 
-    // True when this end was already recorded before the game was closed and is only being re-run: its
-    // rewards were settled then, and paying them again would double them.
+    // True when this end is only being re-run: an end a continued battle had already recorded before the game
+    // was closed was settled then, and paying it again would double it; a record checked by re-running it
+    // (the leaderboard server does) earns nothing either.
     private bool RecordResult()
     {
         if (_mode == BattleMode.Playback)
             return false;
         var recorder = Recorder.Instance;
-        if (Synchronizing && recorder.TheRecord.HasResult)
+        if (Synchronizing && (!_resumed || recorder.TheRecord.HasResult))
             return true;
         recorder.AddResult(CalScore(_mySeat), _round);
         return false;

@@ -46,13 +46,13 @@ public class GameWindowTests(ITestOutputHelper output)
 
         shot = PngReader.Load(home);
         AssertNear(shot[20, 20], (15, 20, 31), "home background");
-        AssertNear(shot[640, 230], (245, 189, 66), "the first home button is gold");
-        AssertNear(shot[640, 320], (51, 148, 179), "the other home buttons are teal");
+        AssertNear(shot[520, 300], (230, 176, 64), "the ladder card is gold", 30);
+        AssertNear(shot[200, 300], (51, 148, 179), "the other home cards are teal");
 
         shot = PngReader.Load(quit);
         // The quit dialog dims the page with a 0.35 black mask and sits in the middle.
         AssertNear(shot[640, 150], Dim((15, 20, 31)), "the page behind the dialog is dimmed", 8);
-        AssertNear(shot[480, 562], Dim((51, 148, 179)), "a button behind the dialog is dimmed", 12);
+        AssertNear(shot[200, 500], Dim((51, 148, 179)), "a card behind the dialog is dimmed", 12);
         AssertNear(shot[400, 300], (33, 43, 61), "the dialog panel is in the middle, not dimmed");
         var tick = shot[760, 472];
         Assert.True(tick.G > tick.R + 40 && tick.G > tick.B + 20, $"the confirm button is the green tick, saw {tick}");

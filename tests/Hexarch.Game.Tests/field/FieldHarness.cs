@@ -46,14 +46,19 @@ public sealed class FieldHarness : INotificationSubscriber
         };
         BattleCore.Instance.InitNew(BattleMode.Tournament, info, players, 1);
         Scenes.Register(BattleScene.NAME, () => new BattleScene());
+        LoadScene();
+    }
+
+    public BattleScene Scene { get; private set; } = null!;
+
+    /// <summary>Opens the battle scene on whatever battle the core holds now, and waits for the page to slide in.</summary>
+    public void LoadScene()
+    {
         Scenes.Load(BattleScene.NAME);
         Harness.Tick();
         Scene = (BattleScene)Scenes.Active!;
-        // The page slides in first; the field takes no input until it has.
         for (var i = 0; i < 600 && GameData.Instance.SceneOpening; i++) Harness.Tick();
     }
-
-    public BattleScene Scene { get; }
     public MonoBattle Field => Scene.Field;
     public static BattleCore TheCore => BattleCore.Instance;
     public static Tile Tile(int index) => TheCore.TheMap.GetTile(index)!;

@@ -28,6 +28,16 @@ public class FieldInputTests
         Assert.Equal(1, f.HeardCount(NotificationName.NotifyNoneFocused));
     }
 
+    [Fact]
+    public void A_click_that_presses_and_releases_within_one_frame_still_focuses()
+    {
+        var f = new FieldHarness();
+        f.Harness.Backend.MousePosition = f.ScreenOf(MyKeep);
+        f.Harness.Backend.QuickClick();
+        f.Harness.Tick();
+        Assert.Same(Tile(MyKeep), f.Field.Focused);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -37,10 +37,12 @@ public class FieldViewTests
             Assert.False(f.Field.HasFog(near), $"cell {near.Index} beside the keep is clear");
         Assert.True(f.Field.HasFog(Tile(TheirKeep)));
         Assert.False(f.Field.GetView(TheirKeep).NumberShown);
+        Assert.True(f.Field.GetView(TheirKeep).Covered, "nothing of a clouded cell, not even its owner's colour, is drawn");
 
         NotificationCenter.Post(NotificationName.NotifySwitchFog, false);
         Assert.False(f.Field.HasFog(Tile(TheirKeep)));
         Assert.True(f.Field.GetView(TheirKeep).NumberShown);
+        Assert.False(f.Field.GetView(TheirKeep).Covered);
     }
 
     [Fact]

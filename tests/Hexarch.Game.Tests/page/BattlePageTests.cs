@@ -125,7 +125,7 @@ public class BattlePageTests
     }
 
     [Fact]
-    public void The_handle_ignores_a_second_press_while_it_unfolds()
+    public void The_handle_ignores_a_second_press_while_it_unfolds_and_holds_the_pause_and_list_switches()
     {
         var f = PageFixture.Start(Field);
         f.Page.SwitchHandle();
@@ -133,15 +133,30 @@ public class BattlePageTests
         Assert.True(f.Page.HandleUnfold);
         f.H.Run(0.4f);
         Assert.Equal(new System.Numerics.Vector2(BattlePage.HANDLE_CONTENT_WIDTH, BattlePage.HANDLE_CONTENT_HEIGHT), f.View.HandleViewport.SizeDelta);
+
+        f.H.Tap(f.View.PowersButton);
+        Assert.False(GameData.Instance.ShowPowers);
+        f.H.Run(0.6f);
+        Assert.Equal(BattlePage.LEFT_FOLD_X, f.View.Left.AnchoredPosition.X);
+        f.H.Tap(f.View.PauseButton);
+        var popups = UIPopupCtrl.Instance!;
+        Assert.NotNull(popups.PeekForm());
+        f.H.Run(0.3f);
+        f.H.Tap(new System.Numerics.Vector2(640, 700));
+        Assert.True(popups.IsEmpty, "the pause form is not modal");
+
         f.Page.SwitchHandle();
         f.H.Run(0.4f);
         Assert.Equal(System.Numerics.Vector2.Zero, f.View.HandleViewport.SizeDelta);
     }
 
-    [Fact]
-    public void Winning_opens_a_modal_result_a_second_later_whose_button_leads_home()
+    [Theory]
+    [InlineData(BattleMode.Tournament)]
+    [InlineData(BattleMode.Challenge)]
+    public void Winning_opens_a_modal_result_a_second_later_whose_button_leads_home(BattleMode mode)
     {
-        var f = PageFixture.Start("S1:9 S2:1");
+        var f = PageFixture.Start("S1:9 S2:1", mode,
+            before: core => core.GateData = new GateMapTableData { Name = "1", Perfect = 5, Good = 8 });
         Assert.True(Hub.Instance.Expand(0, 1));
         Assert.Equal(BattleStep.Finish, f.Core.Step);
         f.H.Run(0.5f);
@@ -150,9 +165,12 @@ public class BattlePageTests
         f.H.Run(0.7f);
         var form = Assert.IsAssignableFrom<Platform.Ui.UiNode>(popups.PeekForm());
         f.H.Run(0.3f);
-        f.H.Tap(new System.Numerics.Vector2(20, 20));
+        f.H.Tap(new System.Numerics.Vector2(4, 4));
         Assert.Same(form, popups.PeekForm());
-        f.H.Tap((Platform.Ui.UiNode)form.Find("First")!);
+        var exit = form is Presentation.Result.GameResultCtrl result ? result.ExitButton : (Platform.Ui.UiNode)form.Find("First")!;
+        Assert.Equal(mode == BattleMode.Tournament, form is Presentation.Result.GameResultCtrl);
+        f.H.Run(2f);
+        f.H.Tap(exit);
         Assert.Contains((NotificationName.NotifySceneJump, (object?)"Home"), f.Heard.All);
     }
 }

@@ -1,5 +1,7 @@
 using Hexarch.Core.Battle;
 using Hexarch.Core.Services;
+using Hexarch.Game.Platform.Assets;
+using Hexarch.Game.Platform.Audio;
 using Hexarch.Game.Presentation.Page;
 
 namespace Hexarch.Game.Tests.Page;
@@ -56,18 +58,34 @@ public class PlayerListTests
         Assert.False(f.Page.RoundTimerBlinking);
         Assert.Equal(12f / 60, f.View.Left.Items[0].Clock.FillAmount, 2);
 
-        f.Core.UpdateOnlineTimer(1.6f);
-        f.H.Tick(2);
-        Assert.Equal("00:10", f.View.RoundTimer.Text);
-        Assert.True(f.Page.RoundTimerBlinking);
+        var played = new List<string>();
+        var previous = AudioManager.Instance;
+        AudioManager.Instance = new AudioManager(new SilentAudioBackend()) { ClipSource = name => { played.Add(name); return null; } };
+        try
+        {
+            f.Core.UpdateOnlineTimer(1.6f);
+            f.H.Tick(2);
+            Assert.Equal("00:10", f.View.RoundTimer.Text);
+            Assert.True(f.Page.RoundTimerBlinking);
+            // Ten blinks of a second, each ending with the countdown sound, and never a second blink on top.
+            for (var frame = 0; frame < 612; frame++)
+            {
+                f.Core.UpdateOnlineTimer(1 / 60f);
+                f.H.Tick();
+            }
+            Assert.False(f.Page.RoundTimerBlinking);
+            Assert.Equal(BattlePage.COUNTDOWN_10, played.Count(n => n == SoundName.UI_Countdown));
+        }
+        finally
+        {
+            AudioManager.Instance = previous;
+        }
 
         // The round shows no more than the total left.
+        f.Core.My!.RoundRemainTime = 30;
         f.Core.My!.TotalRemainTime = 7.9f;
         f.H.Tick(2);
         Assert.Equal("00:07", f.View.RoundTimer.Text);
-        // The warning waits for the level's curtain to fold away.
-        Assert.False(f.Page.TotalTimeIsRunningOut);
-        f.H.Run(0.5f);
         Assert.True(f.Page.TotalTimeIsRunningOut);
         Assert.True(f.Page.CurtainShowing);
     }

@@ -16,6 +16,12 @@ public sealed class Options
     public bool ShowNumberOne = true;
     /// <summary>Show the attack-power bubble in battle.</summary>
     public bool ShowAttackBubble;
+    /// <summary>
+    /// The shared leaderboard's address and title; empty means the game serves its own board on loopback.
+    /// Written only when set, so the saved form of everyone else's options stays as it was.
+    /// </summary>
+    public string LeaderboardUrl = "";
+    public string LeaderboardTitleId = "";
 
     /// <summary>
     /// The locale name of the system ("zh_CN.UTF-8", "ja-JP", "de"); the platform sets it at start-up. Empty

@@ -15,6 +15,10 @@ public static class OptionsJson
         json.WriteBoolean(nameof(Options.SoundEnabled), options.SoundEnabled);
         json.WriteBoolean(nameof(Options.ShowNumberOne), options.ShowNumberOne);
         json.WriteBoolean(nameof(Options.ShowAttackBubble), options.ShowAttackBubble);
+        if (options.LeaderboardUrl.Length > 0)
+            json.WriteString(nameof(Options.LeaderboardUrl), options.LeaderboardUrl);
+        if (options.LeaderboardTitleId.Length > 0)
+            json.WriteString(nameof(Options.LeaderboardTitleId), options.LeaderboardTitleId);
         json.WriteEndObject();
     });
 
@@ -34,6 +38,8 @@ public static class OptionsJson
                 case nameof(Options.SoundEnabled): options.SoundEnabled = SaveJson.Bool(member); break;
                 case nameof(Options.ShowNumberOne): options.ShowNumberOne = SaveJson.Bool(member); break;
                 case nameof(Options.ShowAttackBubble): options.ShowAttackBubble = SaveJson.Bool(member); break;
+                case nameof(Options.LeaderboardUrl): options.LeaderboardUrl = SaveJson.String(member) ?? ""; break;
+                case nameof(Options.LeaderboardTitleId): options.LeaderboardTitleId = SaveJson.String(member) ?? ""; break;
             }
         }
         return options;

@@ -111,35 +111,70 @@ public sealed class Canvas
         int w = image.Width, h = image.Height;
         var px = image.Pixels;
         var known = new bool[w * h];
+        var queued = new bool[w * h];
         for (int i = 0; i < known.Length; i++) known[i] = px[i * 4 + 3] > 0;
-        var next = new List<(int Index, byte R, byte G, byte B)>();
-        for (int pass = 0; pass < passes; pass++)
-        {
-            next.Clear();
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
+        // One scan finds the clear pixels that touch the shapes; later passes only look around what the last one filled.
+        var frontier = new List<int>();
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (!known[y * w + x] && TouchesKnown(known, w, h, x, y))
                 {
-                    if (known[y * w + x]) continue;
-                    int r = 0, g = 0, b = 0, n = 0;
-                    for (int dy = -1; dy <= 1; dy++)
-                        for (int dx = -1; dx <= 1; dx++)
-                        {
-                            int nx = x + dx, ny = y + dy;
-                            if (nx < 0 || ny < 0 || nx >= w || ny >= h || !known[ny * w + nx]) continue;
-                            int o = (ny * w + nx) * 4;
-                            r += px[o]; g += px[o + 1]; b += px[o + 2]; n++;
-                        }
-                    if (n > 0) next.Add((y * w + x, (byte)(r / n), (byte)(g / n), (byte)(b / n)));
+                    frontier.Add(y * w + x);
+                    queued[y * w + x] = true;
                 }
-            if (next.Count == 0) return;
-            foreach (var (index, r, g, b) in next)
+        var colours = new List<(byte R, byte G, byte B)>();
+        for (int pass = 0; pass < passes && frontier.Count > 0; pass++)
+        {
+            colours.Clear();
+            foreach (int index in frontier) colours.Add(Average(px, known, w, h, index % w, index / w));
+            for (int k = 0; k < frontier.Count; k++)
             {
-                px[index * 4] = r;
-                px[index * 4 + 1] = g;
-                px[index * 4 + 2] = b;
-                known[index] = true;
+                int o = frontier[k] * 4;
+                (px[o], px[o + 1], px[o + 2]) = colours[k];
+                known[frontier[k]] = true;
             }
+            var next = new List<int>();
+            foreach (int index in frontier)
+            {
+                int x = index % w, y = index / w;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if (nx < 0 || ny < 0 || nx >= w || ny >= h) continue;
+                        int n = ny * w + nx;
+                        if (known[n] || queued[n]) continue;
+                        queued[n] = true;
+                        next.Add(n);
+                    }
+            }
+            frontier = next;
         }
+    }
+
+    private static bool TouchesKnown(bool[] known, int w, int h, int x, int y)
+    {
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int nx = x + dx, ny = y + dy;
+                if (nx >= 0 && ny >= 0 && nx < w && ny < h && known[ny * w + nx]) return true;
+            }
+        return false;
+    }
+
+    private static (byte R, byte G, byte B) Average(byte[] px, bool[] known, int w, int h, int x, int y)
+    {
+        int r = 0, g = 0, b = 0, n = 0;
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int nx = x + dx, ny = y + dy;
+                if (nx < 0 || ny < 0 || nx >= w || ny >= h || !known[ny * w + nx]) continue;
+                int o = (ny * w + nx) * 4;
+                r += px[o]; g += px[o + 1]; b += px[o + 2]; n++;
+            }
+        return ((byte)(r / n), (byte)(g / n), (byte)(b / n));
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255 + 0.5f), 0, 255);

@@ -186,9 +186,9 @@ public sealed class BattlePageView
         PlaybackConsole.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(0, BattlePage.BOTTOM_UNFOLD_Y), new Vector2(layout.ConsoleWidth, PageMetrics.ConsoleHeight));
         PlaybackConsole.Add(T.Bar("Back"));
         VideoProgress = PlaybackConsole.Add(new Slider("VideoProgress") { WholeNumbers = true, Interactable = false });
-        VideoProgress.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.TopLeft, new Vector2(20, -10), new Vector2(-180, 32));
+        VideoProgress.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.TopLeft, new Vector2(24, -14), new Vector2(-184, 32));
         VideoStep = PlaybackConsole.Add(T.Text("VideoStep", PageMetrics.ConsoleTextSize, PageMetrics.Number, TextAlign.MiddleRight));
-        VideoStep.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, new Vector2(-20, -10), new Vector2(140, 32));
+        VideoStep.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, new Vector2(-20, -14), new Vector2(140, 32));
 
         var size = PageMetrics.IconButton;
         var step = size + PageMetrics.ControlGap;
@@ -198,14 +198,14 @@ public sealed class BattlePageView
         VideoNextBtn = ConsoleButton("VideoNext", PageSprites.IconStepNext, page.VideoNextStep, -0.5f * step);
         VideoSlowerBtn = ConsoleButton("VideoSlower", PageSprites.IconSlower, page.VideoSpeedDown, 0.7f * step);
         VideoSpeed = PlaybackConsole.Add(T.Text("VideoSpeed", PageMetrics.ConsoleTextSize, PageMetrics.Accent));
-        VideoSpeed.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(1.7f * step, 10), new Vector2(step, size));
+        VideoSpeed.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(1.7f * step, 12), new Vector2(step, size));
         VideoFasterBtn = ConsoleButton("VideoFaster", PageSprites.IconFaster, page.VideoSpeedUp, 2.7f * step);
     }
 
     private SunkenButton ConsoleButton(string name, string icon, Action click, float x)
     {
         var button = PlaybackConsole.Add(T.IconButton(name, icon, click));
-        button.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(x, 10), new Vector2(PageMetrics.IconButton, PageMetrics.IconButton));
+        button.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(x, 12), new Vector2(PageMetrics.IconButton, PageMetrics.IconButton));
         return button;
     }
 

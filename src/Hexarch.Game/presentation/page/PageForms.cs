@@ -40,6 +40,11 @@ public static class PageForms
 
     public static UiNode CreateResultForm(BattleMode mode, bool win)
     {
+        if (mode != BattleMode.Challenge && AssetManager.Instantiate(ObjectName.GameResult, null) is Result.GameResultCtrl result)
+        {
+            result.Init(win);
+            return result;
+        }
         var core = BattleCore.Instance;
         var line = BattlePage.Text("sk_score") + "  " + core.CalScore(core.MySeat).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return SimpleForm("ResultForm", BattlePage.Text(win ? "sk_victory" : "sk_failure"), line,

@@ -43,9 +43,9 @@ public static class PageMetrics
     public const float TimerWidth = 300, TimerHeight = 64, TimerTextSize = 26, TimerLabelSize = 16;
     public const float DefeatTextSize = 34, CurtainTextSize = 56;
     public const float DetailWidth = 380, DetailTextSize = 20;
-    public const float ConsoleHeight = 84, ConsoleTextSize = 22;
+    public const float ConsoleHeight = 128, ConsoleTextSize = 22;
 
-    public static readonly Color Bar = new(0.07f, 0.09f, 0.13f, 0.82f);
+    public static readonly Color Bar = new(0.07f, 0.09f, 0.13f, 0.93f);
     public static readonly Color BarEdge = new(0.25f, 0.32f, 0.44f, 1f);
     public static readonly Color Title = new(0.62f, 0.68f, 0.78f);
     public static readonly Color Number = new(0.96f, 0.97f, 0.99f);

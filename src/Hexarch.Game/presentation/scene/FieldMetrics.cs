@@ -29,6 +29,9 @@ public static class FieldMetrics
     public const float ConstructScale = 0.6f;
     public static readonly Vector2 StrongholdNumberOffset = new(0, 0.36f);
 
+    /// <summary>A ripple at full size reaches past its cell's rim, where it has faded, so the eye sees it leave the tile.</summary>
+    public const float RippleReach = 1.35f;
+
     public static readonly Color White = Color.White;
     public static readonly Color Red = new(1, 0, 0);
     public static readonly Color Green = new(0.2f, 0.8f, 0.2f);

@@ -58,12 +58,14 @@ public sealed class LadderLaunch
         {
             if (done || scene.Name != "Home") return;
             done = true;
-            if (Start(out var problem)) NotificationCenter.Post(NotificationName.NotifySceneJump, BattleScene.NAME);
-            else Log.Warning("ladder battle not started: " + problem);
+            if (!Start(out var problem)) Log.Warning("ladder battle not started: " + problem);
         };
     }
 
-    /// <summary>Sets the battle core up for the ladder map; false with the reason when a table row is missing.</summary>
+    /// <summary>
+    /// Starts the ladder battle and asks for the battle scene; false with the reason when it cannot. Without a seed
+    /// it starts as the create-game page does; a seed fixes the map and the colours, for checks and benchmarks.
+    /// </summary>
     public bool Start(out string problem)
     {
         var tables = TableDataManager.Instance;
@@ -71,17 +73,27 @@ public sealed class LadderLaunch
         if (!tables.GetRawData<LadderMapTableData>(TableDataSheet.LadderMap, Entry, out var ladder)) problem = $"no ladder map {Entry}";
         else if (!tables.GetRawData<MapSizeTableData>(TableDataSheet.MapSize, Size, out var size)) problem = $"no map size {Size}";
         else if (!tables.GetRawData<GameGradeTableData>(TableDataSheet.GameGrade, Grade, out var grade)) problem = $"no grade {Grade}";
+        else if (Seed == 0)
+        {
+            if (!Core.Battle.GameHelper.EnterLadderBattle(ladder, size, grade, GameData.Instance.TheProfile.UseTileStyle)) problem = "the battle could not be set up";
+        }
         else
         {
-            var seed = Seed != 0 ? Seed : Environment.TickCount & 0x7FFFFFFF | 1;
-            var (info, players) = Describe(ladder, size, grade, seed);
-            try { BattleCore.Instance.InitNew(BattleMode.Tournament, info, players, 1); }
+            var (info, players) = Describe(ladder, size, grade, Seed);
+            try
+            {
+                BattleCore.Instance.InitNew(BattleMode.Tournament, info, players, 1);
+                NotificationCenter.Post(NotificationName.NotifySceneJump, BattleScene.NAME);
+            }
             catch (ArgumentException e) { problem = e.Message; }
         }
         return problem.Length == 0;
     }
 
-    /// <summary>The map and the seats of a ladder battle: the player on seat 1, computers of the grade's kind on the rest.</summary>
+    /// <summary>
+    /// A ladder battle from a fixed seed: the player on seat 1 in the first colour, computers of the grade's kind on
+    /// the others in the colours that follow.
+    /// </summary>
     public static (MapInfo Info, List<Player> Players) Describe(LadderMapTableData ladder, MapSizeTableData size, GameGradeTableData grade, int seed)
     {
         var info = new MapInfo

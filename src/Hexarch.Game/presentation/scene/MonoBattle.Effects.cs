@@ -25,7 +25,7 @@ public sealed partial class MonoBattle
         foreach (var index in wanted)
         {
             if (_rippleDict.ContainsKey(index)) continue;
-            var ripple = Take(_rippleStack);
+            var ripple = Take(_rippleStack, NewRipple);
             ripple.SetActive(true);
             ripple.Position = EffectPosition(index);
             ripple.Scale = Vector2.Zero;
@@ -55,7 +55,7 @@ public sealed partial class MonoBattle
     {
         var index = tile.Index;
         if (_waveDict.ContainsKey(index)) return;
-        var wave = Take(_waveStack);
+        var wave = Take(_waveStack, NewWave);
         wave.SetActive(true);
         wave.Position = EffectPosition(index);
         wave.Scale = Vector2.Zero;
@@ -70,9 +70,9 @@ public sealed partial class MonoBattle
     }
 
     // The pools never run dry: taking the last one first adds a copy of it.
-    private MonoTileRipple Take(Stack<MonoTileRipple> pool)
+    private static MonoTileRipple Take(Stack<MonoTileRipple> pool, Func<MonoTileRipple> make)
     {
-        if (pool.Count <= 1) pool.Push(NewRipple());
+        if (pool.Count <= 1) pool.Push(make());
         return pool.Pop();
     }
 

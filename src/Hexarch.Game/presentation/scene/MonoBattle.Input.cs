@@ -43,7 +43,8 @@ public sealed partial class MonoBattle
         gestures.FingerUp -= OnFingerUp;
     }
 
-    private bool SingleFinger => _gestures != null && _gestures.FingerCount == 1;
+    // The finger itself counts even when it went down and up within one frame.
+    private bool SingleFinger(Finger finger) => _gestures != null && _gestures.Fingers.Count(f => !f.Up || f == finger) == 1;
 
     private void OnFingerDown(Finger finger)
     {
@@ -51,7 +52,7 @@ public sealed partial class MonoBattle
         _virtualGrowup = 0;
         _finger = null;
         _dragMove = _dragging = false;
-        if (!PopupsEmpty || GameData.Instance.SceneOpening || !_operable || finger.IsOverGui || !SingleFinger) return;
+        if (!PopupsEmpty || GameData.Instance.SceneOpening || !_operable || finger.IsOverGui || !SingleFinger(finger)) return;
         var tile = TileAt(finger.ScreenPosition);
         if (tile == null) return;
         _finger = finger;
@@ -74,7 +75,7 @@ public sealed partial class MonoBattle
     {
         var finger = _finger;
         if (finger == null || finger.Up) return;
-        if (!_operable || finger.IsOverGui || !SingleFinger || _selected == null) return;
+        if (!_operable || finger.IsOverGui || !SingleFinger(finger) || _selected == null) return;
         if (DragTest(finger)) return;
         var my = Core.My;
         if (my == null || _gestures == null || _dragging) return;

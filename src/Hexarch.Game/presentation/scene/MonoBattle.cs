@@ -141,7 +141,7 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         for (var i = 0; i < RIPPLES; i++)
         {
             _rippleStack.Push(NewRipple());
-            _waveStack.Push(NewRipple());
+            _waveStack.Push(NewWave());
         }
         if (map.Cylinder) LateUpdate();
     }
@@ -158,6 +158,14 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         var ripple = AssetManager.Instantiate(ObjectName.Ripple, TargetRoot) as MonoTileRipple ?? TargetRoot.Add(new MonoTileRipple());
         ripple.SetActive(false);
         return ripple;
+    }
+
+    // A wave is a ripple of the round ring, which reads as a splash rather than a pulse.
+    private MonoTileRipple NewWave()
+    {
+        var wave = TargetRoot.Add(new MonoTileRipple("Wave", 1f));
+        wave.SetActive(false);
+        return wave;
     }
 
     private static Vector2 Center(int index)
@@ -219,6 +227,7 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         var fog = _fogDict[index];
         _fogLeaving[index] = true;
         _tileDict[index].Fogged = false;
+        _tileDict[index].Covered = false;
         fog.KillTweens();
         fog.FadeTo(0, FOG_FADE).OnComplete(() =>
         {
@@ -235,15 +244,21 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         if (!fog.ActiveSelf) fog.Color = Color.White with { A = 0 };
         _fogLeaving[index] = false;
         fog.SetActive(true);
-        fog.FadeTo(1, FOG_FADE);
-        _tileDict[index].Fogged = FogRoot.ActiveSelf;
+        var view = _tileDict[index];
+        fog.FadeTo(1, FOG_FADE).OnComplete(() => view.Covered = FogRoot.ActiveSelf);
+        view.Fogged = FogRoot.ActiveSelf;
     }
 
     /// <summary>Shows or lifts the whole fog layer; the cells under a cloud hide their numbers while it shows.</summary>
     public void SwitchFog(bool on)
     {
         FogRoot.SetActive(on);
-        for (var i = 0; i < _tileDict.Length; i++) _tileDict[i].Fogged = on && _fogDict[i].ActiveSelf && !_fogLeaving[i];
+        for (var i = 0; i < _tileDict.Length; i++)
+        {
+            var clouded = on && _fogDict[i].ActiveSelf && !_fogLeaving[i];
+            _tileDict[i].Fogged = clouded;
+            _tileDict[i].Covered = clouded && _fogDict[i].Color.A >= 1;
+        }
     }
 
     /// <summary>True while the cell is clouded, also while its cloud is lifting.</summary>

@@ -21,6 +21,8 @@ public sealed class MonoTile : Node2D
     private const float TURN_DURATION = 0.27f, SCALE_DURATION = 0.3f;
 
     public readonly SpriteNode Terrain, Style, Construct;
+    /// <summary>Holds the ground, style and building, so a settled cloud can take all three off the screen at once.</summary>
+    public readonly Node2D Body;
     public readonly TextNode Power, PowerShadow;
 
     private Tile _tile = null!;
@@ -32,9 +34,10 @@ public sealed class MonoTile : Node2D
 
     public MonoTile() : base(ObjectName.Tile)
     {
-        Terrain = Add(new SpriteNode("Terrain") { SortingOrder = FieldMetrics.Layer.Terrain });
-        Style = Add(new SpriteNode("Style") { SortingOrder = FieldMetrics.Layer.Style });
-        Construct = Add(new SpriteNode("Construct") { SortingOrder = FieldMetrics.Layer.Construct, Position = FieldMetrics.ConstructOffset });
+        Body = Add(new Node2D("Body"));
+        Terrain = Body.Add(new SpriteNode("Terrain") { SortingOrder = FieldMetrics.Layer.Terrain });
+        Style = Body.Add(new SpriteNode("Style") { SortingOrder = FieldMetrics.Layer.Style });
+        Construct = Body.Add(new SpriteNode("Construct") { SortingOrder = FieldMetrics.Layer.Construct, Position = FieldMetrics.ConstructOffset });
         Construct.Scale = new Vector2(FieldMetrics.ConstructScale);
         var font = Fonts.Catalog?.Find(Fonts.CurrentLanguage, FontThickness.Bold);
         PowerShadow = Add(new TextNode("PowerShadow") { FontSize = FieldMetrics.NumberSize, Color = FieldMetrics.NumberShadow, Font = font, SortingOrder = FieldMetrics.Layer.Number });
@@ -47,6 +50,16 @@ public sealed class MonoTile : Node2D
     public bool IsAnimatingSupply => _voltageAnimation;
     public Vector2 NormalScale => _normalScale;
     public bool NumberShown => Power.ActiveSelf;
+
+    /// <summary>
+    /// Set once a cloud has settled over the cell: nothing of the cell is drawn under it, which keeps the owner's
+    /// colour hidden and spares the renderer the cells it could not show anyway.
+    /// </summary>
+    public bool Covered
+    {
+        get => !Body.ActiveSelf;
+        set => Body.SetActive(!value);
+    }
 
     /// <summary>Set by the fog: a clouded cell keeps its number to itself.</summary>
     public bool Fogged

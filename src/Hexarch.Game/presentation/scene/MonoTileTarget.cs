@@ -39,10 +39,10 @@ public sealed class MonoTileRipple : Node2D
 {
     public readonly SpriteNode Ring;
 
-    public MonoTileRipple(string sprite = "Ripple") : base(ObjectName.Ripple)
+    public MonoTileRipple(string sprite = "Ripple", float reach = FieldMetrics.RippleReach) : base(ObjectName.Ripple)
     {
         var ring = Ui.GetSpriteFromSheet(AssetAddress.UI_Atlas, sprite);
-        Ring = Add(new SpriteNode("Ring", ring) { SortingOrder = FieldMetrics.Layer.Marker, Size = ring == null ? null : FieldMetrics.CellSize(ring) });
+        Ring = Add(new SpriteNode("Ring", ring) { SortingOrder = FieldMetrics.Layer.Marker, Size = ring == null ? null : FieldMetrics.CellSize(ring) * reach });
     }
 }
 

@@ -30,6 +30,19 @@ public class OptionsTests
         Assert.True(partial.ShowNumberOne);
     }
 
+    [Fact]
+    public void A_shared_leaderboard_address_survives_a_save()
+    {
+        using var locale = new SystemLocaleScope("en_GB.UTF-8");
+        var options = new Options { LeaderboardUrl = "https://board.example:8443/", LeaderboardTitleId = "HX1" };
+
+        var again = OptionsJson.Read(OptionsJson.Write(options));
+
+        Assert.Equal("https://board.example:8443/", again.LeaderboardUrl);
+        Assert.Equal("HX1", again.LeaderboardTitleId);
+        Assert.EndsWith(""","LeaderboardUrl":"https://board.example:8443/","LeaderboardTitleId":"HX1"}""", OptionsJson.Write(options));
+    }
+
     [Theory]
     [InlineData(9, 0, kLanguage.Simplified, 0)]   // no such language: taken from the system again
     [InlineData(-1, 1, kLanguage.Simplified, 1)]

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Globalization;
+using Hexarch.Core.Battle;
+using Hexarch.Core.Services.Tables;
+using Hexarch.Game;
+using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Assets;
+using Hexarch.Game.Platform.Audio;
+using Hexarch.Game.Platform.Backend;
+using Hexarch.Game.Presentation.Scene;
+
+namespace Hexarch.Bench;
+
+/// <summary>
+/// Whole frames of a real battle in the window: the largest ladder map (31 x 29, twelve seats) with fog, every seat
+/// a computer player, so moves, supply changes, fog fades and floating numbers never stop. Prints frame-time
+/// percentiles at the default zoom and with the whole map in view, and the slowest frame.
+/// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Hexarch.Bench -- battle-frames
+/// </summary>
+public static class BattleFrameBench
+{
+    public const string VERB = "battle-frames";
+    private const int WIDTH = 1280, HEIGHT = 720, WARMUP = 120, FRAMES = 1200;
+
+    public static int Run(string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+        {
+            Console.Error.WriteLine($"{VERB}: no display; run it under xvfb-run -a");
+            return 2;
+        }
+        var ladder = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1001;
+        var backend = new RaylibBackend(WIDTH, HEIGHT, "Hexarch battle frame benchmark");
+        try
+        {
+            var app = new App(backend, backend, backend);
+            backend.SetTargetFps(0);
+            GameSetup.RegisterScenes();
+            GameSetup.InstallFonts();
+            GameSetup.ConnectAudio(new AudioManager(new SilentAudioBackend()));
+            LoadAssets();
+            Console.WriteLine($"battle frame benchmark, {WIDTH}x{HEIGHT}, ladder {ladder}, 31x29, 12 computer seats, fog; {FRAMES} frames each");
+            // The paused row draws the same field with nobody thinking, which splits drawing from playing.
+            foreach (var (title, zoomOut, paused) in new[] { ("default zoom", false, false), ("whole map", true, false), ("paused, map", true, true) })
+            {
+                StartBattle(ladder);
+                Scenes.Load(BattleScene.NAME);
+                app.Tick();
+                var scene = (BattleScene)Scenes.Active!;
+                for (var i = 0; i < WARMUP; i++) app.Tick();
+                if (zoomOut) scene.CameraZoom.SetZoom(scene.CameraZoom.ZoomMax);
+                GameTime.TimeScale = paused ? 0 : 1;
+                var times = new double[FRAMES];
+                var moves = Recorder.Instance.TheRecord.Instrs.Count;
+                var round = BattleCore.Instance.Round;
+                for (var i = 0; i < FRAMES; i++)
+                {
+                    var clock = Stopwatch.StartNew();
+                    app.Tick();
+                    times[i] = clock.Elapsed.TotalMilliseconds;
+                }
+                Array.Sort(times);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{title,-14} p50 {P(times, 0.5):0.00} ms  p90 {P(times, 0.9):0.00} ms  p99 {P(times, 0.99):0.00} ms  max {times[^1]:0.00} ms  " +
+                    $"frames over 16.7 ms {times.Count(t => t > 1000.0 / 60):0}, over 50 ms {times.Count(t => t > 50):0}; " +
+                    $"rounds {round}..{BattleCore.Instance.Round}, quads {app.Renderer.QuadsLastFrame}"));
+            }
+            GameTime.TimeScale = 1;
+            return 0;
+        }
+        finally
+        {
+            backend.Shutdown();
+        }
+    }
+
+    private static double P(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+
+    private static void LoadAssets()
+    {
+        AssetManager.Synchronous = true;
+        AssetManager.LoadAsset(AssetAddress.AllTables);
+        AssetManager.LoadAsset(AssetAddress.UI_Atlas);
+        AssetManager.LoadAsset(AssetAddress.TS_Atlas);
+        AssetManager.LoadAsset(AssetAddress.TS_Nation_Atlas);
+        AssetManager.LoadAssets(AssetLabel.Prefab, []);
+        TableDataManager.Instance.Parse(AssetManager.GetAsset<byte[]>(AssetAddress.AllTables)!);
+        AssetManager.Synchronous = false;
+    }
+
+    // Every seat is a computer of the strongest kind; seat 1 is still the one whose alliance the fog follows.
+    private static void StartBattle(int ladderEntry)
+    {
+        var tables = TableDataManager.Instance;
+        tables.GetRawData<LadderMapTableData>(TableDataSheet.LadderMap, ladderEntry, out var ladder);
+        tables.GetRawData<MapSizeTableData>(TableDataSheet.MapSize, 6, out var size);
+        tables.GetRawData<GameGradeTableData>(TableDataSheet.GameGrade, 4, out var grade);
+        var (info, players) = LadderLaunch.Describe(ladder!, size!, grade!, 20261223);
+        info.HasFog = true;
+        players[0].Automator = grade!.Automator;
+        BattleCore.Instance.InitNew(BattleMode.Tournament, info, players, 1);
+    }
+}

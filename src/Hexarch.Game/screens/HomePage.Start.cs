@@ -1,0 +1,108 @@
+using Hexarch.Core.Battle;
+using Hexarch.Core.Progress.Online;
+using Hexarch.Core.Services;
+using Hexarch.Core.Services.Tables;
+using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Assets;
+using Hexarch.Game.Platform.Audio;
+using Hexarch.Game.Platform.Popups;
+using Hexarch.Game.Platform.Text;
+using Hexarch.Game.Platform.Tweens;
+using Hexarch.Game.Platform.Ui;
+using M = Hexarch.Game.Screens.ScreenMetrics.Home;
+using PlatformHelper = Hexarch.Game.Platform.GameHelper;
+
+namespace Hexarch.Game.Screens;
+
+public sealed partial class HomePage
+{
+    public Record? Record0 => _record0;
+    public Record? Record1 => _record1;
+    public Record? Record3 => _record3;
+
+    protected override void OnStart()
+    {
+        GameTime.TimeScale = 1;
+        var data = GameData.Instance;
+        TableDataManager.Instance.Language = data.TheOptions.Language;
+        Version.Text = "V " + App.Version;
+        PlatformHelper.SetLocalText(UserName, data.TheProfile.UserName ?? "", FontThickness.Bold);
+        PlatformHelper.SetLocalText(ChallengeLabel, LocalText.CHALLENGE, FontThickness.Bold);
+        PlatformHelper.SetLocalText(TournamentLabel, LocalText.TOURNAMENT, FontThickness.Bold);
+        PlatformHelper.SetLocalText(MultiplayerLabel, LocalText.MULTIPLAYER, FontThickness.Bold);
+        PlatformHelper.SetLocalText(EditorLabel, LocalText.EDITOR, FontThickness.Bold);
+        LoadUnfinished();
+        ReportLoadFailure(ref data.LoadProfileException);
+        ReportLoadFailure(ref data.LoadOptionsException);
+        if (data.TheProfile.FastestScore > 0 && PlayFabNetwork.Instance is { } network) network.Enabled = true;
+        MultiplayerGroup.SetActive(false);
+        StoreLogo.AnchoredPosition = M.StoreLogoStart;
+        StoreLogo.AnchorMoveYTo(M.StoreLogoY, M.StoreLogoSeconds).SetDelay(M.StoreLogoDelay).SetEase(Ease.OutBack);
+    }
+
+    protected override void OnEnable() =>
+        Bottom.ChildAlignment = GameData.Instance.TheOptions.Landscape && Screen.IsLandscape ? TextAlign.LowerLeft : TextAlign.MiddleCenter;
+
+    /// <summary>Reads the unfinished battle of each mode afresh; only records of the current battle version can go on.</summary>
+    public void LoadUnfinished()
+    {
+        _record0 = Current(BattleMode.Challenge);
+        _record1 = Current(BattleMode.Tournament);
+        _record3 = Current(BattleMode.Debugging);
+        Reveal(ContinueButton0, _record0 != null);
+        Reveal(ContinueButton1, _record1 != null);
+        Reveal(ContinueButton3, _record3 != null);
+    }
+
+    /// <summary>Rebuilds the unfinished battle of mode 0, 1 or 3 and opens the battle; a failure keeps the player here.</summary>
+    public void ContinueGame(int mode)
+    {
+        var record = mode switch { 0 => _record0, 1 => _record1, 3 => _record3, _ => null };
+        if (record == null) return;
+        try
+        {
+            GateMapTableData? gate = null;
+            if (mode == 0 && !TableDataManager.Instance.GetRawData<GateMapTableData>(TableDataSheet.GateMap, record.TheMapInfo.GameEntry, out gate))
+                throw new InvalidOperationException("the campaign level of the unfinished battle is no longer in the tables");
+            BattleCore.Instance.InitContinue(record);
+            BattleCore.Instance.GateData = gate;
+            AudioManager.Instance.PlaySound(SoundName.UI_Click);
+            NotificationCenter.Post(NotificationName.NotifySceneJump, "Battle");
+        }
+        catch (Exception e)
+        {
+            Log.Error("the unfinished battle could not be continued", e);
+        }
+    }
+
+    private static Record? Current(BattleMode mode)
+    {
+        var record = Recorder.Instance.LoadCurrent(mode);
+        return record != null && record.Version == Recorder.BATTLE_VERSION ? record : null;
+    }
+
+    private static void Reveal(Button button, bool show)
+    {
+        button.KillTweens();
+        button.SetActive(show);
+        if (!show) return;
+        button.AnchoredPosition = System.Numerics.Vector2.Zero;
+        button.Alpha = 0;
+        button.AnchorMoveYTo(M.ContinueRise, M.ContinueSeconds).SetDelay(M.ContinueDelay).SetEase(Ease.OutCubic);
+        // The whole button fades, label and all, not just its plate.
+        Tweens.To(() => button.Alpha, v => button.Alpha = v, 1f, M.ContinueSeconds).SetTarget(button).SetDelay(M.ContinueDelay).SetEase(Ease.OutExpo);
+    }
+
+    // A save that failed to load was replaced by defaults at the cover; the player hears about it once.
+    private static void ReportLoadFailure(ref string message)
+    {
+        if (message.Length == 0) return;
+        var text = message;
+        message = "";
+        if (UIPopupCtrl.Instance is not { } popups || AssetManager.Instantiate(ObjectName.StandardHint, null) is not StandardHintCtrl hint) return;
+        hint.Init("<color=red>EXCEPTION</color>", text);
+        hint.OnConfirm = hint.Close;
+        hint.OnCancel = hint.Close;
+        popups.PushForm(hint, modal: true, UIPopupCtrl.DEFAULT_ALPHA, anima: true);
+    }
+}

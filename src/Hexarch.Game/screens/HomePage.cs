@@ -1,0 +1,184 @@
+using System.Numerics;
+using Hexarch.Core.Battle;
+using Hexarch.Core.Progress.Online;
+using Hexarch.Core.Services.Storage;
+using Hexarch.Core.Services.Tables;
+using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Assets;
+using Hexarch.Game.Platform.Audio;
+using Hexarch.Game.Platform.Popups;
+using Hexarch.Game.Platform.Text;
+using Hexarch.Game.Platform.Tweens;
+using Hexarch.Game.Platform.Ui;
+using M = Hexarch.Game.Screens.ScreenMetrics.Home;
+using PlatformHelper = Hexarch.Game.Platform.GameHelper;
+
+namespace Hexarch.Game.Screens;
+
+/// <summary>
+/// The home screen: the player's name, the version, the three ways into a battle with a continue button for
+/// each unfinished one, and the sub-pages, exactly one of which shows at a time.
+/// </summary>
+public sealed partial class HomePage : UiNode
+{
+    public readonly Label Version, ChallengeLabel, TournamentLabel, MultiplayerLabel, EditorLabel;
+    public readonly InputField UserName;
+    public readonly Button ContinueButton0, ContinueButton1, ContinueButton3, StoreLogo;
+    public readonly HorizontalLayoutGroup Bottom;
+    public readonly UiNode MainPage, MultiplayerGroup;
+    public readonly ComingSoonPage TheGateCatalogPage, TheEditorHomePage, TheProfilePage, TheRecordsPage;
+    public readonly ComingSoonPage TheAchievementsPage, TheSettingsPage, TheShopPage;
+    public readonly CreateGamePage TheCreateGamePage;
+
+    private readonly List<UiNode> _pages = [];
+    private Record? _record0, _record1, _record3;
+
+    public HomePage() : base("HomePage")
+    {
+        Stretch();
+        Add(new Image("Backdrop") { Color = Look.Night, RaycastTarget = false }).Stretch();
+        MainPage = Add(new UiNode("MainPage"));
+        MainPage.Stretch();
+        var portrait = Screen.IsPortrait;
+        MainPage.Add(ScreenTemplates.Text("Title", M.TitleSize, Look.TextMain))
+            .Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, portrait ? -110 : -24), new Vector2(800, 110));
+        ((Label)MainPage.Find("Title")!).Text = "HEXARCH";
+        UserName = MainPage.Add(new InputField("UserName") { CharacterLimit = 24 });
+        UserName.Place(Anchors.TopLeft, Anchors.TopLeft, Anchors.TopLeft, new Vector2(24, -24), M.NameField);
+        UserName.TextLabel.FontSize = M.NameSize;
+        UserName.EndEdit += _ => OnUserNameEdit();
+        Version = MainPage.Add(ScreenTemplates.Text("Version", M.VersionSize, Look.TextDim, TextAlign.LowerRight));
+        Version.Place(Anchors.BottomRight, Anchors.BottomRight, Anchors.BottomRight, new Vector2(-20, portrait ? 136 : 16), new Vector2(300, 30));
+
+        var cards = MainPage.Add(new UiNode("Cards"));
+        cards.Stretch();
+        var challenge = Card(cards, "ChallengeGroup", 0, SpriteName.Map0000, Look.Teal, GotoGateCatalogPage, out ChallengeLabel, out ContinueButton0);
+        var tournament = Card(cards, "TournamentGroup", 1, "Ladder1001", Look.Gold, GotoCreateGamePage, out TournamentLabel, out ContinueButton1);
+        MultiplayerGroup = Card(cards, "MultiplayerGroup", 1, "IconPerson", Look.Teal, MultiplayerGame, out MultiplayerLabel, out _);
+        var editor = Card(cards, "EditorGroup", 2, "IconPencil", Look.Teal, GotoEditorHomePage, out EditorLabel, out ContinueButton3);
+        _ = (challenge, tournament, editor);
+        ContinueButton0.Clicked += () => ContinueGame(0);
+        ContinueButton1.Clicked += () => ContinueGame(1);
+        ContinueButton3.Clicked += () => ContinueGame(3);
+
+        Bottom = MainPage.Add(new HorizontalLayoutGroup("Bottom") { Spacing = M.BottomGap });
+        Bottom.Place(Anchors.BottomLeft, Anchors.BottomRight, Anchors.Bottom, new Vector2(0, 20), new Vector2(-40, M.BottomButton.Y));
+        Bottom.Add(ScreenTemplates.IconButton("Profile", "IconPerson", LocalText.PROFILE, GotoProfilePage));
+        Bottom.Add(ScreenTemplates.IconButton("Records", "IconReplay", LocalText.RECENT_GAMES, GotoRecordsPage));
+        Bottom.Add(ScreenTemplates.IconButton("Achievements", "Ach_Stars", LocalText.ACHIEVEMENTS, GotoAchievementsPage));
+        Bottom.Add(ScreenTemplates.IconButton("Leaderboards", "IconTrophy", LocalText.LEADERBOARDS, ShowLeaderboardPage));
+        Bottom.Add(ScreenTemplates.IconButton("Collection", "IconBrush", LocalText.COLLECTION, ShowCollectionPage));
+        Bottom.Add(ScreenTemplates.IconButton("Shop", "IconCoin", LocalText.SHOP, GotoShopPage));
+        Bottom.Add(ScreenTemplates.IconButton("Settings", "IconGear", LocalText.SETTINGS, GotoSettingsPage));
+
+        StoreLogo = MainPage.Add(new SunkenButton("StoreLogo", Skin.RoundRect) { Color = Look.Panel, BorderScale = 0.5f });
+        StoreLogo.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, M.StoreLogoStart, M.StoreLogoSize);
+        StoreLogo.Add(ScreenTemplates.Text("Text", 22, Look.Gold)).Stretch(8, 0, 8, 0);
+        ((Label)StoreLogo[0]).Text = "HEXARCH";
+        StoreLogo.Clicked += () => PlatformHelper.OpenUrl(M.StoreUrl);
+
+        TheGateCatalogPage = SubPage("TheGateCatalogPage", LocalText.CHALLENGE, SpriteName.Map0000);
+        TheCreateGamePage = Add(new CreateGamePage(GotoMainPage));
+        _pages.Add(TheCreateGamePage);
+        TheEditorHomePage = SubPage("TheEditorHomePage", LocalText.EDITOR, "IconPencil");
+        TheProfilePage = SubPage("TheProfilePage", LocalText.PROFILE, "IconPerson");
+        TheRecordsPage = SubPage("TheRecordsPage", LocalText.RECENT_GAMES, "IconReplay");
+        TheAchievementsPage = SubPage("TheAchievementsPage", LocalText.ACHIEVEMENTS, "Ach_Stars");
+        TheSettingsPage = SubPage("TheSettingsPage", LocalText.SETTINGS, "IconGear");
+        TheShopPage = SubPage("TheShopPage", LocalText.SHOP, "IconCoin");
+        _pages.Add(MainPage);
+        ShowPage(MainPage);
+    }
+
+    public IReadOnlyList<UiNode> Pages => _pages;
+
+    /// <summary>The sub-page on show.</summary>
+    public UiNode? CurrentPage => _pages.FirstOrDefault(p => p.ActiveSelf);
+
+    /// <summary>Shows one sub-page and hides every other, the shop included.</summary>
+    public void ShowPage(UiNode page)
+    {
+        foreach (var p in _pages) p.SetActive(p == page);
+    }
+
+    public void GotoMainPage() => Go(MainPage);
+    public void GotoGateCatalogPage() => Go(TheGateCatalogPage);
+    public void GotoCreateGamePage() => Go(TheCreateGamePage);
+    public void GotoEditorHomePage() => Go(TheEditorHomePage);
+    public void GotoProfilePage() => Go(TheProfilePage);
+    public void GotoRecordsPage() => Go(TheRecordsPage);
+    public void GotoAchievementsPage() => Go(TheAchievementsPage);
+    public void GotoSettingsPage() => Go(TheSettingsPage);
+    public void GotoShopPage() => Go(TheShopPage);
+
+    /// <summary>The multiplayer entry is hidden in this build; the handler stays for the lobby to come.</summary>
+    public void MultiplayerGame() => Hexarch.Core.Services.NotificationCenter.Post(Hexarch.Core.Services.NotificationName.NotifySceneJump, "Lobby");
+
+    public void ShowLeaderboardPage() => PushOver(ObjectName.LeaderboardPage, LocalText.LEADERBOARDS, "IconTrophy");
+    public void ShowCollectionPage() => PushOver(ObjectName.CollectionPage, LocalText.COLLECTION, "IconBrush");
+
+    /// <summary>The name goes to the leaderboard as it stands and into the profile; an empty name is kept too.</summary>
+    public void OnUserNameEdit()
+    {
+        var name = UserName.Text;
+        PlayFabNetwork.Instance?.UpdateUserTitleDisplayName(name);
+        GameData.Instance.TheProfile.UserName = name;
+        Archive.SaveArchive(ArchiveKey.Profile);
+    }
+
+    private void Go(UiNode page)
+    {
+        AudioManager.Instance.PlaySound(SoundName.UI_Click);
+        ShowPage(page);
+    }
+
+    private ComingSoonPage SubPage(string name, string title, string icon)
+    {
+        var page = Add(new ComingSoonPage(name, title, icon, GotoMainPage));
+        _pages.Add(page);
+        return page;
+    }
+
+    // A page whose template another screen fills opens over the home screen; until that screen exists a
+    // "coming soon" card stands in with a way back.
+    private void PushOver(string template, string title, string icon)
+    {
+        AudioManager.Instance.PlaySound(SoundName.UI_Click);
+        if (UIPopupCtrl.Instance is not { } popups) return;
+        var node = AssetManager.Instantiate(template, null) as UiNode;
+        if (node == null || node.GetType() == typeof(UiNode))
+        {
+            node?.Destroy();
+            ComingSoonPage? soon = null;
+            soon = new ComingSoonPage(template, title, icon, () => popups.PopForm(soon!));
+            node = soon;
+        }
+        popups.PushForm(node, modal: true, alpha: 1f, anima: false);
+    }
+
+    private UiNode Card(UiNode parent, string name, int slot, string icon, Color color, Action onClick, out Label label, out Button continueButton)
+    {
+        var portrait = Screen.IsPortrait;
+        var size = portrait ? M.CardSizePortrait : M.CardSize;
+        var position = portrait
+            ? new Vector2(0, M.CardYPortrait + (1 - slot) * (size.Y + M.CardGapPortrait))
+            : new Vector2((slot - 1) * (size.X + M.CardGap), M.CardY);
+        var group = parent.Add(new UiNode(name));
+        group.Place(Anchors.Center, Anchors.Center, Anchors.Center, position, size);
+        // Added before the card face so it slides out from behind it.
+        continueButton = group.Add(ScreenTemplates.TextButton("ContinueButton", LocalText.CONTINUE, Look.Gold, Look.Night, M.ContinueTextSize, () => { }));
+        continueButton.Place(Anchors.Top, Anchors.Top, Anchors.Top, Vector2.Zero, M.ContinueSize);
+        continueButton.SetActive(false);
+        var face = group.Add(new SunkenButton("Face", Skin.Panel) { Color = color, BorderScale = 0.7f });
+        face.Stretch();
+        face.Clicked += onClick;
+        var iconSize = portrait ? 150 : 170;
+        face.Add(new Image("Icon", ScreenTemplates.Glyph(icon)) { PreserveAspect = true, RaycastTarget = false })
+            .Place(portrait ? Anchors.Left : Anchors.Top, portrait ? Anchors.Left : Anchors.Top, portrait ? Anchors.Left : Anchors.Top,
+                portrait ? new Vector2(40, 0) : new Vector2(0, -30), new Vector2(iconSize, iconSize));
+        label = face.Add(ScreenTemplates.Text("Label", M.CardTextSize, color == Look.Gold ? Look.Night : Look.TextMain));
+        if (portrait) label.Place(Anchors.Left, Anchors.Right, Anchors.Center, new Vector2(100, 0), new Vector2(-240, 80));
+        else label.Place(Anchors.BottomLeft, Anchors.BottomRight, Anchors.Bottom, new Vector2(0, 26), new Vector2(-20, 60));
+        return group;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Hexarch.Game.Screens;
+
+/// <summary>Every layout number of the front-end pages, landscape and portrait side by side.</summary>
+public static class ScreenMetrics
+{
+    public static class Home
+    {
+        public const float TitleSize = 84, NameSize = 24, VersionSize = 20, CardTextSize = 32, ContinueTextSize = 24;
+        public static readonly Vector2 CardSize = new(300, 300), CardSizePortrait = new(540, 200);
+        public const float CardGap = 40, CardY = -30, CardGapPortrait = 110, CardYPortrait = -110;
+        public static readonly Vector2 ContinueSize = new(240, 62);
+        /// <summary>The continue button slides out from behind its card to this height above the card's top.</summary>
+        public const float ContinueRise = 100, ContinueDelay = 0.5f, ContinueSeconds = 0.5f;
+        public static readonly Vector2 NameField = new(320, 56);
+        public static readonly Vector2 BottomButton = new(104, 96), BottomButtonPortrait = new(88, 96);
+        public const float BottomGap = 12, BottomIconSize = 44, BottomTextSize = 17;
+        public static readonly Vector2 StoreLogoStart = new(-20, 60);
+        public const float StoreLogoY = -20, StoreLogoDelay = 1.5f, StoreLogoSeconds = 0.5f;
+        public static readonly Vector2 StoreLogoSize = new(150, 56);
+        /// <summary>The store page the logo opens; a setting of the build.</summary>
+        public const string StoreUrl = "https://hexarch.example.org/";
+    }
+
+    public static class SubPage
+    {
+        public const float TitleSize = 48, BodySize = 28;
+        public static readonly Vector2 BackButton = new(84, 84);
+        public static readonly Vector2 Panel = new(620, 320);
+    }
+
+    public static class CreateGame
+    {
+        public const float TitleSize = 48;
+        public static readonly Vector2 Carousel = new(0, 30);
+        public static readonly Vector2 SizeSelector = new(-300, 30);
+        public static readonly Vector2 GradeSelector = new(300, 30);
+        public static readonly Vector2 CarouselSize = new(520, 420), CarouselSizePortrait = new(680, 440);
+        /// <summary>Portrait: the carousel under the title, the two selectors side by side beneath it.</summary>
+        public static readonly Vector2 CarouselAtPortrait = new(0, 150), SizeAtPortrait = new(-130, -230), GradeAtPortrait = new(130, -230);
+        public static readonly Vector2 CardSize = new(280, 400);
+        public const float CardSpacing = 20, UnfocusedScale = 0.8f;
+        /// <summary>Landscape selectors sit this much further out, so the neighbour cards can peek in beside them.</summary>
+        public const float SelectorSpread = 120;
+        public static readonly Vector2 SelectorSize = new(240, 200);
+        public static readonly Vector2 StartButton = new(300, 84);
+        public const float StartY = 36, BonusY = 140, BonusYPortrait = 150;
+        public static readonly Vector2 TileStyleSize = new(90, 90);
+        public const float LockedRequireSize = 16, BestSize = 20;
+    }
+}

@@ -1,0 +1,145 @@
+using Hexarch.Core.Battle;
+using Hexarch.Core.Services.Storage;
+using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Popups;
+using Hexarch.Game.Platform.Ui;
+using Hexarch.Game.Screens;
+
+namespace Hexarch.Game.Tests.Screens;
+
+public class HomeTests
+{
+    [Theory]
+    [InlineData(-1, 16, "")]
+    [InlineData(1, 16, "1")]
+    [InlineData(1, 15, "")]
+    [InlineData(3, 16, "3")]
+    public void Continue_buttons_show_only_for_unfinished_battles_of_the_current_version(int mode, int version, string shown)
+    {
+        var h = ScreenFixture.Fresh();
+        if (mode >= 0)
+        {
+            ScreenFixture.PlayLadder(rounds: 2);
+            var record = Recorder.Instance.TheRecord;
+            record.Mode = (BattleMode)mode;
+            record.Version = version;
+            Archive.DeleteKey(Recorder.RecordHead1);
+            Recorder.Instance.SaveCurrentHead();
+            Recorder.Instance.SaveCurrentBody();
+        }
+        var home = ScreenFixture.OpenHome(h);
+        h.Run(1.2f);
+        var visible = string.Concat(new[] { ("0", home.ContinueButton0), ("1", home.ContinueButton1), ("3", home.ContinueButton3) }
+            .Where(b => b.Item2.ActiveInHierarchy).Select(b => b.Item1));
+        Assert.Equal(shown, visible);
+        foreach (var button in new[] { home.ContinueButton0, home.ContinueButton1, home.ContinueButton3 }.Where(b => b.ActiveSelf))
+        {
+            Assert.Equal(100f, button.AnchoredPosition.Y, 1);
+            Assert.Equal(1f, button.Alpha, 2);
+        }
+    }
+
+    [Theory]
+    [InlineData("Cards/TournamentGroup/Face", "TheCreateGamePage")]
+    [InlineData("Cards/ChallengeGroup/Face", "TheGateCatalogPage")]
+    [InlineData("Cards/EditorGroup/Face", "TheEditorHomePage")]
+    [InlineData("Bottom/Profile", "TheProfilePage")]
+    [InlineData("Bottom/Records", "TheRecordsPage")]
+    [InlineData("Bottom/Achievements", "TheAchievementsPage")]
+    [InlineData("Bottom/Shop", "TheShopPage")]
+    [InlineData("Bottom/Settings", "TheSettingsPage")]
+    public void Each_home_entry_opens_its_page_alone_and_back_returns_to_the_main_page(string button, string page)
+    {
+        var h = ScreenFixture.Fresh();
+        var home = ScreenFixture.OpenHome(h);
+        h.Tap((UiNode)home.MainPage.Find(button)!);
+        h.Tick();
+        Assert.Equal(page, home.CurrentPage!.Name);
+        Assert.Single(home.Pages, p => p.ActiveSelf);
+        var back = home.CurrentPage.Descendants().OfType<Button>().First(b => b.Name == "BackButton");
+        h.Tap(back);
+        Assert.Same(home.MainPage, home.CurrentPage);
+    }
+
+    [Theory]
+    [InlineData("Bottom/Leaderboards")]
+    [InlineData("Bottom/Collection")]
+    public void Leaderboard_and_collection_open_over_the_home_screen_and_close_again(string button)
+    {
+        var h = ScreenFixture.Fresh();
+        var home = ScreenFixture.OpenHome(h);
+        h.Tap((UiNode)home.MainPage.Find(button)!);
+        h.Tick();
+        var popups = UIPopupCtrl.Instance!;
+        Assert.Equal(1, popups.FormCount);
+        Assert.Same(home.MainPage, home.CurrentPage);
+        h.Tap(popups.PeekForm()!.Descendants().OfType<Button>().First(b => b.Name == "BackButton"));
+        h.Tick();
+        Assert.True(popups.IsEmpty);
+    }
+
+    [Theory]
+    [InlineData("Ada")]
+    [InlineData("")]
+    public void The_edited_name_is_stored_in_the_saved_profile(string name)
+    {
+        var h = ScreenFixture.Fresh();
+        var home = ScreenFixture.OpenHome(h);
+        home.UserName.Text = name;
+        home.OnUserNameEdit();
+        GameData.Instance.TheProfile = new Profile();
+        Archive.LoadArchive(ArchiveKey.Profile);
+        Assert.Equal(name, GameData.Instance.TheProfile.UserName);
+    }
+
+    [Fact]
+    public void A_failed_profile_load_is_reported_once()
+    {
+        var h = ScreenFixture.Fresh();
+        GameData.Instance.LoadProfileException = "profile broken";
+        var home = ScreenFixture.OpenHome(h);
+        var hint = Assert.IsType<StandardHintCtrl>(UIPopupCtrl.Instance!.PeekForm());
+        Assert.Equal("profile broken", hint.Content.PlainText);
+        h.Run(0.5f);
+        hint.ConfirmButton.Click();
+        h.Run(0.5f);
+        Assert.True(UIPopupCtrl.Instance!.IsEmpty);
+        ScreenFixture.OpenHome(h);
+        Assert.True(UIPopupCtrl.Instance!.IsEmpty);
+        _ = home;
+    }
+
+    [Fact]
+    public void Continue_rebuilds_the_unfinished_battle_where_it_stopped_and_opens_the_battle()
+    {
+        var h = ScreenFixture.Fresh();
+        ScreenFixture.PlayLadder(rounds: 3);
+        var before = BattleCore.Instance.StateHash();
+        var round = BattleCore.Instance.Round;
+        BattleCore.Instance.InitNew(BattleMode.Debugging, Page.PageFixture.Describe("S1:1 S2:1", false), Page.PageFixture.Seats(2), 1);
+        Archive.DeleteKey(Recorder.RecordHead3);
+        var home = ScreenFixture.OpenHome(h);
+        var jumps = new ScreenFixture.Jumps();
+        h.Run(1.2f);
+        h.Tap(home.ContinueButton1);
+        Assert.Equal(["Battle"], jumps.Scenes);
+        Assert.Equal(BattleMode.Tournament, BattleCore.Instance.Mode);
+        Assert.Equal(round, BattleCore.Instance.Round);
+        Assert.Equal(before, BattleCore.Instance.StateHash());
+    }
+
+    [Fact]
+    public void A_record_that_cannot_be_rebuilt_keeps_the_player_home()
+    {
+        var h = ScreenFixture.Fresh();
+        ScreenFixture.PlayLadder(rounds: 1);
+        Recorder.Instance.TheRecord.TheMapInfo.MapData.Clear();
+        Recorder.Instance.SaveCurrentHead();
+        var home = ScreenFixture.OpenHome(h);
+        var jumps = new ScreenFixture.Jumps();
+        h.Run(1.2f);
+        h.Tap(home.ContinueButton1);
+        Assert.Empty(jumps.Scenes);
+        Assert.Contains(Log.Recent, e => e.Contains("could not be continued"));
+    }
+}
