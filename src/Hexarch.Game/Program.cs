@@ -33,6 +33,7 @@ public static class Program
             InterfaceScaleSetting.Apply(app, options.UiScale);
             ladder?.Schedule();
             GameSetup.RegisterScenes();
+            GameSetup.RouteCoreLogs();
             GameSetup.InstallFonts();
             GameSetup.ConnectAudio(Platform.Audio.RaylibAudioBackend.CreateManager(Log.Warning));
             _ = new GlobalScript(app);
