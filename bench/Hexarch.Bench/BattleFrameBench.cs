@@ -20,7 +20,7 @@ namespace Hexarch.Bench;
 public static class BattleFrameBench
 {
     public const string VERB = "battle-frames";
-    private const int WIDTH = 1280, HEIGHT = 720, WARMUP = 120, FRAMES = 1200;
+    private const int WIDTH = 1280, HEIGHT = 720, WARMUP = 300, FRAMES = 1200;
 
     public static int Run(string[] args)
     {

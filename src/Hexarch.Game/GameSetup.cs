@@ -27,6 +27,14 @@ public static class GameSetup
         Text.Fonts.Fallback ??= FallbackFont();
     }
 
+    /// <summary>The rules' own warnings (refused set-ups, unreadable records) go to the game's log.</summary>
+    public static void RouteCoreLogs()
+    {
+        Hexarch.Core.Battle.BattleCore.Instance.Log = Log.Warning;
+        Hexarch.Core.Battle.Recorder.Instance.Log = Log.Warning;
+        Hexarch.Core.Battle.GameHelper.Log = Log.Warning;
+    }
+
     /// <summary>Sound through the given player (a silent one in tests), fed from the asset registry.</summary>
     public static void ConnectAudio(AudioManager manager)
     {

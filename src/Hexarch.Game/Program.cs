@@ -35,6 +35,7 @@ public static class Program
             ladder?.Schedule();
             if (autoplay) Screens.AutoPlay.Install();
             GameSetup.RegisterScenes();
+            GameSetup.RouteCoreLogs();
             GameSetup.InstallFonts();
             GameSetup.ConnectAudio(Platform.Audio.RaylibAudioBackend.CreateManager(Log.Warning));
             _ = new GlobalScript(app);

@@ -70,7 +70,10 @@ public sealed class ClientEndpoints(ClientApi api, Sessions sessions, ServerOpti
     {
         var limit = options.MaxBodyBytes;
         if (context.Request.ContentLength > limit)
+        {
+            await DrainAsync(context);
             throw ApiError.TooLarge(limit);
+        }
         using var buffer = new MemoryStream();
         var chunk = new byte[8192];
         int read;
@@ -81,6 +84,29 @@ public sealed class ClientEndpoints(ClientApi api, Sessions sessions, ServerOpti
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();
+    }
+
+    // A body that is somewhat too large is read and dropped before the refusal goes out: closing on a client that is
+    // still sending makes its socket reset, and it would see a broken connection instead of the clear error.
+    // Anything past the cap is not worth reading, and then the connection is simply closed.
+    private const long DRAIN_CAP = 1 << 20;
+
+    private static async Task DrainAsync(HttpContext context)
+    {
+        var length = context.Request.ContentLength ?? 0;
+        var size = context.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpMaxRequestBodySizeFeature>();
+        if (length > DRAIN_CAP || size == null || size.IsReadOnly)
+            return;
+        size.MaxRequestBodySize = length;
+        var chunk = new byte[8192];
+        try
+        {
+            while (await context.Request.Body.ReadAsync(chunk, context.RequestAborted) > 0) { }
+        }
+        catch (Exception e) when (e is IOException or BadHttpRequestException or OperationCanceledException)
+        {
+            // The client gave up or lied about the length; the refusal still goes out if it can.
+        }
     }
 
     private static T Parse<T>(byte[] body) where T : class

@@ -86,6 +86,24 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Fact]
+    public void The_stored_layout_is_little_endian_in_its_fixed_order()
+    {
+        var record = new Record
+        {
+            Version = 16, Mode = BattleMode.Debugging, MySeat = 2, Score = 1, Turns = 2, Ticks = 3,
+            Players = [new Player { Seat = 2, Ally = 0x0102, Name = "Bo", Automator = 5, Style = 1001 }],
+            Sections = [new Section { Score = 4, Power = 5, Tiles = 6 }],
+            Instrs = [new Instr(Instr.CODE_GROWUP, 2, 0x0102, 0x0304)],
+        };
+        Assert.Equal(
+            "01000000" + "02000000" + "0300000000000000" + "01000000" + "040000000500000006000000" + "01000000" + "0D02" + "0201" + "0403",
+            Convert.ToHexString(Recorder.SerializeRecordBody(record)));
+        string head = Convert.ToHexString(Recorder.SerializeRecordHead(record));
+        Assert.StartsWith("10000000" + "03000000", head, StringComparison.Ordinal);
+        Assert.EndsWith("01000000" + "02" + "02010000" + "02426F" + "05000000" + "E9030000" + "02", head, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Every_truncation_of_a_record_reads_as_absent_and_changes_nothing()
     {
         PlayIntoRoundThree();

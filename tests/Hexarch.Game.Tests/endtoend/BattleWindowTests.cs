@@ -47,6 +47,35 @@ public class BattleWindowTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void Surrendering_from_the_pause_form_shows_the_result_and_its_button_leads_home()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hexarch-surrender-" + Environment.ProcessId + "-" + DateTime.UtcNow.Ticks);
+        Directory.CreateDirectory(folder);
+        var battle = Path.Combine(folder, "battle.png");
+        var result = Path.Combine(folder, "result.png");
+        var game = Path.Combine(AppContext.BaseDirectory, "Hexarch.Game.dll");
+        // Presses last a moment, as raylib only sees keys and buttons held into a frame. Escape pauses the battle,
+        // the middle button surrenders, the tick confirms; the result's button goes home, where Escape asks to quit.
+        var script = $"dotnet \"{game}\" --size {W}x{H} --data-dir \"{Path.Combine(folder, "data")}\" --ladder 1001 --size 2 --grade 1 --seed 77 " +
+                     $"--screenshot-in-scene Battle 1.5 \"{battle}\" --quit-after 60 & pid=$!; " +
+                     "press() { xdotool keydown $1; sleep 0.15; xdotool keyup $1; }; click() { xdotool mousemove $1 $2 mousedown 1; sleep 0.15; xdotool mouseup 1; }; " +
+                     $"for i in $(seq 400); do [ -s \"{battle}\" ] && break; sleep 0.1; done; sleep 0.5; " +
+                     "press Escape; sleep 1; click 640 404; sleep 1; click 730 472; sleep 2; " +
+                     $"import -window root \"{result}\"; click 930 604; sleep 2; press Escape; sleep 1; click 730 472; wait $pid";
+        var clock = Stopwatch.StartNew();
+        var log = Run(script);
+        output.WriteLine(log);
+        Assert.True(File.Exists(result), "the result screen was saved");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(55), "the game reached home and quit from its dialog, well before the safety stop");
+        var png = PngReader.Load(result);
+        var gold = 0;
+        for (var y = H / 2; y < H; y++)
+            for (var x = W / 2; x < W; x++)
+                if (Near(png[x, y], (245, 189, 66), 30)) gold++;
+        Assert.True(gold > 2000, $"the result form's gold button shows ({gold} gold pixels in the lower right)");
+    }
+
     private static bool Near((byte R, byte G, byte B, byte A) p, (int R, int G, int B) c, int tolerance) =>
         Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
 

@@ -54,16 +54,16 @@ internal sealed class TablesBuildCommand : ICommand
         return 0;
     }
 
-    // Only the two source folders belong to the tables; other files in content/ are for other uses.
-    private static List<ContentFile> ReadSources(string content)
+    // Only these source folders belong to the tables; other files in content/ are for other uses.
+    internal static List<ContentFile> ReadSources(string content)
     {
         var files = new List<ContentFile>();
-        foreach (string folder in new[] { "tables", "text" })
+        foreach (var (folder, pattern) in new[] { ("tables", "*.tsv"), ("text", "*.tsv"), ("levels", "*.txt") })
         {
             string path = Path.Combine(content, folder);
             if (!Directory.Exists(path))
                 continue;
-            foreach (string file in Directory.GetFiles(path, "*.tsv").Order(StringComparer.Ordinal))
+            foreach (string file in Directory.GetFiles(path, pattern).Order(StringComparer.Ordinal))
                 files.Add(new ContentFile($"{folder}/{Path.GetFileName(file)}", File.ReadAllText(file)));
         }
         return files;

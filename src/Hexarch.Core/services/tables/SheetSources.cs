@@ -12,7 +12,8 @@ internal static class SheetSources
 
     public static string FileName(TableSchema schema) => $"tables/{schema.Sheet[..^RowTypeSuffix.Length]}.tsv";
 
-    public static List<ITableData> Read(ContentFile file, TableSchema schema, IReadOnlySet<string> textKeys, TableCompileResult result)
+    public static List<ITableData> Read(ContentFile file, TableSchema schema, IReadOnlySet<string> textKeys, TableCompileResult result,
+        Action<ITableData, int>? prepare = null)
     {
         var rows = new List<ITableData>();
         using var lines = TsvText.Lines(file.Text).GetEnumerator();
@@ -31,6 +32,7 @@ internal static class SheetSources
             var row = ReadRow(file.Path, line, schema, columns, textKeys, result);
             if (row == null)
                 continue;
+            prepare?.Invoke(row, line.Number);
             foreach (string problem in TableRowChecks.Problems(row))
                 result.Error(file.Path, line.Number, problem);
             if (!entries.TryAdd(row.GetEntry(), line.Number))

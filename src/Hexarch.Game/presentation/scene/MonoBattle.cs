@@ -34,6 +34,7 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
     private readonly Gestures? _gestures;
     private MonoTile[] _tileDict = [];
     private FogSprite[] _fogDict = [];
+    private Vector2[] _centers = [];
     private bool[] _fogLeaving = [];
     private readonly Dictionary<int, MonoTileTarget> _targetDict = [];
     private readonly Stack<MonoTileTarget> _targetStack = new();
@@ -125,9 +126,10 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         _tileDict = new MonoTile[count];
         _fogDict = new FogSprite[count];
         _fogLeaving = new bool[count];
+        _centers = new Vector2[count];
         for (var i = 0; i < count; i++)
         {
-            var center = Center(i);
+            var center = _centers[i] = Center(i);
             var fog = AssetManager.Instantiate(ObjectName.Fog, FogRoot) as FogSprite ?? FogRoot.Add(new FogSprite());
             fog.Position = center;
             _fogDict[i] = fog;
@@ -319,9 +321,8 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         var w = MapWidth;
         for (var i = 0; i < _tileDict.Length; i++)
         {
-            var p = map.GetTileCenter(i);
-            var x = WrapX(p.X, c, w);
-            var at = new Vector2(x, p.Y);
+            var p = _centers[i];
+            var at = new Vector2(WrapX(p.X, c, w), p.Y);
             _fogDict[i].Position = at;
             _tileDict[i].Position = at;
         }
@@ -332,9 +333,9 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         Visor_R.Position = new Vector2(c + w / 2 + Visor_R.Width / 2, _camera.Position.Y);
     }
 
-    private static Vector2 Wrapped(int index, float camera, float width)
+    private Vector2 Wrapped(int index, float camera, float width)
     {
-        var p = Core.TheMap.GetTileCenter(index);
+        var p = _centers[index];
         return new Vector2(WrapX(p.X, camera, width), p.Y);
     }
 

@@ -19,16 +19,22 @@ internal static class ShippedContent
     public static IEnumerable<T> Rows<T>(TableDataManager tables, string sheet) where T : ITableData =>
         tables.GetRawDataTable(sheet)!.Values.Cast<T>().OrderBy(r => r.GetEntry());
 
-    private static TableCompileResult Compile()
+    private static TableCompileResult Compile() => TableCompiler.Compile(Sources());
+
+    /// <summary>The source files of the shipped content, as the compiler takes them.</summary>
+    public static List<ContentFile> Sources()
     {
         string content = FindContent();
         var files = new List<ContentFile>();
-        foreach (string folder in new[] { "tables", "text" })
+        foreach (var (folder, pattern) in new[] { ("tables", "*.tsv"), ("text", "*.tsv"), ("levels", "*.txt") })
         {
-            foreach (string file in Directory.GetFiles(Path.Combine(content, folder), "*.tsv"))
+            string path = Path.Combine(content, folder);
+            if (!Directory.Exists(path))
+                continue;
+            foreach (string file in Directory.GetFiles(path, pattern))
                 files.Add(new ContentFile($"{folder}/{Path.GetFileName(file)}", File.ReadAllText(file)));
         }
-        return TableCompiler.Compile(files);
+        return files;
     }
 
     private static string FindContent()
