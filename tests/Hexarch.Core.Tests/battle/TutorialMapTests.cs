@@ -5,14 +5,15 @@ using Hexarch.Core.Tests.Services.Tables;
 namespace Hexarch.Core.Tests.Battle;
 
 /// <summary>
-/// The tutorial levels' hints name fixed cells of their maps. A player who does what the hints say meets each
-/// hint's condition in turn, on the cell it speaks about, and then wins the level.
+/// The tutorial levels' hints name fixed cells of their maps. A player who does what the hints say sees each hint
+/// in turn, on the cell it speaks about, and then wins the level.
 /// </summary>
 [Collection(BattleCollection.Name)]
 public class TutorialMapTests
 {
     private const int SEED = 1;
     private BattleCore _core = BattleCore.Instance;
+    private int _entry;
 
     [Theory]
     [InlineData(1001)]
@@ -25,8 +26,8 @@ public class TutorialMapTests
     [InlineData(992)]
     public void Following_the_hints_meets_each_on_its_cell_and_wins(int entry)
     {
-        var level = ShippedContent.Result.Blocks.Where(b => b.Sheet == TableDataSheet.GateMap).SelectMany(b => b.Rows)
-            .Cast<GateMapTableData>().Single(l => l.Entry == entry);
+        var level = Level(entry);
+        _entry = entry;
         _core = GateTrial.Start(level, SEED);
         Assert.Equal(7, _core.TheMap.TotalCol);
         Follow(entry);
@@ -39,62 +40,89 @@ public class TutorialMapTests
         switch (entry)
         {
             case 1001:
-                Hint(Expanding && !CanAttack(24) && CanAttack(17), "select your tile (17)");
-                Hint(Targets(17, 24), "move in here (24)");
+                Shows(null, 17, "sk_bubble_1_4");
+                Shows(17, 24, "sk_bubble_1_1");
                 Move(17, 24);
-                Hint(CanAttack(24) && Targets(24, 32), "select 24 again, keep going to 32");
+                Shows(null, 24, "sk_bubble_1_3");
+                Shows(24, 32, "sk_bubble_1_2");
                 Move(24, 32);
                 EndExpand();
-                Hint(CanGrow(24), "add power here (24)");
+                Shows(null, 24, "sk_bubble_1_5");
                 break;
             case 1002:
-                Hint(Expanding && !Own(39) && Targets(38, 39), "take this tile (39)");
+                Shows(null, 39, "sk_bubble_2_2");
+                Shows(39, -1, "");
                 Move(38, 39);
-                Hint(Own(39) && Enemy(40) && Tile(39).AttackPower < Tile(40).DefendPower, "too strong to take now (40)");
+                Assert.True(Tile(39).AttackPower < Tile(40).DefendPower, "the stronghold at 40 is too strong to take at once");
+                Shows(39, 40, "sk_bubble_2_1");
                 EndExpand();
-                Hint(CanGrow(39) && !Tile(39).Active, "add power here to break through next turn (39)");
+                Shows(null, 39, "sk_bubble_2_3");
                 break;
             case 1003:
-                Hint(Expanding && CanAttack(16) && OneTile && Tile(22).Type == TileType.Stronghold && Tile(22).IsFree && Targets(16, 22), "take this stronghold (22)");
+                Shows(16, 22, "sk_bubble_3_1");
+                Hidden();
                 Move(16, 22);
-                Hint(Own(22) && Tile(22).Voltage > 0, "the stronghold taken supplies");
+                Assert.True(Own(22) && Tile(22).Voltage > 0, "the stronghold taken supplies");
+                Shows(16, -1, "");
                 break;
             case 1004:
-                Hint(Expanding && CanAttack(17) && Tile(17).Voltage == 0 && Free(24) && Targets(17, 24), "expand onto free land (24)");
+                Shows(17, 24, "sk_bubble_4_1");
                 Move(17, 24);
-                Hint(CanAttack(24) && Free(32) && Targets(24, 32), "keep expanding (32)");
+                Shows(24, 32, "sk_bubble_4_2");
                 Move(24, 32);
                 EndExpand();
-                Hint(Own(32) && !Tile(32).Growable && Free(39), "no supply here, link it to a stronghold (32)");
+                Shows(null, 32, "sk_bubble_4_3");
                 break;
             case 1005:
-                Hint(Expanding && OneTile && Enemy(33) && Tile(33).Type == TileType.Stronghold, "attack this stronghold (33)");
+                Shows(null, 33, "sk_bubble_5_1");
+                Assert.Equal(TileType.Stronghold, Tile(33).Type);
                 EndExpand();
-                Hint(!Own(33), "grow, then take this stronghold (33)");
+                Shows(null, 33, "sk_bubble_5_2");
                 break;
             case 1006:
-                Hint(Expanding && OneTile && CanAttack(8) && Targets(8, 9) && Tile(9).Type == TileType.Water, "cross the water (9)");
+                Shows(null, 8, "sk_bubble_6_2");
+                Shows(8, 9, "sk_bubble_6_1");
                 Move(8, 9);
                 var landing = _core.GetTargets(Tile(9)).First(t => t.Type != TileType.Water);
                 Move(9, landing.Index);
-                Hint(Tile(landing.Index).Attack == 0, "the stack stops where it lands");
+                Assert.Equal(0, Tile(landing.Index).Attack);
                 break;
             case 1007:
-                Hint(Expanding && Enemy(17) && Tile(17).Defend > 0, "wear this tile down (17)");
-                var small = Own(24) && Tile(24).Power < Tile(23).Power ? 24 : 23;
-                Hint(CanAttack(small) && Targets(small, 17), "attack: it strikes back once (17)");
-                Move(small, 17);
-                Hint(Enemy(17) && Tile(17).Defend <= 0, "shield broken, attack again (17)");
-                Move(small == 24 ? 23 : 24, 17);
-                Hint(Own(17), "the broken tile is taken");
+                Shows(null, 17, "sk_bubble_7_3");
+                Shows(24, 17, "sk_bubble_7_1");
+                Move(24, 17);
+                Shows(null, 17, "sk_bubble_7_4");
+                Shows(23, 17, "sk_bubble_7_2");
+                Move(23, 17);
+                Assert.True(Own(17), "the tile whose shield broke is taken");
+                Hidden();
                 break;
             case 992:
-                Hint(Expanding && Tile(10).Seat == Tile(22).Seat && Tile(10).Voltage == 0, "this enemy tile is cut off (10)");
-                Hint(Enemy(22) && Tile(22).Type == TileType.Plain, "cut the enemy's link (22)");
+                Shows(null, 10, "sk_bubble_992_1");
+                Shows(25, 22, "sk_bubble_992_2");
                 CutAt(22);
                 break;
         }
     }
+
+    [Theory]
+    [InlineData(2001)]
+    [InlineData(0)]
+    public void A_level_without_hints_never_shows_one(int entry)
+    {
+        _core = GateTrial.Start(Level(1001), SEED);
+        Assert.Equal(HintDecision.None, TutorialHints.Decide(_core, entry, null));
+        Assert.Equal(HintDecision.None, TutorialHints.Decide(_core, entry, Tile(17)));
+        Assert.False(TutorialHints.Applies(_core), "a test battle is no campaign battle");
+    }
+
+    private void Shows(int? focused, int cell, string key)
+    {
+        var expected = cell < 0 ? HintDecision.None : HintDecision.At(cell, key);
+        Assert.Equal(expected, TutorialHints.Decide(_core, _entry, focused is { } index ? Tile(index) : null));
+    }
+
+    private void Hidden() => Assert.Equal(HintDecision.Hidden, TutorialHints.Decide(_core, _entry, null));
 
     // The hint's link: with 22 in other hands, the enemy land behind it is no longer supplied.
     private void CutAt(int link)
@@ -107,24 +135,15 @@ public class TutorialMapTests
         GateTrialRestart();
     }
 
-    private void GateTrialRestart()
-    {
-        var level = ShippedContent.Result.Blocks.Where(b => b.Sheet == TableDataSheet.GateMap).SelectMany(b => b.Rows)
-            .Cast<GateMapTableData>().Single(l => l.Entry == 992);
-        _core = GateTrial.Start(level, SEED);
-    }
+    // The cut was made by hand, so the level is played from its start.
+    private void GateTrialRestart() => _core = GateTrial.Start(Level(_entry), SEED);
+
+    private static GateMapTableData Level(int entry) =>
+        ShippedContent.Result.Blocks.Where(b => b.Sheet == TableDataSheet.GateMap).SelectMany(b => b.Rows)
+            .Cast<GateMapTableData>().Single(l => l.Entry == entry);
 
     private Tile Tile(int index) => _core.TheMap.GetTile(index)!;
-    private bool Expanding => _core.IsMyTurn() && _core.Step == BattleStep.Expand;
     private bool Own(int index) => Tile(index).Seat == _core.MySeat;
-    private bool Free(int index) => Tile(index).IsFree;
-    private bool Enemy(int index) => !Own(index) && !Free(index);
-    private bool CanAttack(int index) => Own(index) && Tile(index).Active && _core.GetTargets(Tile(index)).Count > 0;
-    private bool CanGrow(int index) => Own(index) && Tile(index).Growable;
-    private bool OneTile => _core.GetTiles(_core.MySeat).Count == 1;
-    private bool Targets(int source, int target) => _core.GetTargets(Tile(source)).Contains(Tile(target));
-
-    private static void Hint(bool condition, string hint) => Assert.True(condition, $"hint not reached: {hint}");
 
     private void Move(int source, int target) => Assert.True(Hub.Instance.Expand(source, target), $"move {source} -> {target} refused");
 
