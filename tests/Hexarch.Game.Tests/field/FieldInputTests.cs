@@ -29,6 +29,21 @@ public class FieldInputTests
     }
 
     [Fact]
+    public void With_the_attack_badge_on_the_badge_shows_what_attacks_and_the_tile_what_stays()
+    {
+        var f = new FieldHarness();
+        GameData.Instance.TheOptions.ShowAttackBubble = true;
+        f.Tap(MyKeep);
+        Assert.True(f.Field.AttackPowerBadge.ActiveSelf);
+        Assert.Equal(Tile(MyKeep).AttackPower.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Field.AttackPowerBadge.Power.Text);
+        Assert.Equal("1", f.Field.GetView(MyKeep).Power.Text);
+        f.Tap(18);
+        Assert.False(f.Field.AttackPowerBadge.ActiveSelf, "a tap elsewhere drops the badge at once");
+        Assert.Equal("6", f.Field.GetView(MyKeep).Power.Text);
+        GameData.Instance.TheOptions.ShowAttackBubble = false;
+    }
+
+    [Fact]
     public void A_click_that_presses_and_releases_within_one_frame_still_focuses()
     {
         var f = new FieldHarness();

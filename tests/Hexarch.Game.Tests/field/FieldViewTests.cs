@@ -73,6 +73,22 @@ public class FieldViewTests
     }
 
     [Fact]
+    public void A_move_between_two_clouded_cells_shows_nothing_and_does_not_hold_the_computer_back()
+    {
+        var f = new FieldHarness();
+        f.Harness.Run(0.5f);
+        Assert.True(f.Field.HasFog(Tile(TheirKeep)) && f.Field.HasFog(Tile(1)));
+        var floats = f.Field.HudRoot.ChildCount;
+        NotificationCenter.Post(NotificationName.NotifyExpand, new TileExpand(Tile(TheirKeep), Tile(1), 2, 1, 3));
+        Assert.Equal(floats, f.Field.HudRoot.ChildCount);
+        Assert.Empty(f.Field.Waves);
+        Assert.False(f.Field.StepByStep);
+        NotificationCenter.Post(NotificationName.NotifyExpand, new TileExpand(Tile(MyKeep), Tile(7), 2, 0, 2));
+        Assert.True(f.Field.StepByStep, "a move the player can see makes the computer pause after it");
+        Assert.Equal(floats + 1, f.Field.HudRoot.ChildCount);
+    }
+
+    [Fact]
     public void Supply_changes_twice_in_a_row_end_in_the_second_state_with_no_animation_left()
     {
         var f = new FieldHarness();

@@ -9,7 +9,7 @@ namespace Hexarch.Game.Presentation.Scene;
 
 /// <summary>
 /// The keyboard on the field: arrows or WASD pan, + and - zoom, space ends the current step (when the page is not there to), Escape pauses (or
-/// closes the top form when one is open).
+/// closes the top form when one is open), a right click drops the focus.
 /// </summary>
 public sealed class BattleKeys(BattleScene scene) : Node("BattleKeys")
 {
@@ -31,6 +31,7 @@ public sealed class BattleKeys(BattleScene scene) : Node("BattleKeys")
             return;
         }
         if (popups is { IsEmpty: false }) return;
+        if (input.WasMousePressed(MouseButton.Right)) scene.Field.CancelFocus();
         Pan(input);
         if (input.IsKeyPressed(Key.Equal) || input.IsKeyPressed(Key.KeypadAdd)) scene.CameraZoom.ZoomOut(ZOOM_STEP);
         if (input.IsKeyPressed(Key.Minus) || input.IsKeyPressed(Key.KeypadSubtract)) scene.CameraZoom.ZoomIn(ZOOM_STEP);

@@ -250,6 +250,15 @@ public sealed partial class MonoBattle
         _tileDict[_selected.Index].RePower();
     }
 
+    /// <summary>Drops the focus and its markers, as a right click does on a desktop.</summary>
+    public void CancelFocus()
+    {
+        if (_focused == null) return;
+        _selected = null;
+        ClearExpand();
+        Play(SoundName.UI_Switch);
+    }
+
     private void ForceFingerUp()
     {
         RealizeVirtualGrowup();
