@@ -44,6 +44,17 @@ public class FieldInputTests
     }
 
     [Fact]
+    public void A_faint_ring_follows_the_mouse_over_cells_a_stack_can_enter()
+    {
+        var f = new FieldHarness(fog: false);
+        f.Harness.MoveMouse(f.ScreenOf(18));
+        Assert.True(f.Field.Hover.ActiveSelf);
+        Assert.Equal(f.Field.GetView(18).Position, f.Field.Hover.Position);
+        f.Harness.MoveMouse(f.ScreenOf(Mountain));
+        Assert.False(f.Field.Hover.ActiveSelf);
+    }
+
+    [Fact]
     public void A_click_that_presses_and_releases_within_one_frame_still_focuses()
     {
         var f = new FieldHarness();

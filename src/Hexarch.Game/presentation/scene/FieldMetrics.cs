@@ -32,6 +32,9 @@ public static class FieldMetrics
     /// <summary>A ripple at full size reaches past its cell's rim, where it has faded, so the eye sees it leave the tile.</summary>
     public const float RippleReach = 1.35f;
 
+    /// <summary>The ring under the mouse: faint, so it never reads as a target marker.</summary>
+    public static readonly Color HoverColor = new(1, 1, 1, 0.32f);
+
     public static readonly Color White = Color.White;
     public static readonly Color Red = new(1, 0, 0);
     public static readonly Color Green = new(0.2f, 0.8f, 0.2f);

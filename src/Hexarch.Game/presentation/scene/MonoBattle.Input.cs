@@ -250,6 +250,28 @@ public sealed partial class MonoBattle
         _tileDict[_selected.Index].RePower();
     }
 
+    /// <summary>
+    /// A faint ring under the mouse on the player's turn, so a desktop player sees which cell a click will take;
+    /// it stays away from the interface, from a held button and from cells nobody can enter.
+    /// </summary>
+    private void UpdateHover()
+    {
+        var app = Platform.App.Current;
+        Tile? tile = null;
+        if (app != null && _operable && PopupsEmpty && !GameData.Instance.SceneOpening && _finger == null && app.Input.TouchCount == 0)
+        {
+            var mouse = app.Input.MousePosition;
+            if (!app.Pointer.IsOverInterface(mouse)) tile = TileAt(mouse);
+        }
+        if (tile == null)
+        {
+            Hover.SetActive(false);
+            return;
+        }
+        Hover.SetActive(true);
+        Hover.Position = ViewPosition(tile);
+    }
+
     /// <summary>Drops the focus and its markers, as a right click does on a desktop.</summary>
     public void CancelFocus()
     {

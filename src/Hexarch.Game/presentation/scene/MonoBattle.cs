@@ -29,6 +29,7 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
 
     public readonly Node2D TileRoot = new("TileRoot"), TargetRoot = new("TargetRoot"), FogRoot = new("FogRoot"), HudRoot = new("HudRoot");
     public readonly VisorNode Visor_L = new("Visor_L"), Visor_R = new("Visor_R");
+    public readonly SpriteNode Hover = new("Hover") { SortingOrder = FieldMetrics.Layer.Marker, Color = FieldMetrics.HoverColor };
 
     private readonly WorldCamera _camera;
     private readonly Gestures? _gestures;
@@ -61,6 +62,7 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         Add(TargetRoot);
         Add(FogRoot);
         Add(HudRoot);
+        TargetRoot.Add(Hover);
         Add(Visor_L);
         Add(Visor_R);
     }
@@ -117,6 +119,9 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
 
     private void BuildField()
     {
+        Hover.Sprite = Platform.GameHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, SpriteName.TileTarget);
+        if (Hover.Sprite != null) Hover.Size = FieldMetrics.CellSize(Hover.Sprite);
+        Hover.SetActive(false);
         _hudBubble = AssetManager.Instantiate(ObjectName.HudBubble, HudRoot) as HudBubbleCtrl ?? HudRoot.Add(new HudBubbleCtrl());
         _hudBubble.Hide();
         _hudPower = AssetManager.Instantiate(ObjectName.HudAttackPower, HudRoot) as HudAttackPowerCtrl ?? HudRoot.Add(new HudAttackPowerCtrl());
@@ -288,6 +293,7 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         }
         Hub.Instance.UpdateBuffer();
         UpdateHeldFinger();
+        UpdateHover();
     }
 
     private static bool PopupsEmpty => UIPopupCtrl.Instance?.IsEmpty ?? true;
