@@ -14,6 +14,8 @@ public static class AutoPlay
     public const string OPTION = "--autoplay";
     /// <summary>Seconds between two of the stand-in's actions.</summary>
     public const float INTERVAL = 0.05f;
+    /// <summary>Seconds the field is left alone after the battle scene opens, so it can be seen as it starts.</summary>
+    public const float START_DELAY = 6f;
     /// <summary>The computer kind that plays the seat.</summary>
     public const int KIND = 5;
 
@@ -27,10 +29,13 @@ public static class AutoPlay
     public static void Install()
     {
         var wait = 0f;
+        var opened = 0f;
+        Scenes.Loaded += _ => opened = 0;
         FrameEvents.OnUpdate(() =>
         {
             var core = BattleCore.Instance;
-            if (Scenes.ActiveName != "Battle" || GameData.Instance.SceneOpening || core.Step == BattleStep.Finish) return;
+            opened += GameTime.UnscaledDeltaTime;
+            if (Scenes.ActiveName != "Battle" || opened < START_DELAY || GameData.Instance.SceneOpening || core.Step == BattleStep.Finish) return;
             if (!core.IsMyTurn())
             {
                 // The computers' moves are skipped through, as a player holding Space would.

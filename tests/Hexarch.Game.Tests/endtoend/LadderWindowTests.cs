@@ -5,8 +5,8 @@ namespace Hexarch.Game.Tests.EndToEnd;
 
 /// <summary>
 /// Plays the way into a ladder battle through the real window with mouse clicks, as a player would: home,
-/// create game, start. Then closes the game in the middle of the battle, starts it again and continues from
-/// the home screen's continue button.
+/// create game, start. Then closes the game in the middle of the battle, starts it again, continues from the
+/// home screen's continue button and plays on to the result, whose exit leads home.
 /// </summary>
 public class LadderWindowTests(ITestOutputHelper output)
 {
@@ -26,14 +26,14 @@ public class LadderWindowTests(ITestOutputHelper output)
         "set -- $1 $2 $3 $c; [ $4 -gt 200 ] && [ $5 -lt 110 ] && return 0; sleep 1; done; return 1; }; ";
 
     [Fact]
-    public void A_player_clicks_into_a_ladder_battle_closes_the_game_and_continues_it_from_home()
+    public void A_player_clicks_into_a_ladder_battle_closes_the_game_continues_it_and_sees_it_through_to_the_result()
     {
         var folder = Path.Combine(Path.GetTempPath(), "hexarch-ladder-" + Environment.ProcessId + "-" + DateTime.UtcNow.Ticks);
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(folder);
         output.WriteLine($"screenshots: {folder}");
         string P(string name) => Path.Combine(folder, name);
-        var game = $"dotnet \"{Path.Combine(AppContext.BaseDirectory, "Hexarch.Game.dll")}\" --size {W}x{H} --data-dir \"{data}\" --quit-after 55";
+        var game = $"dotnet \"{Path.Combine(AppContext.BaseDirectory, "Hexarch.Game.dll")}\" --size {W}x{H} --data-dir \"{data}\" --quit-after 100";
         var shot = Path.Combine(data, "Screenshot.png");
 
         // First run: cover, home, create game, start, end both steps of the first turn, save the screen, close.
@@ -49,11 +49,15 @@ public class LadderWindowTests(ITestOutputHelper output)
         AssertNear(create[520, 642], (245, 189, 66), "the start button is gold and usable on the first map", 30);
         Assert.True(File.Exists(P("before.png")), "the battle screen was saved before closing");
 
-        // Second run: the home screen offers to continue the ladder battle; the click puts the player back in it.
+        // Second run: continue from home. A computer then plays the person's seat (--autoplay, which waits a
+        // few seconds so the continued field is seen first); the clicks on continue and on the result's exit
+        // are real mouse presses.
         var second = Helpers +
-            $"{game} --screenshot-in-scene Home 1.4 \"{P("home2.png")}\" --screenshot-in-scene Battle 6.5 \"{P("after.png")}\" & pid=$!; " +
-            $"waitfor \"{P("home2.png")}\"; sleep 0.3; click {ContinueLadder}; waitfor \"{P("after.png")}\"; kill -9 $pid; wait $pid; true";
-        (_, log) = Run(second);
+            $"{game} --autoplay --screenshot-in-scene Home 1.4 \"{P("home2.png")}\" --screenshot-in-scene Battle 5 \"{P("after.png")}\" & pid=$!; " +
+            $"waitfor \"{P("home2.png")}\"; sleep 0.3; click {ContinueLadder}; waitfor \"{P("after.png")}\"; " +
+            $"waitgold {ResultExit} 80 && sleep 3.5 && import -window root \"{P("result.png")}\"; " +
+            $"click {ResultExit}; sleep 2.5; import -window root \"{P("back.png")}\"; kill -9 $pid; wait $pid; true";
+        (_, log) = Run(second, timeoutSeconds: 110);
         output.WriteLine(log);
         var home = PngReader.Load(P("home2.png"));
         AssertNear(home[640, 171], (245, 189, 66), "the continue button stands above the ladder card", 30);
@@ -62,25 +66,7 @@ public class LadderWindowTests(ITestOutputHelper output)
         // Round, points and every seat's power read the same: the continued battle stands where the closed one stopped.
         Assert.True(MeanDifference(before, after, 560, 8, 340, 80) < 6, "the round and the points read the same after continuing");
         Assert.True(MeanDifference(before, after, 10, 60, 190, 90) < 6, "the player list reads the same after continuing");
-    }
 
-    [Fact]
-    public void A_player_clicks_into_a_ladder_battle_sees_it_through_to_the_result_and_returns_home()
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "hexarch-result-" + Environment.ProcessId + "-" + DateTime.UtcNow.Ticks);
-        Directory.CreateDirectory(folder);
-        output.WriteLine($"screenshots: {folder}");
-        string P(string name) => Path.Combine(folder, name);
-        // A computer plays the person's seat (--autoplay); every click from home to the battle and from the
-        // result back home is a real mouse press.
-        var script = Helpers +
-            $"dotnet \"{Path.Combine(AppContext.BaseDirectory, "Hexarch.Game.dll")}\" --size {W}x{H} --data-dir \"{P("data")}\" --autoplay --quit-after 110 " +
-            $"--screenshot-in-scene Home 0.8 \"{P("home.png")}\" & pid=$!; " +
-            $"waitfor \"{P("home.png")}\"; sleep 0.3; click {LadderCard}; sleep 1.2; click {StartButton}; " +
-            $"waitgold {ResultExit} 90 && sleep 3.5 && import -window root \"{P("result.png")}\"; " +
-            $"click {ResultExit}; sleep 2.5; import -window root \"{P("back.png")}\"; kill -9 $pid; wait $pid; true";
-        var (_, log) = Run(script, timeoutSeconds: 120);
-        output.WriteLine(log);
         Assert.True(File.Exists(P("result.png")), "the battle ended and the result form showed its exit button");
         var result = PngReader.Load(P("result.png"));
         // The round graph's bars are drawn in the map's colour inside the graph board on the left.
