@@ -32,6 +32,7 @@ public sealed partial class HomePage
         PlatformHelper.SetLocalText(MultiplayerLabel, LocalText.MULTIPLAYER, FontThickness.Bold);
         PlatformHelper.SetLocalText(EditorLabel, LocalText.EDITOR, FontThickness.Bold);
         LoadUnfinished();
+        ReopenPage(data);
         ReportLoadFailure(ref data.LoadProfileException);
         ReportLoadFailure(ref data.LoadOptionsException);
         if (data.TheProfile.FastestScore > 0 && PlayFabNetwork.Instance is { } network) network.Enabled = true;
@@ -73,6 +74,16 @@ public sealed partial class HomePage
         {
             Log.Error("the unfinished battle could not be continued", e);
         }
+    }
+
+    // A campaign level's result asks for its chapter, the editor's test battle for the editor: the way back
+    // lands where the player left, once.
+    private void ReopenPage(GameData data)
+    {
+        if (data.GateChapter > 0) ShowPage(TheGateCatalogPage);
+        data.GateChapter = 0;
+        if (data.EditorHomePage) ShowPage(TheEditorHomePage);
+        data.EditorHomePage = false;
     }
 
     private static Record? Current(BattleMode mode)

@@ -79,6 +79,19 @@ public class HomeTests
     }
 
     [Theory]
+    [InlineData(2, false, "TheGateCatalogPage")]
+    [InlineData(0, true, "TheEditorHomePage")]
+    [InlineData(0, false, "MainPage")]
+    public void Returning_from_a_level_or_the_editor_reopens_its_page_once(int chapter, bool editor, string page)
+    {
+        var h = ScreenFixture.Fresh();
+        GameData.Instance.GateChapter = chapter;
+        GameData.Instance.EditorHomePage = editor;
+        Assert.Equal(page, ScreenFixture.OpenHome(h).CurrentPage!.Name);
+        Assert.Equal("MainPage", ScreenFixture.OpenHome(h).CurrentPage!.Name);
+    }
+
+    [Theory]
     [InlineData("Ada")]
     [InlineData("")]
     public void The_edited_name_is_stored_in_the_saved_profile(string name)

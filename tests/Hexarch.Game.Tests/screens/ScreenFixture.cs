@@ -25,6 +25,8 @@ internal static class ScreenFixture
         GameData.Instance.LoadProfileException = "";
         GameData.Instance.LoadOptionsException = "";
         GameData.Instance.AchievementCompleteShow = false;
+        GameData.Instance.GateChapter = 0;
+        GameData.Instance.EditorHomePage = false;
         GameSetup.RegisterScenes();
         return h;
     }
