@@ -56,7 +56,7 @@ public class LadderWindowTests(ITestOutputHelper output)
             $"{game} --autoplay --screenshot-in-scene Home 1.4 \"{P("home2.png")}\" --screenshot-in-scene Battle 5 \"{P("after.png")}\" & pid=$!; " +
             $"waitfor \"{P("home2.png")}\"; sleep 0.3; click {ContinueLadder}; waitfor \"{P("after.png")}\"; " +
             $"waitgold {ResultExit} 80 && sleep 3.5 && import -window root \"{P("result.png")}\"; " +
-            $"click {ResultExit}; sleep 2.5; import -window root \"{P("back.png")}\"; kill -9 $pid; wait $pid; true";
+            $"click {ResultExit}; sleep 2.5; import -window root \"{P("back.png")}\"; kill -9 $pid; wait $pid; rm -f /tmp/hexarch-probe-$$.png; true";
         (_, log) = Run(second, timeoutSeconds: 110);
         output.WriteLine(log);
         var home = PngReader.Load(P("home2.png"));

@@ -54,7 +54,7 @@ public class GameResultTests
     }
 
     [Fact]
-    public void A_bar_pressed_shows_its_round_and_letting_go_hides_it()
+    public void A_bar_or_the_score_pressed_shows_its_detail_and_letting_go_hides_it()
     {
         var h = ScreenFixture.Fresh();
         ScreenFixture.PlayLadder(rounds: 60, row: "S1:9 P P P P2:1");
@@ -69,6 +69,10 @@ public class GameResultTests
         h.Release();
         Assert.False(form.ItemInfo.ActiveSelf);
         Assert.Equal(ResultMetrics.UNSELECTED, bar.Color);
+        h.Press(h.ScreenOf(form.ScoreDetail));
+        Assert.True(form.ItemInfo.ActiveSelf);
+        Assert.Contains(form.TileScore.ToString(System.Globalization.CultureInfo.InvariantCulture), form.ItemInfoText.PlainText);
+        h.Release();
     }
 
     [Fact]
