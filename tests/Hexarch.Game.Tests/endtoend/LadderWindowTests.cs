@@ -20,10 +20,13 @@ public class LadderWindowTests(ITestOutputHelper output)
         "click() { xdotool mousemove $1 $2; sleep 0.1; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }; " +
         "key() { xdotool keydown $1; sleep 0.15; xdotool keyup $1; }; " +
         "waitfor() { for i in $(seq 300); do [ -s \"$1\" ] && return 0; sleep 0.1; done; return 1; }; " +
-        // Waits until the pixel at X Y of the screen is the gold of the game's buttons.
-        "waitgold() { for i in $(seq $3); do import -window root /tmp/hexarch-probe-$$.png; " +
-        "c=$(convert /tmp/hexarch-probe-$$.png -format \"%[fx:int(255*p{$1,$2}.r)] %[fx:int(255*p{$1,$2}.b)]\" info:); " +
-        "set -- $1 $2 $3 $c; [ $4 -gt 200 ] && [ $5 -lt 110 ] && return 0; sleep 1; done; return 1; }; ";
+        // Waits until the result form is up: its exit button's gold at (930, 606) and its panel at (300, 100),
+        // which no cell of the field shows together.
+        "waitresult() { for i in $(seq $1); do import -window root /tmp/hexarch-probe-$$.png; " +
+        "c=$(convert /tmp/hexarch-probe-$$.png -format \"%[fx:int(255*p{930,606}.r)] %[fx:int(255*p{930,606}.g)] %[fx:int(255*p{930,606}.b)] " +
+        "%[fx:int(255*p{300,100}.r)] %[fx:int(255*p{300,100}.b)]\" info:); set -- $1 $c; " +
+        "[ $2 -gt 200 ] && [ $3 -gt 150 ] && [ $3 -lt 215 ] && [ $4 -lt 110 ] && [ $5 -gt 17 ] && [ $5 -lt 34 ] && [ $6 -gt 39 ] && [ $6 -lt 56 ] && return 0; " +
+        "sleep 1; done; return 1; }; ";
 
     [Fact]
     public void A_player_clicks_into_a_ladder_battle_closes_the_game_continues_it_and_sees_it_through_to_the_result()
@@ -55,7 +58,7 @@ public class LadderWindowTests(ITestOutputHelper output)
         var second = Helpers +
             $"{game} --autoplay --screenshot-in-scene Home 1.4 \"{P("home2.png")}\" --screenshot-in-scene Battle 5 \"{P("after.png")}\" & pid=$!; " +
             $"waitfor \"{P("home2.png")}\"; sleep 0.3; click {ContinueLadder}; waitfor \"{P("after.png")}\"; " +
-            $"waitgold {ResultExit} 80 && sleep 3.5 && import -window root \"{P("result.png")}\"; " +
+            $"waitresult 80 && sleep 3.5 && import -window root \"{P("result.png")}\"; " +
             $"click {ResultExit}; sleep 2.5; import -window root \"{P("back.png")}\"; kill -9 $pid; wait $pid; rm -f /tmp/hexarch-probe-$$.png; true";
         (_, log) = Run(second, timeoutSeconds: 110);
         output.WriteLine(log);
