@@ -89,6 +89,18 @@ public class ScrollTests
     }
 
     [Fact]
+    public void A_resting_carousel_keeps_its_panel_centred_when_its_window_is_resized()
+    {
+        var h = new Harness();
+        var carousel = Strip(h, out _);
+        carousel.GoTo(2, animate: false);
+        carousel.SizeDelta = new Vector2(520, 300);
+        h.Tick(2);
+        // Panel 2 starts at 2 x (400 + 20) in the strip; its centre sits at half the new width.
+        Assert.Equal(260f - (840 + 200), carousel.Content.AnchoredPosition.X, 1);
+    }
+
+    [Fact]
     public void A_flick_moves_one_panel_and_go_to_centres_any_panel()
     {
         var h = new Harness();

@@ -20,6 +20,7 @@ public class Carousel : UiNode, IDragHandler
     private int _centered;
     private int _dragStartIndex;
     private float _velocity;
+    private bool _dragging;
     private Tween? _snap;
 
     /// <summary>Raised with the index of the panel that is now centred.</summary>
@@ -34,6 +35,19 @@ public class Carousel : UiNode, IDragHandler
         Viewport.RaycastTarget = true;
         Content = Viewport.Add(new HorizontalLayoutGroup("Content") { ControlCross = true, FitContent = true, ChildAlignment = Text.TextAlign.MiddleLeft });
         Content.Place(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 0));
+        EveryFrame(KeepCentred);
+    }
+
+    // The window's width changes after a page places it, and again with the window's shape; a resting strip
+    // follows, so the centred panel stays in the middle instead of where an earlier size put it.
+    private void KeepCentred()
+    {
+        if (_dragging || _snap is { IsActive: true }) return;
+        var panels = Panels;
+        if (panels.Count == 0) return;
+        var target = OffsetFor(Math.Clamp(_centered, 0, panels.Count - 1), panels);
+        if (Content.AnchoredPosition.X != target)
+            Content.AnchoredPosition = Content.AnchoredPosition with { X = target };
     }
 
     public int Centered => _centered;
@@ -64,6 +78,7 @@ public class Carousel : UiNode, IDragHandler
     public void OnBeginDrag(PointerEvent e)
     {
         _snap?.Kill();
+        _dragging = true;
         _dragStartIndex = NearestIndex();
         _velocity = 0;
     }
@@ -78,6 +93,7 @@ public class Carousel : UiNode, IDragHandler
 
     public void OnEndDrag(PointerEvent e)
     {
+        _dragging = false;
         var index = NearestIndex();
         if (index == _dragStartIndex && Math.Abs(_velocity) > FlickSpeed)
             index = _dragStartIndex + (_velocity < 0 ? 1 : -1);
