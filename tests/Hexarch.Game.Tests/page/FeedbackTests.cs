@@ -71,7 +71,8 @@ public class AchievementBannerTests
         foreach (var entry in entries) data.AchievementComplete.Enqueue(entry);
         f.H.Tick(3);
         Banners().ForEach(b => Assert.False(string.IsNullOrEmpty(b.Name_.Text)));
-        Assert.Single(Banners());
+        var diag = string.Join(" | ", Banners().Select(b => b.Name_.Text + "@" + b.AnchoredPosition + " destroyed=" + b.IsDestroyed)) + " queue=" + data.AchievementComplete.Count + " entries=" + string.Join(",", entries) + " pages=" + f.H.Canvas.Children.Count(c => c is BattlePage);
+        Assert.True(Banners().Count == 1, diag);
         Assert.True(data.AchievementCompleteShow);
         Assert.Single(data.AchievementComplete);
         f.H.Run(3.1f);

@@ -22,6 +22,8 @@ public sealed class AchievementCompleteCtrl : UiNode, IAchievementBanner
     public readonly Image Icon, RewardIcon;
     public readonly Label Name_, RewardText;
     private bool _holding;
+    // Only the banner on screen may release the hold; one from a scene torn down later must not free the next.
+    private static AchievementCompleteCtrl? _current;
 
     public AchievementCompleteCtrl() : base(ObjectName.AchievementComplete)
     {
@@ -53,6 +55,7 @@ public sealed class AchievementCompleteCtrl : UiNode, IAchievementBanner
             RewardText.Text = "+" + row.Reward.ToString(CultureInfo.InvariantCulture);
         }
         _holding = true;
+        _current = this;
         BattleData.Instance.AchievementCompleteShow = true;
         AnchoredPosition = Start;
         this.AnchorMoveYTo(0, SLIDE).SetEase(Ease.OutCubic);
@@ -65,6 +68,8 @@ public sealed class AchievementCompleteCtrl : UiNode, IAchievementBanner
 
     protected override void OnDestroy()
     {
-        if (_holding) BattleData.Instance.AchievementCompleteShow = false;
+        if (!_holding || _current != this) return;
+        _current = null;
+        BattleData.Instance.AchievementCompleteShow = false;
     }
 }
