@@ -22,7 +22,7 @@ internal sealed class LeaderboardSubmitCommand : ICommand
     {
         if (!LeaderboardClient.TryParse(Name, args, stderr, out var options, out var positional) || positional.Count > 0 || !options.TryGetValue("--record", out var file))
             return Fail(stderr, "expected --record FILE (see --help)");
-        if (!TryReadRecord(file, out var record, out var problem))
+        if (!RecordFile.TryRead(file, out var record, out var problem))
             return Fail(stderr, problem);
         var name = options.GetValueOrDefault("--name") ?? (record.Mode == BattleMode.Tournament && record.TheMapInfo.GameEntry > 0
             ? "LADDER" + record.TheMapInfo.GameEntry.ToString(System.Globalization.CultureInfo.InvariantCulture) : null);
@@ -58,27 +58,6 @@ internal sealed class LeaderboardSubmitCommand : ICommand
     {
         stderr.WriteLine($"{Name}: {problem}");
         return 1;
-    }
-
-    private static bool TryReadRecord(string file, out Record record, out string problem)
-    {
-        record = new Record();
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"cannot read {file}: {e.Message}";
-            return false;
-        }
-        var text = System.Text.Encoding.ASCII.GetString(bytes).Trim();
-        var decoded = new byte[text.Length];
-        if (Convert.TryFromBase64String(text, decoded, out var length))
-            bytes = decoded[..length];
-        problem = $"{file} holds no battle record";
-        return Recorder.Instance.DeserializeRecord(bytes, record);
     }
 
     // What the result screen uploads: growth folded per tile and round, and without instructions when too long.
