@@ -44,7 +44,7 @@ internal static class RecordFile
             recorder.Log = log;
         }
         string reason = lines.Count > 0 ? lines[0].Split('\n')[0].Trim() : "";
-        problem = $"{path} is not a battle record ({reason})";
+        problem = $"{path} holds no battle record ({reason})";
         return false;
     }
 
