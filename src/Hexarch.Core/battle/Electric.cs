@@ -34,7 +34,18 @@ public sealed class Electric : IElectric
 
     public void Calculate(BattleCore core)
     {
-        var map = core.TheMap;
+        Measure(core.TheMap);
+        core.TilePowerUps(ups);
+        core.TilePowerOff(off);
+    }
+
+    /// <summary>
+    /// Recomputes every voltage and fills <see cref="ups"/> and <see cref="off"/>, with none of the battle's
+    /// consequences: no scores and no loss for cut-off stacks. The editor shows supply this way, since a map
+    /// being drawn is no battle and a painted stack must keep the power it was given.
+    /// </summary>
+    public void Measure(Map map)
+    {
         Prepare(map);
         voltages.Clear();
         ups.Clear();
@@ -67,8 +78,6 @@ public sealed class Electric : IElectric
             else if (tile.Voltage == 0 && before > 0)
                 off.Add(tile);
         }
-        core.TilePowerUps(ups);
-        core.TilePowerOff(off);
     }
 
     /// <summary>Spreads supply from one stronghold; tiles already holding more keep their value.</summary>

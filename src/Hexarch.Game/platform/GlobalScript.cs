@@ -47,7 +47,7 @@ public sealed class GlobalScript : INotificationSubscriber
             _app.RequestScreenshot(Path.Combine(PlayerData.Folder, SCREENSHOT_FILE));
         if (input.IsKeyPressed(Key.F11)) Screen.SetResolution(Screen.Width, Screen.Height, !Screen.FullScreen);
         var escape = input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.Back);
-        if (escape && InputField.EscapeUsedFrame != GameTime.FrameCount && Scenes.ActiveName is not ("Cover" or "Battle") && !_willQuit)
+        if (escape && InputField.EscapeUsedFrame != GameTime.FrameCount && Scenes.ActiveName is not ("Cover" or "Battle" or "Editor") && !_willQuit)
             AskToQuit();
     }
 

@@ -26,7 +26,8 @@ public sealed partial class HomePage : UiNode
     public readonly Button ContinueButton0, ContinueButton1, ContinueButton3, StoreLogo;
     public readonly HorizontalLayoutGroup Bottom;
     public readonly UiNode MainPage, MultiplayerGroup;
-    public readonly ComingSoonPage TheGateCatalogPage, TheEditorHomePage, TheProfilePage, TheRecordsPage;
+    public readonly ComingSoonPage TheGateCatalogPage, TheProfilePage, TheRecordsPage;
+    public readonly Editor.EditorHomePage TheEditorHomePage;
     public readonly ComingSoonPage TheAchievementsPage, TheSettingsPage, TheShopPage;
     public readonly CreateGamePage TheCreateGamePage;
 
@@ -80,7 +81,8 @@ public sealed partial class HomePage : UiNode
         TheGateCatalogPage = SubPage("TheGateCatalogPage", LocalText.CHALLENGE, SpriteName.Map0000);
         TheCreateGamePage = Add(new CreateGamePage(GotoMainPage));
         _pages.Add(TheCreateGamePage);
-        TheEditorHomePage = SubPage("TheEditorHomePage", LocalText.EDITOR, "IconPencil");
+        TheEditorHomePage = Add(new Editor.EditorHomePage(GotoMainPage));
+        _pages.Add(TheEditorHomePage);
         TheProfilePage = SubPage("TheProfilePage", LocalText.PROFILE, "IconPerson");
         TheRecordsPage = SubPage("TheRecordsPage", LocalText.RECENT_GAMES, "IconReplay");
         TheAchievementsPage = SubPage("TheAchievementsPage", LocalText.ACHIEVEMENTS, "Ach_Stars");

@@ -129,7 +129,7 @@ public sealed partial class GameResultCtrl : UiNode, INotificationSubscriber, IP
     public void Exit()
     {
         AudioManager.Instance.PlaySound(SoundName.UI_Click);
-        NotificationCenter.Post(NotificationName.NotifySceneJump, "Home");
+        NotificationCenter.Post(NotificationName.NotifySceneJump, Editor.TestBattleReturn.SceneAfterBattle());
     }
 
     public IReadOnlyList<string> AttentionList() => [NotificationName.PlayFabUpdateUserData];

@@ -74,7 +74,7 @@ public sealed class PauseForm : UiNode
     private void LeaveBattle()
     {
         Close();
-        NotificationCenter.Post(NotificationName.NotifySceneJump, "Home");
+        NotificationCenter.Post(NotificationName.NotifySceneJump, Editor.TestBattleReturn.SceneAfterBattle());
     }
 
     private SunkenButton Entry(string name, string key, Color color, float y, Action action)
