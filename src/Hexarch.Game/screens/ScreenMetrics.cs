@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hexarch.Game.Platform;
 
 namespace Hexarch.Game.Screens;
 
@@ -48,5 +49,15 @@ public static class ScreenMetrics
         public const float StartY = 36, BonusY = 140, BonusYPortrait = 150;
         public static readonly Vector2 TileStyleSize = new(90, 90);
         public const float LockedRequireSize = 16, BestSize = 20;
+    }
+
+    /// <summary>A map thumbnail card: strips of fixed height under a picture that takes what is left.</summary>
+    public static class MapThumbCard
+    {
+        public static readonly Vector2 Size = new(300, 300);
+        public const float Inset = 12, NameStrip = 40, LowerStrip = 44, StripGap = 8, StarGap = 6;
+        public const float NameSize = 26, StatusSize = 22;
+        public static readonly Vector2 StarSize = new(34, 34), LockSize = new(84, 84);
+        public static readonly Color Face = new(0.16f, 0.21f, 0.3f);
     }
 }
