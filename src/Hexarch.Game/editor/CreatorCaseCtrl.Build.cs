@@ -5,7 +5,6 @@ using Hexarch.Game.Platform.Ui;
 using Hexarch.Game.Presentation.Page;
 using Hexarch.Game.Screens;
 using M = Hexarch.Game.Editor.EditorMetrics.Case;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Editor;
 
@@ -32,7 +31,7 @@ public sealed partial class CreatorCaseCtrl
         var row = Row(column, field + "Row");
         label = row.Add(new TipLabel(field + "Label", M.LabelSize, () => ShowFieldDetail(field), HideFieldDetail));
         label.SizeDelta = new Vector2(260, M.RowHeight);
-        PlatformHelper.SetLocalText(label, text, Platform.Text.FontThickness.Bold);
+        UiHelper.SetLocalText(label, text, Platform.Text.FontThickness.Bold);
         return row;
     }
 

@@ -12,7 +12,6 @@ using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Editor.EditorMetrics.Case;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Editor;
 
@@ -123,7 +122,7 @@ public sealed partial class CreatorCaseCtrl
     /// <summary>The field's text cut to a number of UTF-8 bytes at a character boundary, written back.</summary>
     public static string OnInputString(InputField input, int maxByteLen)
     {
-        var text = PlatformHelper.SubstringInBytes(input.Text, maxByteLen);
+        var text = UiHelper.SubstringInBytes(input.Text, maxByteLen);
         input.SetTextWithoutNotify(text);
         return text;
     }
@@ -150,7 +149,12 @@ public sealed partial class CreatorCaseCtrl
         GameData.Instance.EditorPlayerIndex = index;
         var used = _info.Players.Select(p => p.Style).ToList();
         var offered = StyleEntries().Where(entry => !used.Contains(entry) && Offered(entry)).ToList();
-        StylePicker.Open(offered);
+        if (UIPopupCtrl.Instance is { } popups)
+        {
+            var picker = AssetManager.Instantiate<Screens.CollectionLiteCtrl>(ObjectName.CollectionLite, null) ?? new Screens.CollectionLiteCtrl();
+            picker.Init(offered);
+            popups.PushForm(picker, modal: false, UIPopupCtrl.DEFAULT_ALPHA, anima: true);
+        }
         AudioManager.Instance.PlaySound(SoundName.UI_Click);
     }
 
@@ -334,7 +338,7 @@ public sealed partial class CreatorCaseCtrl
             _ => ("", (UiNode)MapAuthor, 0f),
         };
         if (text.Length == 0) return;
-        PlatformHelper.SetLocalText(FieldDetailText, text);
+        UiHelper.SetLocalText(FieldDetailText, text);
         // The rise is in world units of a phone layout; a canvas unit here is a hundredth of one.
         var above = anchor.LocalToScreen(new Vector2(anchor.Rect.X + 130, anchor.Rect.YMax + rise * 100 + FieldDetail.Height / 2));
         if (ScreenToLocal(above) is { } local) FieldDetail.Place(Anchors.Center, Anchors.Center, Anchors.Center, local, FieldDetail.SizeDelta);

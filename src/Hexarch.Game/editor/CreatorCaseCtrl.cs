@@ -11,7 +11,6 @@ using Hexarch.Game.Platform.Ui;
 using Hexarch.Game.Presentation.Page;
 using Hexarch.Game.Screens;
 using M = Hexarch.Game.Editor.EditorMetrics.Case;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Editor;
 
@@ -160,10 +159,10 @@ public sealed partial class CreatorCaseCtrl : UiNode, INotificationSubscriber
     protected override void OnStart()
     {
         NotificationCenter.AddSubscriber(this);
-        PlatformHelper.SetLocalText(ScreenTemplates.LabelOf(EditButton), LocalText.EDIT, FontThickness.Bold);
-        PlatformHelper.SetLocalText(ScreenTemplates.LabelOf(TestButton), LocalText.TEST, FontThickness.Bold);
-        PlatformHelper.SetLocalText(CopyLabel, LocalText.COPY, FontThickness.Bold);
-        PlatformHelper.SetLocalText(PasteLabel, LocalText.PASTE, FontThickness.Bold);
+        UiHelper.SetLocalText(ScreenTemplates.LabelOf(EditButton), LocalText.EDIT, FontThickness.Bold);
+        UiHelper.SetLocalText(ScreenTemplates.LabelOf(TestButton), LocalText.TEST, FontThickness.Bold);
+        UiHelper.SetLocalText(CopyLabel, LocalText.COPY, FontThickness.Bold);
+        UiHelper.SetLocalText(PasteLabel, LocalText.PASTE, FontThickness.Bold);
         HideFieldDetail();
     }
 
@@ -247,11 +246,11 @@ public sealed partial class CreatorCaseCtrl : UiNode, INotificationSubscriber
     {
         MainThumb.Sprite = MapThumb.Instance.GenThumb(info);
         MapVersionText.Text = "V " + info.Version.ToString(CultureInfo.InvariantCulture);
-        PlatformHelper.SetLocalText(MapName, info.Name ?? "");
-        PlatformHelper.SetLocalText(MapDescription, info.Description ?? "");
+        UiHelper.SetLocalText(MapName, info.Name ?? "");
+        UiHelper.SetLocalText(MapDescription, info.Description ?? "");
         MapNameLen.Text = Counter(info.Name, MAP_NAME_MAX_LEN);
         MapDescriptionLen.Text = Counter(info.Description, MAP_DESC_MAX_LEN);
-        PlatformHelper.SetLocalText(MapAuthor, info.Author ?? "");
+        UiHelper.SetLocalText(MapAuthor, info.Author ?? "");
         MapPlayers.Text = Format(LocalText.EDITOR_PLAYERS + " {0}", info.MaxPlayers);
     }
 

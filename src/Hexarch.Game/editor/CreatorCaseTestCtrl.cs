@@ -10,7 +10,6 @@ using Hexarch.Game.Platform.Ui;
 using Hexarch.Game.Presentation.Page;
 using Hexarch.Game.Screens;
 using M = Hexarch.Game.Editor.EditorMetrics.Test;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Editor;
 
@@ -49,8 +48,8 @@ public sealed class CreatorCaseTestCtrl : UiNode
 
     protected override void OnStart()
     {
-        PlatformHelper.SetLocalText(ScreenTemplates.LabelOf(StartButton), LocalText.START, FontThickness.Bold);
-        PlatformHelper.SetLocalText(Title, LocalText.TEST, FontThickness.Bold);
+        UiHelper.SetLocalText(ScreenTemplates.LabelOf(StartButton), LocalText.START, FontThickness.Bold);
+        UiHelper.SetLocalText(Title, LocalText.TEST, FontThickness.Bold);
     }
 
     public void Init(MapInfo info)
@@ -71,17 +70,17 @@ public sealed class CreatorCaseTestCtrl : UiNode
 
     private static void InitItem(Button row, Player player)
     {
-        row.Add(new Image("Style", PlatformHelper.GetTileStyleSprite(player.Style)) { PreserveAspect = true, RaycastTarget = false })
+        row.Add(new Image("Style", UiHelper.GetTileStyleSprite(player.Style)) { PreserveAspect = true, RaycastTarget = false })
             .Place(Anchors.Left, Anchors.Left, Anchors.Left, new Vector2(10, 0), new Vector2(44, 44));
         var name = row.Add(ScreenTemplates.Text("Name", 24, Look.TextMain, TextAlign.MiddleLeft));
         name.Place(Anchors.Left, Anchors.Left, Anchors.Left, new Vector2(66, 0), new Vector2(260, 48));
-        PlatformHelper.SetLocalText(name, player.Name ?? "", FontThickness.Bold);
+        UiHelper.SetLocalText(name, player.Name ?? "", FontThickness.Bold);
         var kind = row.Add(ScreenTemplates.Text("Automator", 22, Look.TextDim, TextAlign.MiddleLeft));
         kind.Place(Anchors.Left, Anchors.Left, Anchors.Left, new Vector2(336, 0), new Vector2(150, 48));
-        PlatformHelper.SetLocalText(kind, GetAutomatorText(player.Automator));
+        UiHelper.SetLocalText(kind, GetAutomatorText(player.Automator));
         var team = row.Add(ScreenTemplates.Text("Team", 22, Look.TextDim, TextAlign.MiddleLeft));
         team.Place(Anchors.Right, Anchors.Right, Anchors.Right, new Vector2(-60, 0), new Vector2(110, 48));
-        PlatformHelper.SetLocalText(team, Fill(LocalText.TEAM_N, PlayerConfigCtrl.TeamOf(player.Ally) + 1));
+        UiHelper.SetLocalText(team, Fill(LocalText.TEAM_N, PlayerConfigCtrl.TeamOf(player.Ally) + 1));
         var mark = row.Add(new Image("Selected", PageTemplates.Glyph("IconPerson")) { PreserveAspect = true, RaycastTarget = false, Color = Look.Gold });
         mark.Place(Anchors.Right, Anchors.Right, Anchors.Right, new Vector2(-12, 0), new Vector2(36, 36));
         mark.SetActive(false);

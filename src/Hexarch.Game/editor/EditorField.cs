@@ -63,7 +63,7 @@ public sealed class EditorField : Node2D
         var middle = map.TotalCol * map.TotalRow / 2;
         var centre = count > 0 ? _centers[Math.Min(middle, count - 1)] : Vector2.Zero;
         _camera.Position = centre;
-        CenterPoint.Sprite = Platform.GameHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, SpriteName.TileTarget);
+        CenterPoint.Sprite = UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, SpriteName.TileTarget);
         if (CenterPoint.Sprite != null) CenterPoint.Size = FieldMetrics.CellSize(CenterPoint.Sprite) * 0.5f;
         CenterPoint.Position = centre;
         Wrap();

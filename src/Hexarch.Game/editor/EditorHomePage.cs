@@ -13,7 +13,6 @@ using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Ui;
 using Hexarch.Game.Screens;
 using M = Hexarch.Game.Editor.EditorMetrics.Home;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Editor;
 
@@ -31,7 +30,8 @@ public sealed class EditorHomePage : UiNode, INotificationSubscriber
     public readonly GridLayoutGroup Grid;
 
     private readonly MapInfo[] _infoList = new MapInfo[GameConstant.EDITOR_MAP_CAPACITY];
-    private readonly EditorSlotCard[] _items = new EditorSlotCard[GameConstant.EDITOR_MAP_CAPACITY];
+    private readonly MapThumbCtrl[] _items = new MapThumbCtrl[GameConstant.EDITOR_MAP_CAPACITY];
+    private readonly int[] _shown = new int[GameConstant.EDITOR_MAP_CAPACITY];
 
     public EditorHomePage(Action back) : base("TheEditorHomePage")
     {
@@ -62,18 +62,21 @@ public sealed class EditorHomePage : UiNode, INotificationSubscriber
         for (var i = 0; i < _items.Length; i++)
         {
             var slot = i;
-            _items[i] = Grid.Add(new EditorSlotCard("Slot" + i));
+            _items[i] = Grid.Add(new MapThumbCtrl("Slot" + i));
             _items[i].Clicked += () => ShowDetail(slot);
         }
     }
 
-    public IReadOnlyList<EditorSlotCard> Items => _items;
+    public IReadOnlyList<MapThumbCtrl> Items => _items;
+
+    /// <summary>What a slot's card shows: −1 locked, 0 empty, 1 a map.</summary>
+    public int CardState(int slot) => _shown[slot];
     public IReadOnlyList<MapInfo> InfoList => _infoList;
 
     protected override void OnStart()
     {
         NotificationCenter.AddSubscriber(this);
-        PlatformHelper.SetLocalText(Title, LocalText.MY_MAPS, FontThickness.Bold);
+        UiHelper.SetLocalText(Title, LocalText.MY_MAPS, FontThickness.Bold);
         for (var slot = 0; slot < _items.Length; slot++)
         {
             var state = EditorSlots.State(slot);
@@ -92,16 +95,21 @@ public sealed class EditorHomePage : UiNode, INotificationSubscriber
     {
         for (var slot = 0; slot < _items.Length; slot++)
         {
-            _items[slot].InitThumb(EditorSlots.State(slot) > 0 ? _infoList[slot] : null);
+            if (EditorSlots.State(slot) > 0) _items[slot].InitThumb(_infoList[slot]);
             yield return Wait.EndOfFrame;
         }
     }
 
     private void ShowCard(int slot, int state)
     {
-        if (state > 0) _items[slot].EditorExisted(_infoList[slot]);
-        else if (state == 0) _items[slot].EditorEmpty();
-        else _items[slot].EditorLocked();
+        var card = _items[slot];
+        _shown[slot] = Math.Sign(state);
+        if (state > 0) card.EditorExisted(_infoList[slot]);
+        else if (state == 0) card.EditorEmpty();
+        else card.EditorLocked();
+        card.Lock.SetActive(state < 0);
+        // An empty or locked slot has no picture; a map's comes with the thumbnail routine.
+        if (state <= 0) card.InitThumbSprite(null);
     }
 
     public void ShowDetail(int slot)
@@ -159,8 +167,7 @@ public sealed class EditorHomePage : UiNode, INotificationSubscriber
         MyCoin.SetTween(before, profile.Coin, 1f);
         profile.AddEditorSlot(slot);
         _infoList[slot] = new MapInfo();
-        _items[slot].EditorEmpty();
-        _items[slot].InitThumb(null);
+        ShowCard(slot, EditorSlots.EMPTY);
         Archive.SaveArchive(ArchiveKey.Profile);
         AudioManager.Instance.PlaySound(SoundName.UI_Pay);
     }
@@ -173,16 +180,15 @@ public sealed class EditorHomePage : UiNode, INotificationSubscriber
         if (notification.Name == NotificationName.NotifyEditorDelete && notification.Data is int deleted && Valid(deleted))
         {
             _infoList[deleted] = new MapInfo();
-            _items[deleted].EditorEmpty();
-            _items[deleted].InitThumb(null);
+            ShowCard(deleted, EditorSlots.EMPTY);
         }
         else if (notification.Name == NotificationName.NotifyEditorPaste && notification.Data is int pasted && Valid(pasted))
         {
             if (!MapInfo.Load(EditorSlots.Key(pasted), out var info)) return;
             _infoList[pasted] = info;
-            _items[pasted].EditorExisted(info);
-            _items[pasted].InitThumb(info);
             EditorSlots.MarkFilled(pasted);
+            ShowCard(pasted, EditorSlots.FILLED);
+            _items[pasted].InitThumb(info);
         }
         else if (notification.Name == NotificationName.NotifyEditorMapName)
         {

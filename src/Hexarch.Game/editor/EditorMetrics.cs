@@ -32,8 +32,8 @@ public static class EditorMetrics
     public static class Home
     {
         public const float TitleSize = 48, CoinSize = 30;
-        public static readonly Vector2 Card = new(230, 170), CardPortrait = new(320, 200), CardGap = new(20, 16);
-        public const int Columns = 4, ColumnsPortrait = 2;
+        public static readonly Vector2 Card = new(160, 250), CardPortrait = new(200, 250), CardGap = new(20, 16);
+        public const int Columns = 6, ColumnsPortrait = 3;
         /// <summary>Landscape cards keep clear of the window's sides; upright ones use the whole width.</summary>
         public const float SidePadding = 100, SidePaddingPortrait = 0, BottomPadding = 100, TopY = -120;
         public static readonly Vector2 CoinBox = new(200, 60);

@@ -99,11 +99,6 @@ public sealed partial class EditorPage
         var app = App.Current;
         if (app == null) return;
         var input = app.Input;
-        if ((input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.Back)) && InputField.EscapeUsedFrame != GameTime.FrameCount)
-        {
-            Escape();
-            return;
-        }
         if (PopupsOpen || app.Pointer.Focused is InputField) return;
         var ctrl = input.IsKeyDown(Key.LeftControl) || input.IsKeyDown(Key.RightControl);
         HoldCtrlPen(ctrl);
@@ -170,20 +165,15 @@ public sealed partial class EditorPage
         if (dir != Vector2.Zero) _cameraMove.Move(dir * (_cameraZoom?.Zoom ?? 10f) / 10f);
     }
 
-    /// <summary>Escape closes an open list, then the topmost panel, then leaves the editor for its home.</summary>
-    public void Escape()
+    /// <summary>
+    /// Escape on the canvas itself (the popups close first, on their own): an open list closes, else the editor
+    /// is left for its home.
+    /// </summary>
+    public bool OnBack()
     {
         var open = Descendants().OfType<Dropdown>().FirstOrDefault(d => d.IsExpanded);
-        if (open != null)
-        {
-            open.Hide();
-            return;
-        }
-        if (UIPopupCtrl.Instance is { IsEmpty: false } popups)
-        {
-            popups.PopForm();
-            return;
-        }
-        CreatorCaseCtrl.ExitEditor();
+        if (open != null) open.Hide();
+        else CreatorCaseCtrl.ExitEditor();
+        return true;
     }
 }

@@ -8,7 +8,6 @@ using Hexarch.Game.Platform.Feedback;
 using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Editor.EditorMetrics.Canvas;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Editor;
 
@@ -39,7 +38,7 @@ public sealed partial class EditorPage
         if (seats.Count == 0) return;
         Painter.Seat = seats[Math.Clamp(PlayerDropdown.Value, 0, seats.Count - 1)];
         var style = BattleCore.Instance.GetPlayer(Painter.Seat)?.Style ?? 255;
-        ((Image)ForceStyle[0]).Sprite = PlatformHelper.GetTileStyleSprite(style);
+        ((Image)ForceStyle[0]).Sprite = UiHelper.GetTileStyleSprite(style);
         ShowPower();
     }
 

@@ -10,7 +10,6 @@ using Hexarch.Game.Presentation.Page;
 using Hexarch.Game.Presentation.Scene;
 using Hexarch.Game.Screens;
 using M = Hexarch.Game.Editor.EditorMetrics.Canvas;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Editor;
 
@@ -122,24 +121,25 @@ public sealed partial class EditorPage : UiNode, INotificationSubscriber
 
     private static Platform.Assets.Sprite? TerrainSprite(TileType type) => type switch
     {
-        TileType.Stronghold => PlatformHelper.GetSpriteFromSheet(Platform.Assets.AssetAddress.UI_Atlas, Platform.Assets.SpriteName.TileStronghold),
-        TileType.Mountain => PlatformHelper.GetSpriteFromSheet(Platform.Assets.AssetAddress.UI_Atlas, Platform.Assets.SpriteName.TileMountain),
-        TileType.Water => PlatformHelper.GetSpriteFromSheet(Platform.Assets.AssetAddress.UI_Atlas, Platform.Assets.SpriteName.TileWater),
-        TileType.Hollow => PlatformHelper.GetSpriteFromSheet(Platform.Assets.AssetAddress.UI_Atlas, Platform.Assets.SpriteName.TileTarget),
-        _ => PlatformHelper.GetSpriteFromSheet(Platform.Assets.AssetAddress.UI_Atlas, Platform.Assets.SpriteName.Tile0),
+        TileType.Stronghold => UiHelper.GetSpriteFromSheet(Platform.Assets.AssetAddress.UI_Atlas, Platform.Assets.SpriteName.TileStronghold),
+        TileType.Mountain => UiHelper.GetSpriteFromSheet(Platform.Assets.AssetAddress.UI_Atlas, Platform.Assets.SpriteName.TileMountain),
+        TileType.Water => UiHelper.GetSpriteFromSheet(Platform.Assets.AssetAddress.UI_Atlas, Platform.Assets.SpriteName.TileWater),
+        TileType.Hollow => UiHelper.GetSpriteFromSheet(Platform.Assets.AssetAddress.UI_Atlas, Platform.Assets.SpriteName.TileTarget),
+        _ => UiHelper.GetSpriteFromSheet(Platform.Assets.AssetAddress.UI_Atlas, Platform.Assets.SpriteName.Tile0),
     };
 
     protected override void OnStart()
     {
         NotificationCenter.AddSubscriber(this);
         string[] terrain = [LocalText.EDITOR_PLAIN, LocalText.EDITOR_STRONGHOLD, LocalText.EDITOR_MOUNTAIN, LocalText.EDITOR_OCEAN, LocalText.EDITOR_HOLLOW];
-        for (var i = 0; i < TerrainNames.Length; i++) PlatformHelper.SetLocalText(TerrainNames[i], terrain[i], FontThickness.Bold);
-        PlatformHelper.SetLocalText(ForceOpNames[0], LocalText.PLACE, FontThickness.Bold);
-        PlatformHelper.SetLocalText(ForceOpNames[1], LocalText.ERASE, FontThickness.Bold);
+        for (var i = 0; i < TerrainNames.Length; i++) UiHelper.SetLocalText(TerrainNames[i], terrain[i], FontThickness.Bold);
+        UiHelper.SetLocalText(ForceOpNames[0], LocalText.PLACE, FontThickness.Bold);
+        UiHelper.SetLocalText(ForceOpNames[1], LocalText.ERASE, FontThickness.Bold);
         SetPenImage();
         var data = GameData.Instance;
         Init(data.EditorMapInfo ?? EditorSlots.LoadOrNew(data.EditorMapSlot), data.EditorTileType);
         EveryFrame(ReadKeys);
+        BackKey.Register(this, OnBack);
         FrameEvents.OnFixedUpdate(RepeatPower);
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Hexarch.Core.Battle;
+using Hexarch.Game.Platform;
 
 namespace Hexarch.Game.Editor;
 
@@ -40,8 +41,8 @@ public static class MapText
                 problem = found;
                 return false;
             }
-            read.Name = Platform.GameHelper.SubstringInBytes(read.Name ?? "", MAP_NAME_MAX_LEN);
-            read.Description = Platform.GameHelper.SubstringInBytes(read.Description ?? "", MAP_DESC_MAX_LEN);
+            read.Name = UiHelper.SubstringInBytes(read.Name ?? "", MAP_NAME_MAX_LEN);
+            read.Description = UiHelper.SubstringInBytes(read.Description ?? "", MAP_DESC_MAX_LEN);
             read.Author ??= "";
             info = read;
             return true;

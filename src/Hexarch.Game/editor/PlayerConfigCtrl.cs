@@ -5,7 +5,6 @@ using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Ui;
 using Hexarch.Game.Screens;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Editor;
 
@@ -60,8 +59,8 @@ public sealed class PlayerConfigCtrl : UiNode
     /// <summary>Shows a player without reporting anything back.</summary>
     public void Show(Player player, int players)
     {
-        ((Image)Style[0]).Sprite = PlatformHelper.GetTileStyleSprite(player.Style);
-        PlatformHelper.SetLocalText(PlayerName, player.Name ?? "", FontThickness.Regular);
+        ((Image)Style[0]).Sprite = UiHelper.GetTileStyleSprite(player.Style);
+        UiHelper.SetLocalText(PlayerName, player.Name ?? "", FontThickness.Regular);
         if (Automator.Options.Count == 0) Automator.SetOptions(AutomatorOptions());
         Automator.SetValueWithoutNotify(AutomatorEntry(player.Automator));
         if (Team.Options.Count != players)

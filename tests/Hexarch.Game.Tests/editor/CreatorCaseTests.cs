@@ -109,6 +109,6 @@ public class CreatorCaseTests
         h.Tick();
         Assert.Equal(EditorSlots.EMPTY, EditorSlots.State(0));
         Assert.False(Archive.HasKey(EditorSlots.Key(0)));
-        Assert.Equal(1, home.Items[0].Shown);
+        Assert.Equal(EditorSlots.EMPTY, home.CardState(0));
     }
 }

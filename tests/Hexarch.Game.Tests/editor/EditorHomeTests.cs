@@ -22,7 +22,8 @@ public class EditorHomeTests
     public void A_fresh_profile_shows_slots_0_and_1_empty_and_the_rest_locked()
     {
         var (_, page) = Open();
-        Assert.Equal(new[] { 1, 1 }.Concat(Enumerable.Repeat(0, 10)), page.Items.Select(c => c.Shown));
+        Assert.Equal(new[] { 0, 0 }.Concat(Enumerable.Repeat(-1, 10)), Enumerable.Range(0, 12).Select(page.CardState));
+        Assert.Equal(new[] { false, false }.Concat(Enumerable.Repeat(true, 10)), page.Items.Select(c => c.Locked));
     }
 
     [Theory]
@@ -37,7 +38,8 @@ public class EditorHomeTests
         h.Run(1.2f);
         Assert.Equal(left, GameData.Instance.TheProfile.Coin);
         Assert.Equal(unlocked ? EditorSlots.EMPTY : EditorSlots.LOCKED, EditorSlots.State(5));
-        Assert.Equal(unlocked ? 1 : 0, page.Items[5].Shown);
+        Assert.Equal(unlocked ? EditorSlots.EMPTY : EditorSlots.LOCKED, page.CardState(5));
+        Assert.Equal(!unlocked, page.Items[5].Locked);
         Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), page.MyCoinText.Text);
     }
 
@@ -51,7 +53,7 @@ public class EditorHomeTests
         home.GotoEditorHomePage();
         h.Tick(14);
         var page = home.TheEditorHomePage;
-        Assert.Equal(2, page.Items[1].Shown);
+        Assert.Equal(EditorSlots.FILLED, page.CardState(1));
         Assert.Equal("New Map", page.InfoList[1].Name);
     }
 
