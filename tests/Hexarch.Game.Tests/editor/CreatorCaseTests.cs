@@ -11,7 +11,7 @@ public class CreatorCaseTests
 {
     private static (Harness, CreatorCaseCtrl) Panel(MapInfo info, bool fresh = true)
     {
-        var h = ScreenFixture.Fresh();
+        var h = EditorFixture.Fresh();
         var panel = h.Add(new CreatorCaseCtrl());
         if (fresh) panel.Create(info);
         else panel.Load(info);

@@ -18,10 +18,21 @@ internal static class EditorFixture
         return info;
     }
 
+    /// <summary>A first launch with the editor's shared state back at its start: slot 0, no map handed over.</summary>
+    public static Harness Fresh(int width = 1280, int height = 720)
+    {
+        var h = ScreenFixture.Fresh(width, height);
+        GameData.Instance.EditorMapSlot = 0;
+        GameData.Instance.EditorMapInfo = null;
+        GameData.Instance.EditorPlayerIndex = 0;
+        StrokeHistory.Forget();
+        return h;
+    }
+
     /// <summary>A painter over the battle's model with the map loaded into slot 0.</summary>
     public static MapPainter Painter(MapInfo info, TileType ground = TileType.Plain)
     {
-        ScreenFixture.Fresh();
+        Fresh();
         var painter = new MapPainter { Slot = 0 };
         painter.Load(info, ground);
         return painter;

@@ -10,7 +10,7 @@ public class EditorHomeTests
 {
     private static (Harness, EditorHomePage) Open(int coins = 2000)
     {
-        var h = ScreenFixture.Fresh();
+        var h = EditorFixture.Fresh();
         GameData.Instance.TheProfile.Coin = coins;
         var home = ScreenFixture.OpenHome(h);
         home.GotoEditorHomePage();
@@ -46,7 +46,7 @@ public class EditorHomeTests
     [Fact]
     public void A_slot_marked_as_holding_an_unreadable_map_shows_a_default_map()
     {
-        var h = ScreenFixture.Fresh();
+        var h = EditorFixture.Fresh();
         GameData.Instance.TheProfile.EditorSlots[1] = EditorSlots.FILLED;
         Archive.SetString(EditorSlots.Key(1), "not a map at all");
         var home = ScreenFixture.OpenHome(h);

@@ -64,7 +64,7 @@ public class MapPasteTests
     [MemberData(nameof(Refused))]
     public void A_paste_that_is_no_valid_map_is_refused_and_leaves_the_slot_as_it_was(string what, string text)
     {
-        var h = ScreenFixture.Fresh();
+        var h = EditorFixture.Fresh();
         var info = PaintedMap();
         MapInfo.Save(EditorSlots.Key(0), info);
         var before = EditorFixture.Stored(0);
@@ -123,7 +123,7 @@ public class MapPasteTests
     [Fact]
     public void A_map_copied_as_text_and_pasted_into_another_slot_is_tile_for_tile_the_same_and_tests_with_its_players()
     {
-        var h = ScreenFixture.Fresh();
+        var h = EditorFixture.Fresh();
         var info = PaintedMap();
         info.Players[1].Automator = 5;
         info.Players[2].Ally = 1u << 0;
