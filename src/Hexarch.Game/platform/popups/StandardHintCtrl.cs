@@ -10,7 +10,7 @@ namespace Hexarch.Game.Platform.Popups;
 /// The standard two-button dialog: a title, a message, a confirm (tick) and a cancel (cross) button. The buttons
 /// only run the actions; the action decides whether the dialog closes. Destroyed in any way, it runs AfterDestroy.
 /// </summary>
-public sealed class StandardHintCtrl : UiNode
+public sealed class StandardHintCtrl : UiNode, IBackHandler
 {
     private static class M
     {
@@ -44,12 +44,20 @@ public sealed class StandardHintCtrl : UiNode
     /// <summary>Sets both texts in the bold font of the current language.</summary>
     public void Init(string title, string content)
     {
-        GameHelper.SetLocalText(Title, title, FontThickness.Bold);
-        GameHelper.SetLocalText(Content, content, FontThickness.Bold);
+        UiHelper.SetLocalText(Title, title, FontThickness.Bold);
+        UiHelper.SetLocalText(Content, content, FontThickness.Bold);
     }
 
     public void Confirm() => OnConfirm?.Invoke();
     public void Cancel() => OnCancel?.Invoke();
+
+    /// <summary>Escape answers the cross; a dialog without one simply closes.</summary>
+    public bool OnBack()
+    {
+        if (OnCancel == null) return false;
+        Cancel();
+        return true;
+    }
 
     public void Close()
     {
@@ -63,7 +71,7 @@ public sealed class StandardHintCtrl : UiNode
     // Icons are drawn white (the tick comes on its own green disc), so they show untinted over the button.
     private static SunkenButton IconButton(string name, string icon, Color color, Vector2 position)
     {
-        var sprite = GameHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, icon);
+        var sprite = UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, icon);
         var ownDisc = icon == SpriteName.IconChecked && sprite != null;
         var button = new SunkenButton(name, ownDisc ? sprite : Skin.Circle) { Color = ownDisc ? Color.White : color, PreserveAspect = true };
         button.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, position, new Vector2(M.ButtonSize, M.ButtonSize));
