@@ -299,7 +299,7 @@ public sealed partial class CreatorCaseCtrl
     {
         EditorSlots.MarkEmpty(slot);
         Archive.DeleteKey(EditorSlots.Key(slot));
-        StrokeHistory.Forget();
+        EditorSession.Forget();
         _dirty = false;
         NotificationCenter.Post(NotificationName.NotifyEditorDelete, slot);
         Close();
@@ -317,7 +317,7 @@ public sealed partial class CreatorCaseCtrl
     /// <summary>Leaves the canvas for the editor's home; the strokes of this session can no longer be undone.</summary>
     public static void ExitEditor()
     {
-        StrokeHistory.Forget();
+        EditorSession.Forget();
         GameData.Instance.EditorHomePage = true;
         AudioManager.Instance.PlaySound(SoundName.UI_Click);
         NotificationCenter.Post(NotificationName.NotifySceneJump, "Home");

@@ -32,6 +32,7 @@ public sealed class EditorHomePage : UiNode, INotificationSubscriber
     private readonly MapInfo[] _infoList = new MapInfo[GameConstant.EDITOR_MAP_CAPACITY];
     private readonly MapThumbCtrl[] _items = new MapThumbCtrl[GameConstant.EDITOR_MAP_CAPACITY];
     private readonly int[] _shown = new int[GameConstant.EDITOR_MAP_CAPACITY];
+    private Sprite? _emptyThumb;
 
     public EditorHomePage(Action back) : base("TheEditorHomePage")
     {
@@ -108,8 +109,8 @@ public sealed class EditorHomePage : UiNode, INotificationSubscriber
         else if (state == 0) card.EditorEmpty();
         else card.EditorLocked();
         card.Lock.SetActive(state < 0);
-        // An empty or locked slot has no picture; a map's comes with the thumbnail routine.
-        if (state <= 0) card.InitThumbSprite(null);
+        // An empty or locked slot shows the dark board of no map; a map's picture comes with the thumbnail routine.
+        if (state <= 0) card.InitThumbSprite(_emptyThumb ??= MapThumb.Instance.GenThumb(null));
     }
 
     public void ShowDetail(int slot)

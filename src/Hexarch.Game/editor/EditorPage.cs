@@ -40,6 +40,7 @@ public sealed partial class EditorPage : UiNode, INotificationSubscriber
     private readonly CameraMoveCtrl? _cameraMove;
     private readonly CameraZoomCtrl? _cameraZoom;
     private StrokeHistory _history = new();
+    private EditorSession? _session;
 
     public EditorPage(EditorField field, Gestures? gestures, CameraMoveCtrl? cameraMove, CameraZoomCtrl? cameraZoom) : base("EditorPage")
     {
@@ -161,6 +162,7 @@ public sealed partial class EditorPage : UiNode, INotificationSubscriber
 
     protected override void OnDestroy()
     {
+        KeepTools();
         NotificationCenter.RemoveSubscriber(this);
         FrameEvents.Remove(RepeatPower);
     }
@@ -172,24 +174,47 @@ public sealed partial class EditorPage : UiNode, INotificationSubscriber
         Painter.Slot = slot;
         Painter.Load(info, defaultType);
         GameData.Instance.EditorMapInfo = info;
-        _history = StrokeHistory.ForSlot(slot);
+        _session = EditorSession.ForSlot(slot);
+        _history = _session.History;
         Field.Build();
         FillPlayers();
         ModeDropdown.SetOptions([LocalText.TERRAIN, LocalText.FORCE]);
         BrushDropdown.SetOptions(new[] { 1, 7, 19 }.Select(n => Format(LocalText.N_TILE, n)));
+        var tools = _session.Tools ?? (0, 0, 2, 0, MapPainter.START_POWER, false, PenMode.Pencil);
+        ModeDropdown.SetValueWithoutNotify(tools.Mode);
+        BrushDropdown.SetValueWithoutNotify(tools.Brush);
+        PlayerDropdown.SetValueWithoutNotify(tools.Player);
+        Painter.Power = tools.Power;
         SwitchMode();
         SwitchBrush();
-        SwitchType(2);
+        SwitchType(tools.Type);
         SwitchPlayer();
-        BrushForce();
+        if (tools.Clear) ClearForce();
+        else BrushForce();
+        SetPen(tools.Pen);
         RefreshHistoryButtons();
+    }
+
+    // The tools in hand go with the session, so a test battle gives them back as they were.
+    private void KeepTools()
+    {
+        if (_session == null) return;
+        var type = Array.IndexOf(TerrainOrder, Painter.Type);
+        _session.Tools = (ModeDropdown.Value, BrushDropdown.Value, Math.Max(0, type), PlayerDropdown.Value, Painter.Power, Painter.ClearForce, _ctrlPen ? _penBeforeCtrl : CurrentPen);
     }
 
     private void FillPlayers()
     {
         var names = new List<string>();
-        foreach (var seat in Painter.SeatList) names.Add(BattleCore.Instance.GetPlayer(seat)?.Name ?? "");
+        foreach (var seat in Painter.SeatList) names.Add(EntryName(seat));
         PlayerDropdown.SetOptions(names);
+    }
+
+    // Players are often all called "Computer": the seat number tells them apart.
+    private static string EntryName(byte seat)
+    {
+        var name = BattleCore.Instance.GetPlayer(seat)?.Name ?? "";
+        return seat is Player.CREEPS or Player.BLOCKS ? name : seat.ToString(System.Globalization.CultureInfo.InvariantCulture) + "  " + name;
     }
 
     public IReadOnlyList<string> AttentionList() => [NotificationName.NotifyEditorTileStyle, NotificationName.NotifyEditorPlayerName];
@@ -205,7 +230,7 @@ public sealed partial class EditorPage : UiNode, INotificationSubscriber
         }
         else if (notification.Name == NotificationName.NotifyEditorPlayerName && notification.Data is string name && index < PlayerDropdown.Options.Count)
         {
-            PlayerDropdown.Options[index] = name;
+            PlayerDropdown.Options[index] = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "  " + name;
             PlayerDropdown.SetOptions(PlayerDropdown.Options.ToList());
         }
     }

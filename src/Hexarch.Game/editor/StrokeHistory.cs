@@ -12,29 +12,6 @@ public sealed class StrokeHistory
     private readonly LinkedList<(uint[] Before, uint[] After)> _undo = new();
     private readonly Stack<(uint[] Before, uint[] After)> _redo = new();
 
-    private static StrokeHistory? _kept;
-    private static int _keptSlot = -1;
-
-    /// <summary>
-    /// The history of a slot's editing session. A test battle leaves the editor scene and comes back, and the
-    /// strokes before it stay undoable; leaving the editor for home ends the session (<see cref="Forget"/>).
-    /// </summary>
-    public static StrokeHistory ForSlot(int slot)
-    {
-        if (_kept == null || _keptSlot != slot)
-        {
-            _kept = new StrokeHistory();
-            _keptSlot = slot;
-        }
-        return _kept;
-    }
-
-    public static void Forget()
-    {
-        _kept = null;
-        _keptSlot = -1;
-    }
-
     public int UndoCount => _undo.Count;
     public int RedoCount => _redo.Count;
     public bool CanUndo => _undo.Count > 0;

@@ -25,7 +25,7 @@ internal static class EditorFixture
         GameData.Instance.EditorMapSlot = 0;
         GameData.Instance.EditorMapInfo = null;
         GameData.Instance.EditorPlayerIndex = 0;
-        StrokeHistory.Forget();
+        EditorSession.Forget();
         return h;
     }
 
@@ -44,7 +44,7 @@ internal static class EditorFixture
         GameData.Instance.EditorMapSlot = slot;
         GameData.Instance.EditorMapInfo = info;
         GameData.Instance.EditorTileType = TileType.Plain;
-        StrokeHistory.Forget();
+        EditorSession.Forget();
         Scenes.Load(EditorScene.NAME);
         h.Tick(2);
         return (EditorScene)Scenes.Active!;

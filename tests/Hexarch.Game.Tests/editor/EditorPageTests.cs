@@ -168,7 +168,16 @@ public class EditorPageTests
         TestBattleReturn.Remember(EditorScene.NAME);
         var info = c.Stored;
         Assert.True(Hexarch.Core.Battle.GameHelper.EnterEditorBattle(MapInfo.FromString(MapInfo.ToString(info, false), false), 0, info.Players, 1));
+        c.Page.ModeDropdown.Value = 1;
+        c.Page.PlayerDropdown.Value = 1;
+        c.Page.IncreasePower();
         Assert.Equal(EditorScene.NAME, TestBattleReturn.SceneAfterBattle());
         Assert.Equal(info.MapData, GameData.Instance.EditorMapInfo!.MapData);
+        Scenes.Load(EditorScene.NAME);
+        c.H.Tick(3);
+        var page = ((EditorScene)Scenes.Active!).Page;
+        Assert.NotSame(c.Page, page);
+        Assert.Equal((EditMode.Force, (byte)2, MapPainter.START_POWER + 1, 1), (page.Painter.Edit, page.Painter.Seat, page.Painter.Power, page.History.UndoCount));
+        Assert.Equal(TileType.Mountain, BattleCore.Instance.TheMap.GetTile(c.Centre)!.Type);
     }
 }

@@ -45,11 +45,11 @@ public class StrokeHistoryTests
     [Fact]
     public void A_slot_keeps_its_history_until_the_editor_is_left()
     {
-        var history = StrokeHistory.ForSlot(3);
+        var history = EditorSession.ForSlot(3).History;
         history.Add(W(0), W(1));
-        Assert.Same(history, StrokeHistory.ForSlot(3));
-        Assert.NotSame(history, StrokeHistory.ForSlot(4));
-        StrokeHistory.Forget();
-        Assert.False(StrokeHistory.ForSlot(4).CanUndo);
+        Assert.Same(history, EditorSession.ForSlot(3).History);
+        Assert.NotSame(history, EditorSession.ForSlot(4).History);
+        EditorSession.Forget();
+        Assert.False(EditorSession.ForSlot(4).History.CanUndo);
     }
 }
