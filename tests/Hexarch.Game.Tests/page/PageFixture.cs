@@ -46,6 +46,8 @@ internal sealed class PageFixture
         Assert.True(Texts.Value, "the table file parses");
         GameData.Instance.SceneOpening = false;
         GameData.Instance.ShowPowers = true;
+        // A player who has met the rules already; the tests of the first battle turn them back on.
+        GameData.Instance.TheOptions.ShowRulesAtStart = false;
         var harness = new Harness(width, height);
         AssetManager.Reset();
         AssetManager.Synchronous = true;
