@@ -5,7 +5,6 @@ using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Ui;
 using Hexarch.Game.Screens;
-using GameHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Editor;
 
@@ -52,11 +51,11 @@ public sealed class PlayerItemCtrl : UiNode
     public void Init(Player player)
     {
         PlayerSeat = player.Seat;
-        PlayerIcon.Sprite = GameHelper.GetTileStyleSprite(player.Style);
-        GameHelper.SetLocalText(PlayerTeam, string.Format(System.Globalization.CultureInfo.CurrentCulture, LocalText.TEAM_N, TeamOf(player.Ally) + 1));
-        GameHelper.SetLocalText(PlayerName, player.Name, FontThickness.Bold);
-        GameHelper.SetLocalText(Power, player.Power.ToString(System.Globalization.CultureInfo.CurrentCulture), FontThickness.Bold);
-        GameHelper.SetLocalText(Score, BattleCore.Instance.CalScore(player.Seat).ToString(System.Globalization.CultureInfo.CurrentCulture), FontThickness.Bold);
+        PlayerIcon.Sprite = UiHelper.GetTileStyleSprite(player.Style);
+        UiHelper.SetLocalText(PlayerTeam, string.Format(System.Globalization.CultureInfo.CurrentCulture, LocalText.TEAM_N, TeamOf(player.Ally) + 1));
+        UiHelper.SetLocalText(PlayerName, player.Name, FontThickness.Bold);
+        UiHelper.SetLocalText(Power, player.Power.ToString(System.Globalization.CultureInfo.CurrentCulture), FontThickness.Bold);
+        UiHelper.SetLocalText(Score, BattleCore.Instance.CalScore(player.Seat).ToString(System.Globalization.CultureInfo.CurrentCulture), FontThickness.Bold);
         var color = player.Defeated ? M.Defeated : Look.TextMain;
         PlayerName.Color = color;
         Power.Color = color;

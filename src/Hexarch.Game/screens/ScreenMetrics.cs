@@ -51,6 +51,17 @@ public static class ScreenMetrics
         public const float LockedRequireSize = 16, BestSize = 20;
     }
 
+    public static class CollectionLite
+    {
+        public const float TitleSize = 34, TitleHeight = 84, Margin = 28;
+        public static readonly Vector2 Cell = new(96, 96), Spacing = new(16, 16);
+        /// <summary>Styles per row; the picker fits the narrow side of a portrait window too.</summary>
+        public const int Columns = 5;
+        /// <summary>Rows shown at once; more styles scroll under them.</summary>
+        public const int VisibleRows = 4;
+        public static readonly Vector2 CloseButton = new(60, 60);
+    }
+
     /// <summary>A map thumbnail card: strips of fixed height under a picture that takes what is left.</summary>
     public static class MapThumbCard
     {

@@ -48,6 +48,10 @@ internal sealed class PageFixture
         GameData.Instance.ShowPowers = true;
         // A player who has met the rules already; the tests of the first battle turn them back on.
         GameData.Instance.TheOptions.ShowRulesAtStart = false;
+        // Battles of earlier tests complete achievements that no page of theirs announced; left queued, the next
+        // battle page would show one banner during its opening and another once its test fills the queue.
+        GameData.Instance.AchievementComplete.Clear();
+        GameData.Instance.AchievementCompleteShow = false;
         var harness = new Harness(width, height);
         AssetManager.Reset();
         AssetManager.Synchronous = true;

@@ -64,7 +64,7 @@ public sealed class GameAssistantCtrl : UiNode
     {
         if (_filled && page == AssistantSelector.Index) return;
         _filled = true;
-        GameHelper.SetLocalText(AssistantSelector.Title, LocalText.ASSIST_TITLE, FontThickness.Bold);
+        UiHelper.SetLocalText(AssistantSelector.Title, LocalText.ASSIST_TITLE, FontThickness.Bold);
         AssistantSelector.Init(Entries(), page);
     }
 
@@ -86,8 +86,8 @@ public sealed class GameAssistantCtrl : UiNode
 
     private static void Show(Button view, AssistantTableData entry)
     {
-        GameHelper.SetLocalText((Label)view[0], TableDataManager.Instance.GetText(entry.NameKey), FontThickness.Bold);
-        GameHelper.SetLocalText((Label)view[1], TableDataManager.Instance.GetText(entry.DescriptionKey));
+        UiHelper.SetLocalText((Label)view[0], TableDataManager.Instance.GetText(entry.NameKey), FontThickness.Bold);
+        UiHelper.SetLocalText((Label)view[1], TableDataManager.Instance.GetText(entry.DescriptionKey));
     }
 
     // Only the form on top reads the keys, so a dialog over it keeps them.

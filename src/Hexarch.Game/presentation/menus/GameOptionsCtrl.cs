@@ -11,7 +11,6 @@ using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Ui;
 using Hexarch.Game.Presentation.Page;
 using Hexarch.Game.Screens;
-using GameHelper = Hexarch.Game.Platform.GameHelper;
 using M = Hexarch.Game.Presentation.Menus.MenuMetrics.Options;
 
 namespace Hexarch.Game.Presentation.Menus;
@@ -60,7 +59,7 @@ public sealed class GameOptionsCtrl : UiNode
         if (_filled) return;
         _filled = true;
         var options = GameData.Instance.TheOptions;
-        GameHelper.SetLocalText(Title, LocalText.SETTINGS, FontThickness.Bold);
+        UiHelper.SetLocalText(Title, LocalText.SETTINGS, FontThickness.Bold);
         Set(SoundToggle, LocalText.SOUND, options.SoundEnabled);
         Set(ShowNumberOneToggle, LocalText.SHOW_NUMBER_ONE, options.ShowNumberOne);
         Set(ShowAttackBubbleToggle, LocalText.SHOW_ATTACK_BUBBLE, options.ShowAttackBubble);
@@ -70,7 +69,7 @@ public sealed class GameOptionsCtrl : UiNode
         Set(FogToggle, LocalText.SHOW_FOG, page?.ShowFog ?? true);
         FogToggle.SetActive(!forced);
         FogForced.SetActive(page != null && forced);
-        GameHelper.SetLocalText(FogForced, LocalText.UNABLE_TO_CLOSE_THE_FOG);
+        UiHelper.SetLocalText(FogForced, LocalText.UNABLE_TO_CLOSE_THE_FOG);
     }
 
     public void OnSwitchSound(bool isOn)
@@ -111,7 +110,7 @@ public sealed class GameOptionsCtrl : UiNode
 
     private static void Set(SwitchToggleCtrl toggle, string text, bool isOn)
     {
-        GameHelper.SetLocalText(toggle.Label, text, FontThickness.Bold);
+        UiHelper.SetLocalText(toggle.Label, text, FontThickness.Bold);
         toggle.SetSwitchWithoutNotify(isOn);
     }
 

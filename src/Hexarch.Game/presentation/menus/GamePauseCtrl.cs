@@ -12,7 +12,6 @@ using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Ui;
 using Hexarch.Game.Presentation.Result;
 using Hexarch.Game.Screens;
-using GameHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Presentation.Menus;
 
@@ -60,11 +59,11 @@ public sealed partial class GamePauseCtrl : UiNode
     public void Init()
     {
         var core = BattleCore.Instance;
-        GameHelper.SetLocalText(Title, LocalText.PAUSE, FontThickness.Bold);
+        UiHelper.SetLocalText(Title, LocalText.PAUSE, FontThickness.Bold);
         RecordBadge.FillRecordSummary(Recorder.Instance.TheRecord, Icon, Mode, Size, Grade);
-        GameHelper.SetLocalText(Round, string.Format(CultureInfo.CurrentCulture, LocalText.ROUND_S, core.Round), FontThickness.Bold);
-        GameHelper.SetLocalText(Power, LocalText.POWER);
-        GameHelper.SetLocalText(Score, LocalText.SCORE);
+        UiHelper.SetLocalText(Round, string.Format(CultureInfo.CurrentCulture, LocalText.ROUND_S, core.Round), FontThickness.Bold);
+        UiHelper.SetLocalText(Power, LocalText.POWER);
+        UiHelper.SetLocalText(Score, LocalText.SCORE);
         FillStandings(core);
         // Giving up is kept in every mode: a lost battle still counts, and the result follows at once.
         ExitButton.SetActive(core.Mode != BattleMode.Multiplayer);
