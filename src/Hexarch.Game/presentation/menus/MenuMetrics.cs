@@ -13,7 +13,7 @@ public static class MenuMetrics
     {
         public static Vector2 Size => Screen.IsPortrait ? new Vector2(600, 860) : new Vector2(900, 560);
         /// <summary>The pager's margins around a view (left and right together, top and bottom together).</summary>
-        public static readonly Vector2 ViewInset = new(110, 110);
+        public static readonly Vector2 ViewInset = new(140, 110);
         public const float NameSize = 36, DescriptionSize = 26, NameHeight = 56;
     }
 
