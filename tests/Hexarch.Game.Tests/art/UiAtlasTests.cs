@@ -81,7 +81,7 @@ public class UiAtlasTests
         Assert.Equal(PinnedHash, hash);
     }
 
-    private const string PinnedHash = "5A48C23C600453E702C17F1F476BAD2ADBCC5F8226E54586118E18C5F994D4FB";
+    private const string PinnedHash = "1C9E15FBABBFE88866EF49D0B42E63DAAABF12ED29E2402F1C99D85081119BE7";
 
     /// <summary>
     /// Also the way to look at the art: HEXARCH_ART_PREVIEW=/some/folder dotnet test --filter Preview keeps the

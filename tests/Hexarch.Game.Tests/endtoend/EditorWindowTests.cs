@@ -17,7 +17,7 @@ public class EditorWindowTests(ITestOutputHelper output)
     private const int W = 1280, H = 720;
     // Screen points of the 1280 x 720 layout.
     private const string EditorCard = "980 390", Slot0 = "190 245", SettingsTab = "254 93", PlayersField = "461 233";
-    private const string EditButton = "1050 623", TestButton = "1050 623", StartButton = "640 609", PauseBack = "640 487";
+    private const string EditButton = "1050 623", TestButton = "1050 623", StartButton = "640 609", PauseLeave = "260 537";
     private const string Stronghold = "532 635", ModeList = "903 48", ForcesEntry = "903 158", MenuButton = "50 52";
     private const string UndoButton = "122 52", RedoButton = "194 52";
     private const string TileA = "433 290", TileB = "847 290", TileC = "847 432", TileD = "433 432";
@@ -52,7 +52,7 @@ public class EditorWindowTests(ITestOutputHelper output)
             $"click {UndoButton}; " + Save("undone.png") +
             $"xdotool keydown ctrl; sleep 0.1; xdotool key y; sleep 0.1; xdotool keyup ctrl; sleep 0.3; " + Save("redone.png") +
             $"click {MenuButton}; sleep 0.8; click {TestButton}; sleep 0.6; click {StartButton}; waitfor \"{P("battle.png")}\"; sleep 0.5; " +
-            $"key Escape; sleep 0.8; click {PauseBack}; sleep 2.5; " + Save("returned.png") +
+            $"key Escape; sleep 0.8; click {PauseLeave}; sleep 2.5; " + Save("returned.png") +
             // One more stroke, and the game dies right after it.
             $"click {TileD}; sleep 0.2; kill -9 $pid; wait $pid; true";
         var (_, log) = Run(first, timeoutSeconds: 120);
