@@ -30,6 +30,8 @@ public sealed partial class GateCatalogPage
         if (ignoreStars || _obtainedStars >= StarsToOpen(chapter))
         {
             if (UIPopupCtrl.Instance is not { } popups) return;
+            // Back from a level, the carousel stands on its chapter too.
+            if (chapter - 1 != ChapterCardScroll.Centered) ChapterCardScroll.GoTo(chapter - 1, animate: false);
             var page = AssetManager.Instantiate(ObjectName.GateChapterPage, null) as GateChapterPage ?? new GateChapterPage();
             page.Init(chapter);
             page.Destroyed += _ => { if (OpenChapter == page) OpenChapter = null; };

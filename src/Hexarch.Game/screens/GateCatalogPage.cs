@@ -48,7 +48,9 @@ public sealed partial class GateCatalogPage : UiNode
         BackButton = Add(ScreenTemplates.BackButton(back));
 
         var total = Add(new Image("TotalBack", Skin.RoundRect) { Color = Look.Panel, BorderScale = 0.5f, RaycastTarget = false });
-        total.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, M.TotalAt, M.TotalSize);
+        // Portrait has no room beside the title: the total sits under it.
+        if (Screen.IsPortrait) total.Place(Anchors.Top, Anchors.Top, Anchors.Top, M.TotalAtPortrait, M.TotalSize);
+        else total.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, M.TotalAt, M.TotalSize);
         TotalStatus = total.Add(ScreenTemplates.Text("TotalStatus", M.TotalTextSize, Look.Gold, TextAlign.MiddleLeft));
         TotalStatus.Stretch(M.TotalSize.Y + 6, 0, 12, 0);
         TotalStar = TotalStatus.Add(new Image("Star", ScreenTemplates.Glyph("Star")) { PreserveAspect = true, RaycastTarget = false });

@@ -143,7 +143,8 @@ public sealed class GateChapterPage : UiNode
     /// <summary>Frees a generated picture's texture; the picture must not be shown again.</summary>
     public static void ReleasePicture(Sprite? picture)
     {
-        if (picture != null) App.Current?.Renderer.Textures.Forget(picture.Sheet);
+        // A scene torn down while the next window starts has no renderer yet to free it from.
+        if (picture != null && App.Current is { Renderer: { } renderer }) renderer.Textures.Forget(picture.Sheet);
     }
 
     private static string Format(string pattern, int value)

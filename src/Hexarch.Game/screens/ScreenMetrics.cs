@@ -69,7 +69,7 @@ public static class ScreenMetrics
     {
         public const float TitleSize = 48, TotalTextSize = 28, EnterTextSize = 34;
         public static readonly Vector2 TitleBox = new(600, 80);
-        public static readonly Vector2 TotalAt = new(-24, -30), TotalSize = new(200, 60);
+        public static readonly Vector2 TotalAt = new(-24, -30), TotalAtPortrait = new(0, -120), TotalSize = new(200, 60);
         public static readonly Vector2 TotalStarAt = new(-10, 0), TotalStarSize = new(44, 44);
         public static readonly Vector2 CarouselAt = new(0, 0), CarouselSize = new(1280, 440);
         public static readonly Vector2 CarouselAtPortrait = new(0, 40), CarouselSizePortrait = new(720, 520);

@@ -178,14 +178,16 @@ public sealed partial class GateResultCtrl
     /// <summary>The stars a win in <paramref name="round"/> earns, as the settlement counts them.</summary>
     public static int StarsFor(GateMapTableData gate, int round) => round <= gate.Perfect ? 3 : round <= gate.Good ? 2 : 1;
 
+    // The pause form has no graph and no big stars: its goals move up to where the stars would be.
     private void Arrange()
     {
         var portrait = Screen.IsPortrait;
         GraphBack.SetActive(!_pause);
+        var pauseTop = G.SideTop - G.GoalsY + G.PauseGoalsGap;
         if (portrait)
-            Side.Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, _pause ? -G.SideTop : -G.SideTopPortrait), new Vector2(G.SideWidthPortrait, G.SideHeight));
+            Side.Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, _pause ? -pauseTop : -G.SideTopPortrait), new Vector2(G.SideWidthPortrait, G.SideHeight));
         else if (_pause)
-            Side.Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, -G.SideTop), new Vector2(G.SideWidth, G.SideHeight));
+            Side.Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, -pauseTop), new Vector2(G.SideWidth, G.SideHeight));
         else
             Side.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, new Vector2(-40, -G.SideTop), new Vector2(G.SideWidth, G.SideHeight));
         if (portrait) SizeDelta = _pause ? G.PauseSizePortrait : G.FormSizePortrait;

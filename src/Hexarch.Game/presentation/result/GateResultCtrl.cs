@@ -45,10 +45,11 @@ public sealed partial class GateResultCtrl : UiNode, IPointerDownHandler, IPoint
         var badge = Add(new HorizontalLayoutGroup("Badge") { Spacing = 18, ChildAlignment = TextAlign.MiddleCenter });
         badge.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, M.BadgeY), new Vector2(-40, 48));
         Icon = badge.Add(new Image("Icon") { PreserveAspect = true, RaycastTarget = false, SizeDelta = new Vector2(48, 48) });
-        Mode = badge.Add(BadgeText("Mode"));
-        Size = badge.Add(BadgeText("Size"));
-        Grade = badge.Add(BadgeText("Grade"));
-        Round = badge.Add(BadgeText("Round"));
+        var badgeWidth = portrait ? G.BadgeWidthPortrait : G.BadgeWidth;
+        Mode = badge.Add(BadgeText("Mode", badgeWidth));
+        Size = badge.Add(BadgeText("Size", badgeWidth));
+        Grade = badge.Add(BadgeText("Grade", badgeWidth));
+        Round = badge.Add(BadgeText("Round", badgeWidth));
 
         var graphAt = portrait ? G.GraphAtPortrait : G.GraphAt;
         GraphBack = Add(new Image("GraphBack", Skin.RoundRect) { Color = M.GraphBack, BorderScale = 0.3f, RaycastTarget = false });
@@ -81,6 +82,7 @@ public sealed partial class GateResultCtrl : UiNode, IPointerDownHandler, IPoint
 
         var buttons = Add(new HorizontalLayoutGroup("Buttons") { Spacing = G.ButtonGap, ChildAlignment = TextAlign.MiddleCenter });
         buttons.Place(Anchors.BottomLeft, Anchors.BottomRight, Anchors.Bottom, new Vector2(0, G.ButtonsY), new Vector2(-40, G.ButtonSize.Y));
+        if (portrait) buttons.Spacing = G.ButtonGapPortrait;
         ContinueButton = buttons.Add(FormButton("ContinueButton", LocalText.CONTINUE, true, Continue));
         ExitButton = buttons.Add(FormButton("ExitButton", LocalText.BACK, false, Exit));
         RetryButton = buttons.Add(FormButton("RetryButton", LocalText.RETRY, false, Retry));
@@ -112,7 +114,8 @@ public sealed partial class GateResultCtrl : UiNode, IPointerDownHandler, IPoint
 
     private SunkenButton FormButton(string name, string text, bool primary, Action onClick)
     {
-        var button = new SunkenButton(name, Skin.RoundRect) { Color = primary ? M.Button : G.SecondButton, BorderScale = 0.6f, SizeDelta = G.ButtonSize };
+        var size = Screen.IsPortrait ? G.ButtonSizePortrait : G.ButtonSize;
+        var button = new SunkenButton(name, Skin.RoundRect) { Color = primary ? M.Button : G.SecondButton, BorderScale = 0.6f, SizeDelta = size };
         var label = button.Add(Text("Text", G.ButtonTextSize, primary ? M.ButtonText : M.Text));
         label.Stretch(8, 0, 8, 0);
         PlatformHelper.SetLocalText(label, text, FontThickness.Bold);
@@ -131,10 +134,10 @@ public sealed partial class GateResultCtrl : UiNode, IPointerDownHandler, IPoint
     private static Label Text(string name, float size, Color color) =>
         new(name) { FontSize = size, Color = color, Wrap = false, MinFontSize = size * 0.6f, RaycastTarget = false };
 
-    private static Label BadgeText(string name)
+    private static Label BadgeText(string name, float width)
     {
         var label = Text(name, M.BadgeSize, M.Text);
-        label.SizeDelta = new Vector2(150, 44);
+        label.SizeDelta = new Vector2(width, 44);
         return label;
     }
 }
