@@ -8,7 +8,6 @@ using Hexarch.Game.Platform.Audio;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Screens.ScreenMetrics.Campaign;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Screens;
 
@@ -88,8 +87,8 @@ public sealed partial class GateCatalogPage : UiNode
     {
         if (_built) return;
         _built = true;
-        PlatformHelper.SetLocalText(Title, LocalText.CHALLENGE, FontThickness.Bold);
-        PlatformHelper.SetLocalText(EnterLabel, LocalText.ENTER, FontThickness.Bold);
+        UiHelper.SetLocalText(Title, LocalText.CHALLENGE, FontThickness.Bold);
+        UiHelper.SetLocalText(EnterLabel, LocalText.ENTER, FontThickness.Bold);
         CountStars();
         TotalStatus.Text = Format("{0}/{1}", _obtainedStars, _maxStars);
         BuildCards();
@@ -124,7 +123,7 @@ public sealed partial class GateCatalogPage : UiNode
 
     private void BuildCards()
     {
-        PlatformHelper.AutoPeer(ThumbTemplate, Math.Max(1, _dataList.Count));
+        UiHelper.AutoPeer(ThumbTemplate, Math.Max(1, _dataList.Count));
         _items.Clear();
         foreach (var node in ChapterCardScroll.Content.Children) _items.Add((MapThumbCtrl)node);
         _items.RemoveRange(_dataList.Count, _items.Count - _dataList.Count);

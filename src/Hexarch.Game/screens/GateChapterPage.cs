@@ -9,7 +9,6 @@ using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Screens.ScreenMetrics.Campaign;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Screens;
 
@@ -56,7 +55,7 @@ public sealed class GateChapterPage : UiNode
     public void Init(int chapter)
     {
         _chapter = chapter;
-        PlatformHelper.SetLocalText(Title, Format(LocalText.CHAPTER_N, chapter), FontThickness.Bold);
+        UiHelper.SetLocalText(Title, Format(LocalText.CHAPTER_N, chapter), FontThickness.Bold);
         var profile = GameData.Instance.TheProfile;
         _dataList.Clear();
         _stars.Clear();
@@ -65,7 +64,7 @@ public sealed class GateChapterPage : UiNode
             _dataList.Add(level);
             _stars.Add(profile.GetGateStars(level.Entry));
         }
-        PlatformHelper.AutoPeer(ThumbTemplate, Math.Max(1, _dataList.Count));
+        UiHelper.AutoPeer(ThumbTemplate, Math.Max(1, _dataList.Count));
         _items.Clear();
         for (var i = 0; i < _dataList.Count; i++)
         {

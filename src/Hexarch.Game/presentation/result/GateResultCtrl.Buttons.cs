@@ -2,12 +2,12 @@ using System.Numerics;
 using Hexarch.Core.Battle;
 using Hexarch.Core.Services;
 using Hexarch.Core.Services.Tables;
+using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Audio;
 using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Presentation.Result.ResultMetrics;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Presentation.Result;
 
@@ -84,7 +84,7 @@ public sealed partial class GateResultCtrl
         if (index < 0 || _record == null || index >= _record.Sections.Count) return;
         _items[index].Color = M.SELECTED;
         var s = _record.Sections[index];
-        PlatformHelper.SetLocalText(ItemInfoText, Format(LocalText.SECTION_DETAIL, index + 1, s.Score, s.Power, s.Tiles));
+        UiHelper.SetLocalText(ItemInfoText, Format(LocalText.SECTION_DETAIL, index + 1, s.Score, s.Power, s.Tiles));
         var local = ScreenToLocal(e.Position) ?? Vector2.Zero;
         ItemInfo.Place(Anchors.Center, Anchors.Center, Anchors.Center, local + M.BarInfoOffset, M.ItemInfoSize);
         ItemInfo.SetActive(true);

@@ -13,7 +13,6 @@ using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Presentation.Result.ResultMetrics;
 using G = Hexarch.Game.Presentation.Result.ResultMetrics.Gate;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Presentation.Result;
 
@@ -43,7 +42,7 @@ public sealed partial class GateResultCtrl
         var core = BattleCore.Instance;
         _record = Recorder.Instance.TheRecord;
         Title.Color = result ? M.Victory : M.Defeat;
-        PlatformHelper.SetLocalText(Title, result ? LocalText.VICTORY : LocalText.FAILURE, FontThickness.Bold);
+        UiHelper.SetLocalText(Title, result ? LocalText.VICTORY : LocalText.FAILURE, FontThickness.Bold);
         Badge(core);
         _items = SectionGraph.Build(GraphBoard, _record?.Sections, M.GRAPH_WIDTH, M.GRAPH_HEIGHT, M.Bar, M.GrowSeconds);
         MainInfo(core);
@@ -67,7 +66,7 @@ public sealed partial class GateResultCtrl
         var core = BattleCore.Instance;
         _record = Recorder.Instance.TheRecord;
         Title.Color = M.Victory;
-        PlatformHelper.SetLocalText(Title, LocalText.PAUSE, FontThickness.Bold);
+        UiHelper.SetLocalText(Title, LocalText.PAUSE, FontThickness.Bold);
         Badge(core);
         GraphBoard.DestroyChildren();
         _items = [];
@@ -83,7 +82,7 @@ public sealed partial class GateResultCtrl
     private void Badge(BattleCore core)
     {
         if (_record != null) RecordBadge.FillRecordSummary(_record, Icon, Mode, Size, Grade);
-        PlatformHelper.SetLocalText(Round, Format(LocalText.ROUND_S, core.Round), FontThickness.Bold);
+        UiHelper.SetLocalText(Round, Format(LocalText.ROUND_S, core.Round), FontThickness.Bold);
     }
 
     private void MainInfo(BattleCore core)
@@ -92,13 +91,13 @@ public sealed partial class GateResultCtrl
         _starNumber = _gate != null ? GameData.Instance.TheProfile.GetGateStars(_gate.Entry) : 0;
         _earned = !_pause && _result && _gate != null ? StarsFor(_gate, core.Round) : 0;
         Arrange();
-        PlatformHelper.SetLocalText(RewardText, LocalText.FIRST_PASS_REWARD);
-        PlatformHelper.SetLocalText(CoinLabel, LocalText.COIN);
-        PlatformHelper.SetLocalText(Conditions[0], Format(LocalText.WIN_IN_N_ROUND, _gate?.Perfect ?? 0), FontThickness.Bold);
-        PlatformHelper.SetLocalText(Conditions[1], Format(LocalText.WIN_IN_N_ROUND, _gate?.Good ?? 0), FontThickness.Bold);
-        PlatformHelper.SetLocalText(Conditions[2], LocalText.VICTORY, FontThickness.Bold);
+        UiHelper.SetLocalText(RewardText, LocalText.FIRST_PASS_REWARD);
+        UiHelper.SetLocalText(CoinLabel, LocalText.COIN);
+        UiHelper.SetLocalText(Conditions[0], Format(LocalText.WIN_IN_N_ROUND, _gate?.Perfect ?? 0), FontThickness.Bold);
+        UiHelper.SetLocalText(Conditions[1], Format(LocalText.WIN_IN_N_ROUND, _gate?.Good ?? 0), FontThickness.Bold);
+        UiHelper.SetLocalText(Conditions[2], LocalText.VICTORY, FontThickness.Bold);
         for (var i = 0; i < Conditions.Length; i++) LightGoal(i, _pause ? Reachable(i, core.Round) : _earned >= 3 - i);
-        PlatformHelper.SetLocalText(VideoText, _starNumber < 3 ? LocalText.ADD_A_STAR : LocalText.TRIPLE_COINS_REWARD, FontThickness.Bold);
+        UiHelper.SetLocalText(VideoText, _starNumber < 3 ? LocalText.ADD_A_STAR : LocalText.TRIPLE_COINS_REWARD, FontThickness.Bold);
         NextButton.SetActive(!_pause && _starNumber > 0 && NextLevel != null);
         ContinueButton.SetActive(_pause);
         NextButton.Interactable = RetryButton.Interactable = ExitButton.Interactable = true;

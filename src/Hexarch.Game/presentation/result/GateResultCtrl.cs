@@ -9,7 +9,6 @@ using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Presentation.Result.ResultMetrics;
 using G = Hexarch.Game.Presentation.Result.ResultMetrics.Gate;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Presentation.Result;
 
@@ -118,12 +117,12 @@ public sealed partial class GateResultCtrl : UiNode, IPointerDownHandler, IPoint
         var button = new SunkenButton(name, Skin.RoundRect) { Color = primary ? M.Button : G.SecondButton, BorderScale = 0.6f, SizeDelta = size };
         var label = button.Add(Text("Text", G.ButtonTextSize, primary ? M.ButtonText : M.Text));
         label.Stretch(8, 0, 8, 0);
-        PlatformHelper.SetLocalText(label, text, FontThickness.Bold);
+        UiHelper.SetLocalText(label, text, FontThickness.Bold);
         button.Clicked += onClick;
         return button;
     }
 
-    private static Sprite? Glyph(string name) => PlatformHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, name);
+    private static Sprite? Glyph(string name) => UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, name);
 
     private static string Format(string pattern, params object[] values)
     {
