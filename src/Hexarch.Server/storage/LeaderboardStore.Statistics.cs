@@ -114,7 +114,7 @@ public sealed partial class LeaderboardStore
         var me = await ScoresOf(c, null, name, version, playerId);
         if (me is null)
             return new List<BoardRow>();
-        var key = (long)-me.Value;
+        var key = -(long)me.Value; // negating the int first would overflow for int.MinValue
         (string, object?)[] args = [("@n", name), ("@v", version), ("@key", key), ("@updated", me.Updated), ("@player", playerId), ("@limit", count - 1)];
         var position = await RankCounts.PositionAsync(c, name, version, me);
         var above = await Neighbours(c, $"{BetterThan} ORDER BY s.sort_key DESC, s.updated DESC, s.player_id DESC", args);
