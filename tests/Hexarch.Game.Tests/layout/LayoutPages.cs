@@ -48,6 +48,14 @@ internal static class LayoutPages
         new("editor settings over the canvas", h => { Canvas(h, force: false)!.FindFirst<Hexarch.Game.Editor.EditorPage>()!.ShowMenu(); h.Tick(); return UIPopupCtrl.Instance?.PeekForm(); }),
         new("editor test panel", h => { EditorSettings(h, 0)!.FindFirst<Hexarch.Game.Editor.CreatorCaseCtrl>()!.Test(); h.Tick(); return UIPopupCtrl.Instance?.PeekForm(); }),
         new("editor unlock dialog", h => { ((Hexarch.Game.Editor.EditorHomePage)SubPage(h, home => home.GotoEditorHomePage())!).ShowDetail(7); h.Tick(); return UIPopupCtrl.Instance?.PeekForm(); }),
+        new("chapter page", h => OverHome(h, home =>
+        {
+            home.GotoGateCatalogPage();
+            home.TheGateCatalogPage.ShowGateChapterPage(1, false);
+        })),
+        new("level pause form", h => GateForm(h, form => form.Pause())),
+        new("level result, victory", h => GateForm(h, form => form.Result(true))),
+        new("level result, defeat", h => GateForm(h, form => form.Result(false))),
     ];
 
     /// <summary>The editor's canvas on an eight-player map, in terrain or force mode.</summary>
@@ -78,6 +86,20 @@ internal static class LayoutPages
         panel.SwitchPanel(tab);
         h.Tick();
         return panel;
+    }
+
+    /// <summary>The level form over a campaign battle; the level was won before, and this win was its first.</summary>
+    public static UiNode GateForm(Harness h, Action<Presentation.Result.GateResultCtrl> open)
+    {
+        var battle = Battle(h, BattleMode.Challenge);
+        Assert.True(Core.Services.Tables.TableDataManager.Instance.GetRawData<Core.Services.Tables.GateMapTableData>(
+            Core.Services.Tables.TableDataSheet.GateMap, 1001, out var level));
+        BattleCore.Instance.GateData = level;
+        GameData.Instance.TheProfile.GateStars[1001] = 3;
+        GameData.Instance.FirstPassGate = true;
+        var form = (Presentation.Result.GateResultCtrl)AssetManager.Instantiate(ObjectName.GateResult, null)!;
+        open(form);
+        return Push(battle, form);
     }
 
     public static TheoryData<string> Names()
