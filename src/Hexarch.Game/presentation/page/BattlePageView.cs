@@ -79,8 +79,10 @@ public sealed class BattlePageView
         Curtain.SizeDelta = new Vector2(0, layout.CurtainHeight);
         Left.AnchoredPosition = Left.AnchoredPosition with { Y = layout.ListY };
         // An upright window has no room beside the counters for a third button: the fit button hangs under the eye.
-        var step = PageMetrics.IconButton + PageMetrics.ControlGap;
-        FitButton.AnchoredPosition = layout == PageMetrics.Portrait ? new Vector2(step, -step) : Vector2.Zero;
+        var (size, step) = (PageMetrics.IconButton, PageMetrics.IconButton + PageMetrics.ControlGap);
+        var portrait = layout == PageMetrics.Portrait;
+        TopRight.SizeDelta = portrait ? new Vector2(size + step, size + step) : new Vector2(size + 2 * step, size);
+        FitButton.AnchoredPosition = portrait ? new Vector2(-step, -step) : new Vector2(-2 * step, 0);
         foreach (var counter in new[] { Score, Round, Points }) counter.Text.FontSize = layout.CounterSize;
     }
 
@@ -137,12 +139,12 @@ public sealed class BattlePageView
         TopRight = page.Add(new UiNode("TopRight"));
         TopRight.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, PageMetrics.TopRightFold, new Vector2(3 * size + 2 * gap, size));
         HandleButton = TopRight.Add(T.IconButton("Handle", PageSprites.IconPlus, page.SwitchHandle));
-        HandleButton.Place(Anchors.Right, Anchors.Right, Anchors.Right, Vector2.Zero, new Vector2(size, size));
+        HandleButton.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, Vector2.Zero, new Vector2(size, size));
         HandleIcon = T.IconOf(HandleButton);
         FitButton = TopRight.Add(T.IconButton("Fit", PageSprites.IconFit, page.FitMap));
-        FitButton.Place(Anchors.Left, Anchors.Left, Anchors.Left, Vector2.Zero, new Vector2(size, size));
+        FitButton.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, new Vector2(-2 * (size + gap), 0), new Vector2(size, size));
         EyeButton = TopRight.Add(T.IconButton("Eye", SpriteName.IconEyeOn, page.SwitchFog));
-        EyeButton.Place(Anchors.Left, Anchors.Left, Anchors.Left, new Vector2(size + gap, 0), new Vector2(size, size));
+        EyeButton.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, new Vector2(-(size + gap), 0), new Vector2(size, size));
         EyeIcon = T.IconOf(EyeButton);
 
         HandleViewport = TopRight.Add(new Mask("HandleViewport"));
