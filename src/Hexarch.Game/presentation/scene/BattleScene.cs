@@ -23,6 +23,7 @@ public sealed class BattleScene : Platform.Scene
         var gestures = App.Current?.Gestures;
         var continued = Core.Battle.BattleCore.Instance.Resumed;
         Field = World.Add(new MonoBattle(Camera, gestures));
+        World.Add(new Tutorial());
         if (gestures != null)
         {
             CameraMove = World.Add(new CameraMoveCtrl(Camera, gestures) { Hold = () => Field.HoldsCamera });
