@@ -32,6 +32,22 @@ public sealed class ReplayTimeline
 
     public BattleSnapshot Round(int round) => _rounds[round - 1];
 
+    /// <summary>Recorded own-seat moves the rules refused while working out: none for a record this game made.</summary>
+    public int Refused { get; private set; }
+
+    /// <summary>The own converted score where the worked-out replay ended; valid once <see cref="Complete"/>.</summary>
+    public int FinalScore { get; private set; }
+
+    /// <summary>
+    /// True once worked out when the replay ends as the record says it did: no refused move, the recorded score
+    /// and round. A record from elsewhere that fails this does not show the battle it claims.
+    /// </summary>
+    public bool Faithful => _complete && Refused == 0 &&
+        (!_record.HasResult || (FinalScore == _record.Score && _rounds.Count == _record.Turns));
+
+    // A record that claims a result is played at most one round past it; a made-up one cannot run for ever.
+    private int RoundCap => Math.Max(Math.Max(_record.Turns, _record.Sections.Count), 1) + 1;
+
     /// <summary>
     /// Initialises the replay in the battle and keeps its first round. Throws <see cref="ArgumentException"/>
     /// when the record describes no battle that can be built.
@@ -39,8 +55,15 @@ public sealed class ReplayTimeline
     public void Start(BattleCore core)
     {
         core.InitReplay(_record);
+        Adopt(core);
+    }
+
+    /// <summary>Takes the battle as it stands, a replay of this record just initialised, as its first round.</summary>
+    public void Adopt(BattleCore core)
+    {
         _rounds.Clear();
         _complete = false;
+        Refused = 0;
         _front = core.TakeSnapshot();
         _rounds.Add(_front);
     }
@@ -86,9 +109,10 @@ public sealed class ReplayTimeline
             while (_rounds.Count < untilRound && (budget == Timeout.InfiniteTimeSpan || clock.Elapsed < budget))
             {
                 int round = core.Round;
-                if (!PlayOneAction(core))
+                if (round > RoundCap || !PlayOneAction(core))
                 {
                     _complete = true;
+                    FinalScore = core.CalScore(core.MySeat);
                     break;
                 }
                 if (core.Round > round)
@@ -115,7 +139,9 @@ public sealed class ReplayTimeline
         {
             if (recorder.IsEnd)
                 return false;
-            Hub.Instance.Execute(recorder.NextStep());
+            var instr = recorder.NextStep();
+            if (!Hub.Instance.Execute(instr) && instr.Code != Instr.CODE_SECTION)
+                Refused++;
             return true;
         }
         if (core.My is not { Defeated: false } && !_record.HasResult && core.Round >= _record.Sections.Count)
