@@ -112,10 +112,11 @@ public class PopupTests
     {
         var h = new Harness();
         var global = new GlobalScript(h.App);
+        Scenes.Register("Home", () => new TestScene());
+        Scenes.Load("Home");
+        h.Tick();
         var popups = h.Add(new UIPopupCtrl());
         popups.SetActive(false);
-        h.Backend.PressKey(Key.Escape);
-        h.Tick();
         h.Backend.PressKey(Key.Escape);
         h.Tick();
         Assert.Equal(1, popups.FormCount);
@@ -136,6 +137,51 @@ public class PopupTests
         h.Backend.PressKey(Key.Escape);
         h.Tick();
         Assert.True(coverPopups.IsEmpty);
+    }
+
+    [Fact]
+    public void Escape_asks_the_top_form_then_the_newest_page_on_show_and_quits_nowhere_but_home()
+    {
+        var h = new Harness();
+        _ = new GlobalScript(h.App);
+        var popups = h.Add(new UIPopupCtrl());
+        popups.SetActive(false);
+        var log = new List<string>();
+        var older = h.Add(new UiNode("Older"));
+        var hidden = h.Add(new UiNode("Hidden"));
+        BackKey.Register(older, () => { log.Add("older"); return true; });
+        BackKey.Register(hidden, () => { log.Add("hidden"); return true; });
+        hidden.SetActive(false);
+        var keeper = new KeepsOpen(log);
+        popups.PushForm(keeper, anima: false);
+        popups.PushForm(Form("Plain"), anima: false);
+        void Escape() { h.Backend.PressKey(Key.Escape); h.Tick(); }
+
+        Escape();
+        Assert.Same(keeper, popups.PeekForm());
+        Escape();
+        Assert.Equal(["kept"], log);
+        keeper.Inner = false;
+        Escape();
+        Assert.True(popups.IsEmpty);
+        Escape();
+        Assert.Equal(["kept", "kept", "older"], log);
+        older.Destroy();
+        Escape();
+        Assert.True(popups.IsEmpty, "a scene that is not home never asks to quit");
+        Assert.Equal(["kept", "kept", "older"], log);
+    }
+
+    // A form with an inner level: the first Escape closes that level, the next lets the stack close the form.
+    private sealed class KeepsOpen(List<string> log) : UiNode("KeepsOpen"), IBackHandler
+    {
+        public bool Inner = true;
+
+        public bool OnBack()
+        {
+            log.Add("kept");
+            return Inner;
+        }
     }
 
     [Fact]

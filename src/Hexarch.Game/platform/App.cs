@@ -43,6 +43,7 @@ public sealed class App
         Tweens.Tweens.Reset();
         Scenes.Reset();
         Screen.Reset();
+        BackKey.Reset();
         Renderer = new Renderer(backend);
         Gestures = new Gestures(input);
         Pointer = new PointerEvents(input);
@@ -105,6 +106,7 @@ public sealed class App
         {
             Pointer.Update(canvases);
             Gestures.Update(Pointer);
+            BackKey.Read(Input);
         });
         RunFixedSteps();
         FrameEvents.RunUpdate();

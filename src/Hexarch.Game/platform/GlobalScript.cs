@@ -10,7 +10,7 @@ namespace Hexarch.Game.Platform;
 
 /// <summary>
 /// The application controller that outlives every scene: it changes scenes when asked by notification, saves a
-/// screenshot on P, switches full screen on F11, and asks before quitting on Escape (anywhere but the cover).
+/// screenshot on P, switches full screen on F11, and asks before quitting when Escape reaches the home screen with nothing open.
 /// </summary>
 public sealed class GlobalScript : INotificationSubscriber
 {
@@ -28,6 +28,7 @@ public sealed class GlobalScript : INotificationSubscriber
         Instance = this;
         NotificationCenter.AddSubscriber(this);
         FrameEvents.OnUpdate(Update);
+        BackKey.AtTopLevel = OnBackAtTopLevel;
         Log.Info("started at " + DateTime.Now.ToString("t", System.Globalization.CultureInfo.CurrentCulture));
     }
 
@@ -46,9 +47,12 @@ public sealed class GlobalScript : INotificationSubscriber
         if (input.IsKeyPressed(Key.P) && _app.Pointer.Focused is not InputField)
             _app.RequestScreenshot(Path.Combine(PlayerData.Folder, SCREENSHOT_FILE));
         if (input.IsKeyPressed(Key.F11)) Screen.SetResolution(Screen.Width, Screen.Height, !Screen.FullScreen);
-        var escape = input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.Back);
-        if (escape && InputField.EscapeUsedFrame != GameTime.FrameCount && Scenes.ActiveName is not ("Cover" or "Battle") && !_willQuit)
-            AskToQuit();
+    }
+
+    // Only the home screen with nothing open asks; a second Escape closes the question like any dialog.
+    private void OnBackAtTopLevel()
+    {
+        if (Scenes.ActiveName == "Home" && !_willQuit) AskToQuit();
     }
 
     private void AskToQuit()

@@ -91,6 +91,17 @@ public sealed partial class HomePage : UiNode
         TheShopPage = SubPage("TheShopPage", LocalText.SHOP, "IconCoin");
         _pages.Add(MainPage);
         ShowPage(MainPage);
+        BackKey.Register(this, Back);
+    }
+
+    /// <summary>Escape on a sub-page: the page goes back within itself if it can, else home shows again.</summary>
+    public bool Back()
+    {
+        var page = CurrentPage;
+        if (page == null || page == MainPage) return false;
+        if (page is IBackHandler inner && inner.OnBack()) return true;
+        GotoMainPage();
+        return true;
     }
 
     public IReadOnlyList<UiNode> Pages => _pages;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hexarch.Game.Platform;
 
 namespace Hexarch.Game.Screens;
 
@@ -48,5 +49,26 @@ public static class ScreenMetrics
         public const float StartY = 36, BonusY = 140, BonusYPortrait = 150;
         public static readonly Vector2 TileStyleSize = new(90, 90);
         public const float LockedRequireSize = 16, BestSize = 20;
+    }
+
+    public static class CollectionLite
+    {
+        public const float TitleSize = 34, TitleHeight = 84, Margin = 28;
+        public static readonly Vector2 Cell = new(96, 96), Spacing = new(16, 16);
+        /// <summary>Styles per row; the picker fits the narrow side of a portrait window too.</summary>
+        public const int Columns = 5;
+        /// <summary>Rows shown at once; more styles scroll under them.</summary>
+        public const int VisibleRows = 4;
+        public static readonly Vector2 CloseButton = new(60, 60);
+    }
+
+    /// <summary>A map thumbnail card: strips of fixed height under a picture that takes what is left.</summary>
+    public static class MapThumbCard
+    {
+        public static readonly Vector2 Size = new(300, 300);
+        public const float Inset = 12, NameStrip = 40, LowerStrip = 44, StripGap = 8, StarGap = 6;
+        public const float NameSize = 26, StatusSize = 22;
+        public static readonly Vector2 StarSize = new(34, 34), LockSize = new(84, 84);
+        public static readonly Color Face = new(0.16f, 0.21f, 0.3f);
     }
 }

@@ -3,6 +3,7 @@ using Hexarch.Core.Battle;
 using Hexarch.Game.Platform.Backend;
 using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Presentation.Scene;
+using Hexarch.Game.Platform.Ui;
 
 namespace Hexarch.Game.Tests.Field;
 
@@ -51,6 +52,27 @@ public class FieldCameraTests
         Assert.True(camera.Zoom < before, "turning the wheel away zooms in");
         var after = camera.ScreenToWorld(cursor, w, h);
         Assert.True(Vector2.Distance(under, after) < 0.05f, $"the point under the cursor stays: {under} then {after}");
+    }
+
+    [Fact]
+    public void The_wheel_over_the_interface_never_zooms_the_map()
+    {
+        var f = new FieldHarness();
+        var camera = f.Scene.Camera;
+        var panel = f.Scene.Canvas.Add(new Image("Panel") { RaycastTarget = true });
+        panel.Place(Anchors.Center, Anchors.Center, Anchors.Center, Vector2.Zero, new Vector2(300, 200));
+        f.Harness.Tick();
+        var before = camera.Zoom;
+        f.Harness.Backend.MousePosition = f.Harness.ScreenOf(panel);
+        f.Harness.Backend.WheelDelta = 1;
+        f.Harness.Tick();
+        Assert.Equal(before, camera.Zoom);
+        f.Harness.Backend.PressKey(Key.Escape);
+        f.Harness.Tick();
+        f.Harness.Backend.MousePosition = new Vector2(40, 360);
+        f.Harness.Backend.WheelDelta = 1;
+        f.Harness.Tick();
+        Assert.Equal(before, camera.Zoom);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Hexarch.Core.Battle;
 using Hexarch.Core.Services.Storage;
 using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Backend;
 using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Ui;
 using Hexarch.Game.Screens;
@@ -59,6 +60,32 @@ public class HomeTests
         var back = home.CurrentPage.Descendants().OfType<Button>().First(b => b.Name == "BackButton");
         h.Tap(back);
         Assert.Same(home.MainPage, home.CurrentPage);
+    }
+
+    [Theory]
+    [InlineData("Cards/TournamentGroup/Face")]
+    [InlineData("Bottom/Settings")]
+    [InlineData("Bottom/Collection")]
+    public void Escape_leaves_a_sub_page_for_home_and_only_home_then_asks_to_quit(string button)
+    {
+        var h = ScreenFixture.Fresh();
+        _ = new GlobalScript(h.App);
+        var home = ScreenFixture.OpenHome(h);
+        var popups = UIPopupCtrl.Instance!;
+        h.Tap((UiNode)home.MainPage.Find(button)!);
+        h.Tick();
+        Assert.True(home.CurrentPage != home.MainPage || !popups.IsEmpty, "the entry opened something");
+        h.Backend.PressKey(Key.Escape);
+        h.Tick();
+        Assert.Same(home.MainPage, home.CurrentPage);
+        Assert.True(popups.IsEmpty, "going back from a page asks nothing");
+        h.Backend.PressKey(Key.Escape);
+        h.Tick();
+        Assert.IsType<StandardHintCtrl>(popups.PeekForm());
+        h.Backend.PressKey(Key.Escape);
+        h.Tick();
+        Assert.True(popups.IsEmpty, "a second Escape closes the question");
+        Assert.False(h.App.IsQuitting);
     }
 
     [Theory]

@@ -10,7 +10,7 @@ namespace Hexarch.Game.Platform.Popups;
 /// The standard two-button dialog: a title, a message, a confirm (tick) and a cancel (cross) button. The buttons
 /// only run the actions; the action decides whether the dialog closes. Destroyed in any way, it runs AfterDestroy.
 /// </summary>
-public sealed class StandardHintCtrl : UiNode
+public sealed class StandardHintCtrl : UiNode, IBackHandler
 {
     private static class M
     {
@@ -50,6 +50,14 @@ public sealed class StandardHintCtrl : UiNode
 
     public void Confirm() => OnConfirm?.Invoke();
     public void Cancel() => OnCancel?.Invoke();
+
+    /// <summary>Escape answers the cross; a dialog without one simply closes.</summary>
+    public bool OnBack()
+    {
+        if (OnCancel == null) return false;
+        Cancel();
+        return true;
+    }
 
     public void Close()
     {

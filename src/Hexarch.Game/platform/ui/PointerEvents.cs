@@ -32,7 +32,7 @@ public sealed class PointerEvents(IInputSource input)
     private IReadOnlyList<Canvas> _canvases = [];
 
     public UiNode? Focused { get; private set; }
-    /// <summary>True when the wheel turned over something that scrolls this frame, so the camera leaves it alone.</summary>
+    /// <summary>True when the wheel turned over the interface this frame (scrolling it or not), so the camera leaves it alone.</summary>
     public bool WheelUsedByInterface { get; private set; }
 
     /// <summary>Presses that began and ended within this frame: where, and whether over the interface.</summary>
@@ -167,13 +167,16 @@ public sealed class PointerEvents(IInputSource input)
         (enter as IPointerEnterHandler)?.OnPointerEnter(p.Event);
     }
 
+    // The wheel over any part of the interface belongs to it, scrollable or not, so the map under a panel,
+    // a bar or a dimmed form never zooms.
     private void Wheel(Vector2 position, float wheel)
     {
         if (wheel == 0) return;
-        if (Bubble<IScrollHandler>(Raycast(position)) is not { } scroll) return;
-        var e = new PointerEvent { PointerId = MOUSE_ID, Position = position, Wheel = wheel };
-        scroll.OnScroll(e);
+        var hit = Raycast(position);
+        if (hit == null) return;
         WheelUsedByInterface = true;
+        if (Bubble<IScrollHandler>(hit) is not { } scroll) return;
+        scroll.OnScroll(new PointerEvent { PointerId = MOUSE_ID, Position = position, Wheel = wheel });
     }
 
     private static T? Bubble<T>(UiNode? node) where T : class

@@ -66,7 +66,7 @@ public static class PageForms
 
     private static UiNode SimpleForm(string name, string title, string line, params (string Text, bool Primary, Action<UiNode> Click)[] buttons)
     {
-        var form = new UiNode(name) { SizeDelta = new Vector2(560, line.Length > 0 ? 330 : 290) };
+        var form = new StandInForm(name, buttons[0].Click) { SizeDelta = new Vector2(560, line.Length > 0 ? 330 : 290) };
         form.Add(new Image("Panel", Skin.Panel) { Color = new Color(0.11f, 0.14f, 0.2f), BorderScale = 0.6f, RaycastTarget = false }).Stretch();
         var titleLabel = form.Add(PageTemplates.Text("Title", 44, PageMetrics.Accent));
         titleLabel.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, -34), new Vector2(-60, 64));
@@ -90,5 +90,15 @@ public static class PageForms
             button.Clicked += () => click(form);
         }
         return form;
+    }
+
+    // Escape on a stand-in does what its first button does: go on from the pause, go home from the result.
+    private sealed class StandInForm(string name, Action<UiNode> back) : UiNode(name), IBackHandler
+    {
+        public bool OnBack()
+        {
+            back(this);
+            return true;
+        }
     }
 }

@@ -19,7 +19,7 @@ namespace Hexarch.Game.Presentation.Result;
 /// coins a ladder win pays, the score of each round as a graph, and the new best. It stores the battle among
 /// the saved records and, on a ladder win, the map's statistics, achievements and leaderboard score.
 /// </summary>
-public sealed partial class GameResultCtrl : UiNode, INotificationSubscriber, IPointerDownHandler, IPointerUpHandler
+public sealed partial class GameResultCtrl : UiNode, INotificationSubscriber, IPointerDownHandler, IPointerUpHandler, IBackHandler
 {
     public readonly Label Title, Mode, Grade, Round, ScoreLabel, NewHighestScore, CoinLabel, DoubleCoinReward;
     public new readonly Label Size;
@@ -130,6 +130,13 @@ public sealed partial class GameResultCtrl : UiNode, INotificationSubscriber, IP
     {
         AudioManager.Instance.PlaySound(SoundName.UI_Click);
         NotificationCenter.Post(NotificationName.NotifySceneJump, "Home");
+    }
+
+    /// <summary>Escape leaves the result the way its button does; there is nothing under it to go back to.</summary>
+    public bool OnBack()
+    {
+        Exit();
+        return true;
     }
 
     public IReadOnlyList<string> AttentionList() => [NotificationName.PlayFabUpdateUserData];

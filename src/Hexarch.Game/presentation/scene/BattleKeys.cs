@@ -4,6 +4,7 @@ using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Backend;
 using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Tree;
+using Hexarch.Game.Platform.Ui;
 
 namespace Hexarch.Game.Presentation.Scene;
 
@@ -17,19 +18,24 @@ public sealed class BattleKeys(BattleScene scene) : Node("BattleKeys")
     private const float PAN_SPEED = 0.9f;
     private const float ZOOM_STEP = 0.1f;
 
-    protected override void OnStart() => EveryFrame(Read);
+    protected override void OnStart()
+    {
+        EveryFrame(Read);
+        BackKey.Register(this, Back);
+    }
+
+    // With no form open, Escape on the field pauses; once the battle is over the result form is the way out.
+    private static bool Back()
+    {
+        if (BattleCore.Instance.Step != BattleStep.Finish) OpenPause();
+        return true;
+    }
 
     private void Read()
     {
         var input = App.Current?.Input;
-        if (input == null) return;
+        if (input == null || BackKey.UsedFrame == GameTime.FrameCount) return;
         var popups = UIPopupCtrl.Instance;
-        if (input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.Back))
-        {
-            if (popups is { IsEmpty: false }) popups.PopForm();
-            else if (BattleCore.Instance.Step != BattleStep.Finish) OpenPause();
-            return;
-        }
         if (popups is { IsEmpty: false }) return;
         if (input.WasMousePressed(MouseButton.Right)) scene.Field.CancelFocus();
         Pan(input);
