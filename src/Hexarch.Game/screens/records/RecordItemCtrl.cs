@@ -4,6 +4,7 @@ using Hexarch.Core.Battle;
 using Hexarch.Core.Services.Tables;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Audio;
+using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Feedback;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Ui;
@@ -106,7 +107,7 @@ public sealed class RecordItemCtrl : UiNode
         }
     }
 
-    public static Color ColorOf(Color32 c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+    public static Color ColorOf(Hexarch.Core.Services.Tables.Color32 c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
     private static Label Line(string name, float size, Color color, TextAlign align = TextAlign.MiddleLeft)
     {
