@@ -58,6 +58,21 @@ public sealed class ReplayTimeline
         Adopt(core);
     }
 
+    /// <summary>
+    /// Sets the replay up again at its first round, keeping every round worked out so far: the battle is rebuilt
+    /// from the record, so whatever the battle did since does not matter.
+    /// </summary>
+    public void Resume(BattleCore core)
+    {
+        if (_rounds.Count == 0)
+        {
+            Start(core);
+            return;
+        }
+        core.InitReplay(_record);
+        core.RestoreSnapshot(_rounds[0]);
+    }
+
     /// <summary>Takes the battle as it stands, a replay of this record just initialised, as its first round.</summary>
     public void Adopt(BattleCore core)
     {

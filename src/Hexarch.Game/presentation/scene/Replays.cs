@@ -41,6 +41,23 @@ public static class Replays
         return true;
     }
 
+    /// <summary>Enters a replay whose rounds were worked out already (a downloaded record that was checked).</summary>
+    public static bool Enter(ReplayTimeline timeline)
+    {
+        if (Problem(timeline.TheRecord) != null) return false;
+        try
+        {
+            timeline.Resume(BattleCore.Instance);
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        Current = timeline;
+        NotificationCenter.Post(NotificationName.NotifySceneJump, BattleScene.NAME);
+        return true;
+    }
+
     /// <summary>The timeline of the record the recorder plays now, made on the spot when the replay was set up elsewhere.</summary>
     public static ReplayTimeline ForCurrentRecord()
     {

@@ -27,3 +27,22 @@ public static class RecordsMetrics
         public static readonly Color Default = new(0.35f, 0.75f, 0.95f, 0.8f);
     }
 }
+
+/// <summary>The layout numbers and colours of the leaderboard page.</summary>
+public static class BoardMetrics
+{
+    public static readonly Color TAB_DEFAULT_COLOR = new(0, 0, 0, 64 / 255f);
+    public static readonly Color NO_1_COLOR = new(1f, 160 / 255f, 0, 1f);
+    public static readonly Color NO_2_COLOR = new(0, 160 / 255f, 1f, 1f);
+    public static readonly Color NO_3_COLOR = new(0, 200 / 255f, 0, 1f);
+    public const float TAB_WIDTH = 80, TAB_HEIGHT = 80, TAB_GROWN = 100, TAB_GAP = 14, TAB_SECONDS = 0.2f;
+    public const float TitleY = -30, ResetY = -96, ResetSize = 24;
+    public const float TabsX = 30, TabsTop = 140, BoardLeft = 150, BoardTop = 130, BoardSide = 24, BoardBottom = 24;
+    public const float TopsY = -120, BoardTopPortrait = 220;
+    public const float RowHeight = 60, RowGap = 6, NoWidth = 90, ScoreWidth = 170, RowTextSize = 26, MyHeight = 70;
+    public static readonly Vector2 RowReplay = new(132, 46);
+    public static readonly Vector2 Spinner = new(96, 96);
+    public const float SpinnerDegreesPerFrame = -1;
+    public static readonly Color Row = new(1, 1, 1, 0.05f);
+    public static readonly Color MyRow = new(1, 1, 1, 0.14f);
+}

@@ -31,7 +31,7 @@ public sealed class RecordsPage : UiNode
         Title.Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, M.TitleY), new Vector2(600, 80));
         BackButton = Add(ScreenTemplates.BackButton(back));
         List = Add(new ScrollView("List"));
-        List.Stretch(M.ListSide, M.ListTop, M.ListSide, M.ListBottom);
+        List.Stretch(M.ListSide, M.ListBottom, M.ListSide, M.ListTop);
         List.Content.Spacing = M.Row.Gap;
         Empty = Add(ScreenTemplates.Text("Empty", M.MessageSize, Look.TextDim));
         Empty.Wrap = true;
