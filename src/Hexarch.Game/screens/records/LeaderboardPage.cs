@@ -84,7 +84,7 @@ public sealed partial class LeaderboardPage : UiNode, INotificationSubscriber
     protected override void OnStart()
     {
         NotificationCenter.AddSubscriber(this);
-        _portrait = !GameData.Instance.TheOptions.Landscape || Screen.IsPortrait;
+        _portrait = Screen.IsPortrait;
         Tabs.SetActive(!_portrait);
         Tops.SetActive(_portrait);
         if (_portrait) Board.Stretch(B.BoardSide, B.BoardBottom, B.BoardSide, B.BoardTopPortrait);
