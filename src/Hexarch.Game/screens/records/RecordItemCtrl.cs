@@ -74,6 +74,14 @@ public sealed class RecordItemCtrl : UiNode
     {
         _record = record;
         RecordBadge.FillRecordSummary(record, Icon, Mode, Size, Grade);
+        // A ladder badge names its map only by the icon; in a list of games the name helps tell them apart.
+        if (record.Mode == BattleMode.Tournament
+            && TableDataManager.Instance.GetRawData<LadderMapTableData>(TableDataSheet.LadderMap, record.TheMapInfo.GameEntry, out var ladder))
+        {
+            Mode.SetActive(true);
+            PlatformHelper.SetLocalText(Mode, ladder.Name, FontThickness.Bold);
+        }
+        Size.SetActive(Size.Text.Length > 0);
         PlatformHelper.SetLocalText(Round, Format(LocalText.S_ROUND, record.Turns), FontThickness.Bold);
         _bars = SectionGraph.Build(GraphBoard, record.Sections, R.GRAPH_WIDTH, R.GRAPH_HEIGHT, BarColor(record), 0);
         Date.Text = new DateTime(Math.Clamp(record.Ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks))
