@@ -8,7 +8,6 @@ using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Screens;
 
@@ -43,7 +42,7 @@ public sealed class MapCardCtrl : Button
         AuthorText = Line("AuthorText", 18, Look.TextDim, -220, 26);
         DescriptionText = Line("DescriptionText", 18, Look.TextDim, -250, 74);
         DescriptionText.Wrap = true;
-        HighestScoreText = Line("HighestScoreText", 20, Look.Gold, -330, 30);
+        HighestScoreText = Line("HighestScoreText", 20, Look.Gold, -322, 36);
         VersionText = Line("VersionText", 16, Look.TextDim, -14, 22, TextAlign.MiddleLeft);
         VersionText.Place(Anchors.TopLeft, Anchors.TopLeft, Anchors.TopLeft, new Vector2(16, -14), new Vector2(80, 22));
         PlayersGroup = Add(new UiNode("PlayersGroup"));
@@ -66,15 +65,15 @@ public sealed class MapCardCtrl : Button
             if (info.IsRandomMap)
             {
                 if (TableDataManager.Instance.GetRawData<LadderMapTableData>(TableDataSheet.LadderMap, info.GameEntry, out var ladder)
-                    && PlatformHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, ladder.Icon) is { } icon)
+                    && UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, ladder.Icon) is { } icon)
                     MainThumb.Sprite = icon;
             }
             else MainThumb.Sprite = MapThumb.Instance.GenThumb(info);
         }
         if (VersionText != null) VersionText.Text = string.Format(CultureInfo.InvariantCulture, "V {0}", info.Version);
-        if (NameText != null) PlatformHelper.SetLocalText(NameText, info.Name, FontThickness.Bold);
-        if (AuthorText != null) PlatformHelper.SetLocalText(AuthorText, info.Author);
-        if (DescriptionText != null) PlatformHelper.SetLocalText(DescriptionText, info.Description);
+        if (NameText != null) UiHelper.SetLocalText(NameText, info.Name, FontThickness.Bold);
+        if (AuthorText != null) UiHelper.SetLocalText(AuthorText, info.Author);
+        if (DescriptionText != null) UiHelper.SetLocalText(DescriptionText, info.Description);
         RefreshMaxPlayers(false);
     }
 
@@ -90,15 +89,19 @@ public sealed class MapCardCtrl : Button
 
     public void ShowSpecialPlayers(string text)
     {
-        if (PlayersText != null) PlatformHelper.SetLocalText(PlayersText, text);
+        if (PlayersText != null) UiHelper.SetLocalText(PlayersText, text);
     }
+
+    private const float MinReadableSize = 15;
 
     public void ShowHighestScore(string text, float size)
     {
         if (HighestScoreText == null) return;
+        // A long unlock condition takes a second line rather than shrinking out of reach.
         HighestScoreText.FontSize = size;
-        HighestScoreText.MinFontSize = size * 0.6f;
-        PlatformHelper.SetLocalText(HighestScoreText, text, FontThickness.Bold);
+        HighestScoreText.Wrap = true;
+        HighestScoreText.MinFontSize = Math.Max(MinReadableSize, size * 0.6f);
+        UiHelper.SetLocalText(HighestScoreText, text, FontThickness.Bold);
     }
 
     public void ShowLock(bool show) => LockIcon.SetActive(show);

@@ -14,7 +14,9 @@ namespace Hexarch.Game.Screens;
 /// </summary>
 public sealed class ViewTurnCtrl : UiNode
 {
-    public static readonly Vector2 ItemSize = new(170, 70);
+    private const float ArrowSize = 48, ArrowInset = 10;
+    /// <summary>The view fills the width the two arrows leave, so a press on an arrow is never also on the view.</summary>
+    public static readonly Vector2 ItemSize = new(ScreenMetrics.CreateGame.SelectorSize.X - 2 * (ArrowInset + ArrowSize + 2), 70);
 
     public readonly Label Title;
     public readonly Button CurrentView, ReserveView, PrevButton, NextButton;
@@ -53,7 +55,8 @@ public sealed class ViewTurnCtrl : UiNode
         DotObject = Add(new Image("DotObject", Skin.Circle) { Color = Look.Gold, RaycastTarget = false });
         DotObject.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Center, Vector2.Zero, new Vector2(14, 14));
         // The window is a child of this node, so views are positioned in its space.
-        window.Stretch(35, 30, 35, 46);
+        var side = (ScreenMetrics.CreateGame.SelectorSize.X - ItemSize.X) / 2;
+        window.Stretch(side, 30, side, 46);
         ViewAnchor = Vector2.Zero;
         PrevAnchor = new Vector2(-ItemSize.X, 0);
         NextAnchor = new Vector2(ItemSize.X, 0);
@@ -82,7 +85,7 @@ public sealed class ViewTurnCtrl : UiNode
     {
         _datas.Clear();
         _datas.AddRange(datas);
-        GameHelper.AutoPeer(DotGroove, Math.Max(1, _datas.Count));
+        UiHelper.AutoPeer(DotGroove, Math.Max(1, _datas.Count));
         if (_datas.Count == 0) DotGroove.SetActive(false);
         SetIndex(index);
     }
@@ -158,7 +161,7 @@ public sealed class ViewTurnCtrl : UiNode
     {
         var button = new SunkenButton(name, Skin.Circle) { Color = Look.PanelEdge };
         var anchor = side < 0 ? Anchors.Left : Anchors.Right;
-        button.Place(anchor, anchor, anchor, new Vector2(side * -10, -10), new Vector2(48, 48));
+        button.Place(anchor, anchor, anchor, new Vector2(side * -ArrowInset, -10), new Vector2(ArrowSize, ArrowSize));
         button.Add(new Image("Icon", ScreenTemplates.Glyph(icon)) { PreserveAspect = true, RaycastTarget = false }).Stretch(10, 10, 10, 10);
         return button;
     }
