@@ -10,7 +10,7 @@ using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Ui;
 using Hexarch.Game.Presentation.Scene;
 using M = Hexarch.Game.Presentation.Result.ResultMetrics;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
+using PlatformHelper = Hexarch.Game.Platform.UiHelper;
 
 namespace Hexarch.Game.Presentation.Result;
 

@@ -29,6 +29,8 @@ public sealed class LeaderboardItem : UiNode
         No = Add(ScreenTemplates.Text("No", B.RowTextSize, Look.TextMain));
         No.Place(Anchors.Left, Anchors.Left, Anchors.Left, Vector2.Zero, new Vector2(B.NoWidth, B.RowHeight));
         Username = Add(ScreenTemplates.Text("Username", B.RowTextSize, Look.TextMain, TextAlign.MiddleLeft));
+        // Names are the players' own; a long one shrinks rather than being cut mid-letter.
+        Username.MinFontSize = B.NameMinSize;
         Username.Place(Anchors.Left, Anchors.Right, Anchors.Left, new Vector2(B.NoWidth + 10, 0),
             new Vector2(-(B.NoWidth + 10 + B.ScoreWidth + B.RowReplay.X + 30), B.RowHeight));
         Score = Add(ScreenTemplates.Text("Score", B.RowTextSize, Look.Gold, TextAlign.MiddleRight));

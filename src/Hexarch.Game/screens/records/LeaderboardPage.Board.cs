@@ -11,7 +11,7 @@ using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Presentation.Result;
 using B = Hexarch.Game.Screens.Records.BoardMetrics;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
+using PlatformHelper = Hexarch.Game.Platform.UiHelper;
 
 namespace Hexarch.Game.Screens.Records;
 
@@ -117,7 +117,7 @@ public sealed partial class LeaderboardPage
     // Runs on every frame: the spinner, the sign-in watch, the replay being checked and the reset countdown.
     private void Update()
     {
-        if (_loading) WaitingImage.Rotation += B.SpinnerDegreesPerFrame;
+        if (_loading) WaitingImage.Angle.Z += B.SpinnerDegreesPerFrame;
         WatchSignIn();
         if (_check is { State: ReplayCheck.Verdict.Checking } check) Judge(check.Step());
         ShowReset();
@@ -193,7 +193,7 @@ public sealed partial class LeaderboardPage
     {
         _loading = on;
         WaitingImage.SetActive(on);
-        if (!on) WaitingImage.Rotation = 0;
+        if (!on) WaitingImage.Angle.Z = 0;
     }
 
     private void ShowMessage(string text)

@@ -12,7 +12,7 @@ using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
 using B = Hexarch.Game.Screens.Records.BoardMetrics;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
+using PlatformHelper = Hexarch.Game.Platform.UiHelper;
 
 namespace Hexarch.Game.Screens.Records;
 
@@ -30,7 +30,7 @@ public sealed partial class LeaderboardPage : UiNode, INotificationSubscriber
     public readonly UiNode Tabs, Tops;
     public readonly List<SunkenButton> TabButtons = [], TopButtons = [];
     public readonly LeaderboardPanel Board;
-    public readonly Image WaitingImage;
+    public readonly Rotate WaitingImage;
     public readonly Button BackButton;
 
     private readonly int[] _downloaded = new int[LEADERBOARD_COUNT];
@@ -67,7 +67,7 @@ public sealed partial class LeaderboardPage : UiNode, INotificationSubscriber
 
         Board = Add(new LeaderboardPanel(OnClickReplay));
         Board.Stretch(B.BoardLeft, B.BoardBottom, B.BoardSide, B.BoardTop);
-        WaitingImage = Board.Add(new Image("WaitingImage", ScreenTemplates.Glyph("IconReplay")) { PreserveAspect = true, RaycastTarget = false, Color = Look.Gold });
+        WaitingImage = Board.Add(new Rotate("WaitingImage", ScreenTemplates.Glyph(SpriteName.IconCoin)) { PreserveAspect = true });
         WaitingImage.Place(Anchors.Center, Anchors.Center, Anchors.Center, new Vector2(0, 30), B.Spinner);
         Message = Board.Add(ScreenTemplates.Text("Message", RecordsMetrics.MessageSize, Look.TextMain));
         Message.Wrap = true;

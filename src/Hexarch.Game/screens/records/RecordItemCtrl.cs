@@ -12,7 +12,7 @@ using Hexarch.Game.Presentation.Result;
 using Hexarch.Game.Presentation.Scene;
 using M = Hexarch.Game.Screens.Records.RecordsMetrics;
 using R = Hexarch.Game.Screens.Records.RecordsMetrics.Row;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
+using PlatformHelper = Hexarch.Game.Platform.UiHelper;
 
 namespace Hexarch.Game.Screens.Records;
 

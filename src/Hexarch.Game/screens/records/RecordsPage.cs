@@ -6,7 +6,7 @@ using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Screens.Records.RecordsMetrics;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
+using PlatformHelper = Hexarch.Game.Platform.UiHelper;
 
 namespace Hexarch.Game.Screens.Records;
 
