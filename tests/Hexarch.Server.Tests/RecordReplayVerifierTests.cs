@@ -10,33 +10,35 @@ namespace Hexarch.Server.Tests;
 [Collection("online")]
 public class RecordReplayVerifierTests
 {
-    // A small three-seat ladder map; seat 1 is the person, who grows on its first tile and ends its steps.
-    internal static (Record Record, int Score) PlayLive(int mapSeed)
+    // A small three-seat ladder map; seat 1 is the person, who grows on its first tile and ends its steps, and
+    // gives up once the rounds are over.
+    internal static (Record Record, int Score) PlayLive(int mapSeed, int rounds = 40)
     {
         var info = new MapInfo { Name = "check", Creator = 1001, MapCol = 13, MapRow = 13, MaxPlayers = 3, MapSeed = mapSeed, BattleSeed = mapSeed + 1, HasFog = false };
         var players = Enumerable.Range(1, 3).Select(seat => new Player
         {
             Seat = (byte)seat, Ally = 1u << (seat - 1), Style = seat, Automator = seat == 1 ? 0 : 5, Name = "P" + seat,
         }).ToList();
-        var core = BattleCore.Instance;
+        var core = BattleCore.CreateDetached();
+        var hub = core.TheHub;
         core.InitNew(BattleMode.Tournament, info, players, 1);
-        while (core.Step != BattleStep.Finish && core.Round <= 40)
+        while (core.Step != BattleStep.Finish && core.Round <= rounds)
         {
             if (core.Operator!.Seat != core.MySeat)
                 Assert.True(core.AI_Tick());
             else if (core.Step == BattleStep.Expand)
-                Hub.Instance.ExpandEnd();
+                hub.ExpandEnd();
             else
             {
                 var growable = core.GetGrowableTiles(core.MySeat);
                 if (core.My!.Point > 0 && growable.Count > 0)
-                    Hub.Instance.Growup(growable[0].Index, 1);
-                Hub.Instance.GrowupEnd();
+                    hub.Growup(growable[0].Index, 1);
+                hub.GrowupEnd();
             }
         }
         if (core.Step != BattleStep.Finish)
-            Hub.Instance.Execute(new Instr(Instr.CODE_SURRENDER, core.MySeat, 0, 0));
-        return (Recorder.Instance.TheRecord, core.CalScore(core.MySeat));
+            hub.Execute(new Instr(Instr.CODE_SURRENDER, core.MySeat, 0, 0));
+        return (core.TheRecorder.TheRecord, core.CalScore(core.MySeat));
     }
 
     private static Record Copy(Record r, Func<List<Instr>, List<Instr>>? instrs = null) => new()
@@ -75,6 +77,55 @@ public class RecordReplayVerifierTests
         using var cancelled = new CancellationTokenSource();
         cancelled.Cancel();
         Assert.Throws<OperationCanceledException>(() => new RecordReplayVerifier(_ => Copy(live)).Replay("L", [1], cancelled.Token));
+    }
+
+    [Fact]
+    public void Each_refusal_gives_its_own_reason()
+    {
+        var (live, _) = PlayLive(5);
+        var broken = Copy(live);
+        broken.TheMapInfo = new MapInfo { MaxPlayers = 0 };
+        var cases = new (string Name, Func<byte[], Record?> Read, int MaxSteps, string Problem)[]
+        {
+            ("unreadable", _ => null, RecordReplayVerifier.MAX_STEPS, "not a battle record"),
+            ("practice", _ => Practice(Copy(live)), RecordReplayVerifier.MAX_STEPS, "not a ladder battle"),
+            ("cut short", _ => Copy(live, l => l.Take(l.Count / 2).ToList()), RecordReplayVerifier.MAX_STEPS, "the record ends before its battle does"),
+            ("endless", _ => Copy(live), 3, "the battle runs past 3 steps"),
+            ("unbuildable", _ => Copy(broken), RecordReplayVerifier.MAX_STEPS,
+                new ArgumentException("Cannot start the battle: " + BattleCore.SetupProblem(broken.TheMapInfo, broken.Players, broken.MySeat) + ".", "info").Message),
+        };
+        foreach (var (name, read, maxSteps, problem) in cases)
+            Assert.True(ReplayOutcome.Unreadable(problem) == new RecordReplayVerifier(read, maxSteps).Replay("L", [1], default), name);
+    }
+
+    private static Record Practice(Record record)
+    {
+        record.Mode = BattleMode.Debugging;
+        return record;
+    }
+
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(6, 5)]
+    public void A_record_whose_own_seat_gave_up_scores_what_the_seat_held_then(int seed, int rounds)
+    {
+        var (live, score) = PlayLive(seed, rounds);
+        Assert.Equal(Instr.CODE_SURRENDER, live.Instrs[^1].Code);
+        Assert.Equal(ReplayOutcome.Scored(score), new RecordReplayVerifier(_ => Copy(live)).Replay("LADDER1001", [1], default));
+    }
+
+    [Fact]
+    public void Instructions_the_rules_refuse_change_nothing_and_the_replay_goes_on()
+    {
+        var (live, score) = PlayLive(8);
+        // A move from a tile the seat does not hold, slipped in before its first growth.
+        var forged = Copy(live, l =>
+        {
+            l.Insert(l.FindIndex(i => i.Code == Instr.CODE_GROWUP), new Instr(Instr.CODE_GROWUP, 1, 0, 5));
+            return l;
+        });
+        Assert.Equal(ReplayOutcome.Scored(score), new RecordReplayVerifier(_ => forged).Replay("LADDER1001", [1], default));
+        Assert.Equal(1, HeadlessBattle.Replay(BattleCore.CreateDetached(), Copy(forged)));
     }
 
     [Fact]
