@@ -11,13 +11,13 @@ namespace Hexarch.Server.Tests;
 public class RecordReplayVerifierTests
 {
     // A small three-seat ladder map; seat 1 is the person, who grows on its first tile and ends its steps, and
-    // gives up once the rounds are over.
-    internal static (Record Record, int Score) PlayLive(int mapSeed, int rounds = 40)
+    // gives up once the rounds are over; an allied seat 2 shares its alliance and plays on after it.
+    internal static (Record Record, int Score) PlayLive(int mapSeed, int rounds = 40, bool allied = false)
     {
         var info = new MapInfo { Name = "check", Creator = 1001, MapCol = 13, MapRow = 13, MaxPlayers = 3, MapSeed = mapSeed, BattleSeed = mapSeed + 1, HasFog = false };
         var players = Enumerable.Range(1, 3).Select(seat => new Player
         {
-            Seat = (byte)seat, Ally = 1u << (seat - 1), Style = seat, Automator = seat == 1 ? 0 : 5, Name = "P" + seat,
+            Seat = (byte)seat, Ally = allied && seat == 2 ? 1u : 1u << (seat - 1), Style = seat, Automator = seat == 1 ? 0 : 5, Name = "P" + seat,
         }).ToList();
         var core = BattleCore.CreateDetached();
         var hub = core.TheHub;
@@ -38,7 +38,10 @@ public class RecordReplayVerifierTests
         }
         if (core.Step != BattleStep.Finish)
             hub.Execute(new Instr(Instr.CODE_SURRENDER, core.MySeat, 0, 0));
-        return (core.TheRecorder.TheRecord, core.CalScore(core.MySeat));
+        int score = core.CalScore(core.MySeat);
+        for (int ticks = 0; core.Step != BattleStep.Finish && ticks < 100_000; ticks++)
+            Assert.True(core.AI_Tick());
+        return (core.TheRecorder.TheRecord, score);
     }
 
     private static Record Copy(Record r, Func<List<Instr>, List<Instr>>? instrs = null) => new()
@@ -105,12 +108,14 @@ public class RecordReplayVerifierTests
     }
 
     [Theory]
-    [InlineData(3, 2)]
-    [InlineData(6, 5)]
-    public void A_record_whose_own_seat_gave_up_scores_what_the_seat_held_then(int seed, int rounds)
+    [InlineData(3, 2, false)]
+    [InlineData(6, 5, false)]
+    [InlineData(3, 2, true)]
+    [InlineData(7, 4, true)]
+    public void A_record_whose_own_seat_gave_up_scores_what_the_seat_held_then(int seed, int rounds, bool allied)
     {
-        var (live, score) = PlayLive(seed, rounds);
-        Assert.Equal(Instr.CODE_SURRENDER, live.Instrs[^1].Code);
+        var (live, score) = PlayLive(seed, rounds, allied);
+        Assert.True(live.HasResult);
         Assert.Equal(ReplayOutcome.Scored(score), new RecordReplayVerifier(_ => Copy(live)).Replay("LADDER1001", [1], default));
     }
 
@@ -126,6 +131,20 @@ public class RecordReplayVerifierTests
         });
         Assert.Equal(ReplayOutcome.Scored(score), new RecordReplayVerifier(_ => forged).Replay("LADDER1001", [1], default));
         Assert.Equal(1, HeadlessBattle.Replay(BattleCore.CreateDetached(), Copy(forged)));
+    }
+
+    [Fact]
+    public void Uploads_checked_side_by_side_score_as_they_do_one_at_a_time()
+    {
+        var uploads = new[] { 3, 4, 5, 6, 7, 8 }.Select(seed => Recorder.SerializeRecord(PlayLive(seed, 4 + seed).Record)).ToList();
+        var verifier = RecordReplayVerifier.FromRecorder();
+        var serial = uploads.Select(bytes => verifier.Replay("LADDER1001", bytes, default)).ToList();
+        Assert.All(serial, outcome => Assert.True(outcome.Readable, outcome.Problem));
+        var parallel = new ReplayOutcome[uploads.Count * 5];
+        Parallel.For(0, parallel.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 },
+            i => parallel[i] = verifier.Replay("LADDER1001", uploads[i % uploads.Count], default));
+        for (int i = 0; i < parallel.Length; i++)
+            Assert.Equal(serial[i % uploads.Count], parallel[i]);
     }
 
     [Fact]

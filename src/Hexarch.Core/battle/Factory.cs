@@ -15,7 +15,6 @@ public static class Factory
     public static readonly IndexDescend TheIndexDescend = new();
     public static readonly PowerDescend ThePowerDescend = new();
     public static readonly CostAscend TheCostAscend = new();
-    public static readonly DistanceAscend TheDistanceAscend = new();
 
     /// <summary>Any id without its own kind gets the idle player, so such a seat passes instead of stalling.</summary>
     public static IAutomator CreateAutomator(int entry, BattleCore core) => entry switch

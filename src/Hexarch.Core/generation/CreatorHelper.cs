@@ -122,8 +122,7 @@ public static class CreatorHelper
         var byDistance = new List<Tile>(placed);
         foreach (var spawn in placed)
         {
-            Factory.TheDistanceAscend.Init(map, spawn);
-            DetSort.Sort(byDistance, Factory.TheDistanceAscend);
+            DetSort.Sort(byDistance, new DistanceAscend(map, spawn));
             var far = byDistance[^1];
             var path = AutomatorHelper.Pathfinding(core, spawn, far);
             if (path == null || !path.Contains(far))
