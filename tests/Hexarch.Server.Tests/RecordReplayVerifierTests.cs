@@ -1,5 +1,6 @@
 using Hexarch.Core.Battle;
 using Hexarch.Core.Progress.Online;
+using Hexarch.Core.Services.Tables;
 using Hexarch.Server.Tests.Support;
 using Hexarch.Server.Verification;
 using Record = Hexarch.Core.Battle.Record;
@@ -10,15 +11,16 @@ namespace Hexarch.Server.Tests;
 [Collection("online")]
 public class RecordReplayVerifierTests
 {
-    // A small three-seat ladder map; seat 1 is the person, who grows on its first tile and ends its steps, and
-    // gives up once the rounds are over; an allied seat 2 shares its alliance and plays on after it.
-    internal static (Record Record, int Score) PlayLive(int mapSeed, int rounds = 40, bool allied = false)
+    // A two-seat battle of a ladder (1001 unless told) at the easiest grade, set up as the game sets it up; seat 1 is the person,
+    // who grows on its first tile and ends its steps, and gives up once the rounds are over.
+    internal static (Record Record, int Score) PlayLive(int mapSeed, int ladderEntry = 1001, int rounds = 40)
     {
-        var info = new MapInfo { Name = "check", Creator = 1001, MapCol = 13, MapRow = 13, MaxPlayers = 3, MapSeed = mapSeed, BattleSeed = mapSeed + 1, HasFog = false };
-        var players = Enumerable.Range(1, 3).Select(seat => new Player
-        {
-            Seat = (byte)seat, Ally = allied && seat == 2 ? 1u : 1u << (seat - 1), Style = seat, Automator = seat == 1 ? 0 : 5, Name = "P" + seat,
-        }).ToList();
+        LadderTables.EnsureLoaded();
+        var tables = TableDataManager.Instance;
+        Assert.True(tables.GetRawData<LadderMapTableData>(TableDataSheet.LadderMap, ladderEntry, out var ladder));
+        Assert.True(tables.GetRawData<MapSizeTableData>(TableDataSheet.MapSize, 1, out var size));
+        Assert.True(tables.GetRawData<GameGradeTableData>(TableDataSheet.GameGrade, 1, out var grade));
+        var (info, players) = GameHelper.LadderSetup(ladder, size, grade, 0, mapSeed, mapSeed + 1);
         var core = BattleCore.CreateDetached();
         var hub = core.TheHub;
         core.InitNew(BattleMode.Tournament, info, players, 1);
@@ -38,10 +40,7 @@ public class RecordReplayVerifierTests
         }
         if (core.Step != BattleStep.Finish)
             hub.Execute(new Instr(Instr.CODE_SURRENDER, core.MySeat, 0, 0));
-        int score = core.CalScore(core.MySeat);
-        for (int ticks = 0; core.Step != BattleStep.Finish && ticks < 100_000; ticks++)
-            Assert.True(core.AI_Tick());
-        return (core.TheRecorder.TheRecord, score);
+        return (core.TheRecorder.TheRecord, core.CalScore(core.MySeat));
     }
 
     private static Record Copy(Record r, Func<List<Instr>, List<Instr>>? instrs = null) => new()
@@ -64,41 +63,88 @@ public class RecordReplayVerifierTests
         Assert.Equal(ReplayOutcome.Scored(score), verifier.Replay("LADDER1001", [1], CancellationToken.None));
     }
 
+    private static Record Changed(Record live, Action<Record> change)
+    {
+        var copy = RecordReplayVerifier.ReadRecord(Recorder.SerializeRecord(live))!;
+        change(copy);
+        return copy;
+    }
+
+    public static TheoryData<string, string> Foreign => new()
+    {
+        { "practice", "not a ladder battle" },
+        { "entry 0", "ladder 0" },
+        { "other board", "LADDER1002" },
+        { "idle computers", "computer kind 255" },
+        { "one computer fewer", "participants" },
+        { "kinder start", "computer start" },
+        { "own start", "own start" },
+        { "grade 4 without its fog", "fog" },
+        { "no ladder size", "no ladder size" },
+        { "drawn map", "stored tiles" },
+        { "own seat 2", "own seat" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Foreign))]
+    public void A_record_is_scored_only_when_it_is_the_ladder_set_up_of_its_board(string change, string problem)
+    {
+        var (live, score) = PlayLive(6);
+        Assert.Equal(ReplayOutcome.Scored(score), new RecordReplayVerifier(_ => Changed(live, _ => { })).Replay("LADDER1001", [1], default));
+        var board = change == "other board" ? "LADDER1002" : "LADDER1001";
+        var record = Changed(live, r =>
+        {
+            var info = r.TheMapInfo;
+            switch (change)
+            {
+                case "practice": r.Mode = BattleMode.Debugging; break;
+                case "entry 0": info.GameEntry = 0; break;
+                case "idle computers": r.Players.ForEach(p => p.Automator = p.Seat == 1 ? 0 : Player.AUTOMATOR_IDLE); break;
+                case "one computer fewer": r.Players.RemoveAt(1); break;
+                case "kinder start": info.AIStart = 1; break;
+                case "own start": info.MyStart = 50; break;
+                case "grade 4 without its fog": info.GameGrade = 4; info.MyStart = 2; info.AIStart = 8; info.HasFog = false; r.Players[1].Automator = 5; break;
+                case "no ladder size": info.MapCol = 13; info.MapRow = 13; break;
+                case "drawn map": info.MapData = Enumerable.Repeat(1u, info.MapCol * info.MapRow).ToList(); break;
+                case "own seat 2": r.MySeat = 2; break;
+            }
+        });
+        var outcome = new RecordReplayVerifier(_ => record).Replay(board, [1], default);
+        Assert.False(outcome.Readable);
+        Assert.Contains(problem, outcome.Problem);
+    }
+
     [Fact]
     public void Records_that_are_cut_short_foreign_or_endless_are_not_scored()
     {
         var (live, _) = PlayLive(5);
-        Assert.False(new RecordReplayVerifier(_ => Copy(live, l => l.Take(l.Count / 2).ToList())).Replay("L", [1], default).Readable);
+        Assert.False(new RecordReplayVerifier(_ => Copy(live, l => l.Take(l.Count / 2).ToList())).Replay("LADDER1001", [1], default).Readable);
         var practice = Copy(live);
         practice.Mode = BattleMode.Debugging;
-        Assert.Contains("ladder", new RecordReplayVerifier(_ => practice).Replay("L", [1], default).Problem);
+        Assert.Contains("ladder", new RecordReplayVerifier(_ => practice).Replay("LADDER1001", [1], default).Problem);
         var broken = Copy(live);
         broken.TheMapInfo = new MapInfo { MaxPlayers = 0 };
-        Assert.False(new RecordReplayVerifier(_ => broken).Replay("L", [1], default).Readable);
-        Assert.Contains("steps", new RecordReplayVerifier(_ => Copy(live), maxSteps: 3).Replay("L", [1], default).Problem);
-        Assert.Contains("not a battle record", new RecordReplayVerifier(_ => null).Replay("L", [1], default).Problem);
+        Assert.False(new RecordReplayVerifier(_ => broken).Replay("LADDER1001", [1], default).Readable);
+        Assert.Contains("steps", new RecordReplayVerifier(_ => Copy(live), maxSteps: 3).Replay("LADDER1001", [1], default).Problem);
+        Assert.Contains("not a battle record", new RecordReplayVerifier(_ => null).Replay("LADDER1001", [1], default).Problem);
         using var cancelled = new CancellationTokenSource();
         cancelled.Cancel();
-        Assert.Throws<OperationCanceledException>(() => new RecordReplayVerifier(_ => Copy(live)).Replay("L", [1], cancelled.Token));
+        Assert.Throws<OperationCanceledException>(() => new RecordReplayVerifier(_ => Copy(live)).Replay("LADDER1001", [1], cancelled.Token));
     }
 
     [Fact]
     public void Each_refusal_gives_its_own_reason()
     {
         var (live, _) = PlayLive(5);
-        var broken = Copy(live);
-        broken.TheMapInfo = new MapInfo { MaxPlayers = 0 };
         var cases = new (string Name, Func<byte[], Record?> Read, int MaxSteps, string Problem)[]
         {
             ("unreadable", _ => null, RecordReplayVerifier.MAX_STEPS, "not a battle record"),
             ("practice", _ => Practice(Copy(live)), RecordReplayVerifier.MAX_STEPS, "not a ladder battle"),
             ("cut short", _ => Copy(live, l => l.Take(l.Count / 2).ToList()), RecordReplayVerifier.MAX_STEPS, "the record ends before its battle does"),
             ("endless", _ => Copy(live), 3, "the battle runs past 3 steps"),
-            ("unbuildable", _ => Copy(broken), RecordReplayVerifier.MAX_STEPS,
-                new ArgumentException("Cannot start the battle: " + BattleCore.SetupProblem(broken.TheMapInfo, broken.Players, broken.MySeat) + ".", "info").Message),
         };
         foreach (var (name, read, maxSteps, problem) in cases)
-            Assert.True(ReplayOutcome.Unreadable(problem) == new RecordReplayVerifier(read, maxSteps).Replay("L", [1], default), name);
+            Assert.True(ReplayOutcome.Unreadable(problem) == new RecordReplayVerifier(read, maxSteps).Replay("LADDER1001", [1], default), name);
     }
 
     private static Record Practice(Record record)
@@ -108,14 +154,12 @@ public class RecordReplayVerifierTests
     }
 
     [Theory]
-    [InlineData(3, 2, false)]
-    [InlineData(6, 5, false)]
-    [InlineData(3, 2, true)]
-    [InlineData(7, 4, true)]
-    public void A_record_whose_own_seat_gave_up_scores_what_the_seat_held_then(int seed, int rounds, bool allied)
+    [InlineData(3, 2)]
+    [InlineData(6, 5)]
+    public void A_record_whose_own_seat_gave_up_scores_what_the_seat_held_then(int seed, int rounds)
     {
-        var (live, score) = PlayLive(seed, rounds, allied);
-        Assert.True(live.HasResult);
+        var (live, score) = PlayLive(seed, rounds: rounds);
+        Assert.Equal(Instr.CODE_SURRENDER, live.Instrs[^1].Code);
         Assert.Equal(ReplayOutcome.Scored(score), new RecordReplayVerifier(_ => Copy(live)).Replay("LADDER1001", [1], default));
     }
 
@@ -123,7 +167,7 @@ public class RecordReplayVerifierTests
     public void Instructions_the_rules_refuse_change_nothing_and_the_replay_goes_on()
     {
         var (live, score) = PlayLive(8);
-        // A move from a tile the seat does not hold, slipped in before its first growth.
+        // Growth on a tile the seat does not hold, slipped in before its first real growth.
         var forged = Copy(live, l =>
         {
             l.Insert(l.FindIndex(i => i.Code == Instr.CODE_GROWUP), new Instr(Instr.CODE_GROWUP, 1, 0, 5));
@@ -136,7 +180,7 @@ public class RecordReplayVerifierTests
     [Fact]
     public void Uploads_checked_side_by_side_score_as_they_do_one_at_a_time()
     {
-        var uploads = new[] { 3, 4, 5, 6, 7, 8 }.Select(seed => Recorder.SerializeRecord(PlayLive(seed, 4 + seed).Record)).ToList();
+        var uploads = new[] { 3, 4, 5, 6, 7, 8 }.Select(seed => Recorder.SerializeRecord(PlayLive(seed, rounds: 4 + seed).Record)).ToList();
         var verifier = RecordReplayVerifier.FromRecorder();
         var serial = uploads.Select(bytes => verifier.Replay("LADDER1001", bytes, default)).ToList();
         Assert.All(serial, outcome => Assert.True(outcome.Readable, outcome.Problem));

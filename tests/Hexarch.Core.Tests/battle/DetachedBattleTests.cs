@@ -87,6 +87,32 @@ public sealed class DetachedBattleTests
     }
 
     [Fact]
+    public void A_replay_told_to_stop_when_the_own_seat_falls_stops_there_though_its_ally_plays_on_to_a_result()
+    {
+        var info = new MapInfo { Creator = 1001, MapCol = 13, MapRow = 13, MaxPlayers = 3, MapSeed = 3, BattleSeed = 4, HasFog = false };
+        var players = Enumerable.Range(1, 3).Select(seat => new Player
+        {
+            Seat = (byte)seat, Ally = seat == 3 ? 4u : 1u, Name = "Seat " + seat, Style = seat, Automator = seat == 1 ? 0 : 5,
+        }).ToList();
+        var core = BattleCore.CreateDetached();
+        core.InitNew(BattleMode.Tournament, info, players, 1);
+        HeadlessBattle.Play(core, new StandIn(core, 5), 2);
+        Assert.True(core.TheHub.Execute(new Instr(Instr.CODE_SURRENDER, 1, 0, 0)));
+        int fallen = core.CalScore(1);
+        for (int ticks = 0; core.Step != BattleStep.Finish && ticks < 100_000; ticks++)
+            Assert.True(core.AI_Tick());
+        var record = core.TheRecorder.TheRecord;
+        Assert.True(record.HasResult);
+        int final = core.CalScore(1);    // before the replays, which start the record's (shared) players afresh
+
+        var on = HeadlessBattle.Replay(BattleCore.CreateDetached(), record, new HeadlessBattle.Limits());
+        var stopped = HeadlessBattle.Replay(BattleCore.CreateDetached(), record, new HeadlessBattle.Limits { StopWhenOwnSeatFalls = true });
+        Assert.Equal((HeadlessBattle.Stop.Finished, final), (on.Stop, on.Score));
+        Assert.Equal((HeadlessBattle.Stop.OwnSeatFell, fallen), (stopped.Stop, stopped.Score));
+        Assert.True(stopped.Steps < on.Steps && fallen != final, $"{stopped.Steps} < {on.Steps}, {fallen} != {final}");
+    }
+
+    [Fact]
     public void A_record_cut_before_the_end_stops_where_the_own_seat_has_nothing_left_to_play()
     {
         var bytes = MakeBattles()[1].Bytes;
