@@ -37,7 +37,7 @@ public sealed partial class BattleCore
     {
         if (_mode == BattleMode.Playback)
             return;
-        var recorder = Recorder.Instance;
+        var recorder = _recorder;
         if (_resumed && recorder.Peek is { Code: Instr.CODE_SECTION })
         {
             recorder.Step++;
@@ -57,7 +57,7 @@ public sealed partial class BattleCore
     {
         if (_mode == BattleMode.Playback)
             return false;
-        var recorder = Recorder.Instance;
+        var recorder = _recorder;
         if (Synchronizing && (!_resumed || recorder.TheRecord.HasResult))
             return true;
         recorder.AddResult(CalScore(_mySeat), _round);
