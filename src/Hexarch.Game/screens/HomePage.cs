@@ -10,6 +10,7 @@ using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
+using Hexarch.Game.Screens.Records;
 using M = Hexarch.Game.Screens.ScreenMetrics.Home;
 
 namespace Hexarch.Game.Screens;
@@ -27,7 +28,8 @@ public sealed partial class HomePage : UiNode
     public readonly UiNode MainPage, MultiplayerGroup;
     public readonly GateCatalogPage TheGateCatalogPage;
     public readonly Editor.EditorHomePage TheEditorHomePage;
-    public readonly ComingSoonPage TheProfilePage, TheRecordsPage;
+    public readonly ComingSoonPage TheProfilePage;
+    public readonly RecordsPage TheRecordsPage;
     public readonly ComingSoonPage TheAchievementsPage, TheSettingsPage, TheShopPage;
     public readonly CreateGamePage TheCreateGamePage;
 
@@ -85,7 +87,8 @@ public sealed partial class HomePage : UiNode
         TheEditorHomePage = Add(new Editor.EditorHomePage(GotoMainPage));
         _pages.Add(TheEditorHomePage);
         TheProfilePage = SubPage("TheProfilePage", LocalText.PROFILE, "IconPerson");
-        TheRecordsPage = SubPage("TheRecordsPage", LocalText.RECENT_GAMES, "IconReplay");
+        TheRecordsPage = Add(new RecordsPage(GotoMainPage));
+        _pages.Add(TheRecordsPage);
         TheAchievementsPage = SubPage("TheAchievementsPage", LocalText.ACHIEVEMENTS, "Ach_Stars");
         TheSettingsPage = SubPage("TheSettingsPage", LocalText.SETTINGS, "IconGear");
         TheShopPage = SubPage("TheShopPage", LocalText.SHOP, "IconCoin");

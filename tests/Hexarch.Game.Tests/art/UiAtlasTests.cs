@@ -81,7 +81,7 @@ public class UiAtlasTests
         Assert.Equal(PinnedHash, hash);
     }
 
-    private const string PinnedHash = "1C9E15FBABBFE88866EF49D0B42E63DAAABF12ED29E2402F1C99D85081119BE7";
+    private const string PinnedHash = "9C776BDA2316345ED96D416C18DC17190B5ABC754A907565F30F7F96809B8015";
 
     /// <summary>
     /// Also the way to look at the art: HEXARCH_ART_PREVIEW=/some/folder dotnet test --filter Preview keeps the
