@@ -71,4 +71,37 @@ public static class ScreenMetrics
         public static readonly Vector2 StarSize = new(34, 34), LockSize = new(84, 84);
         public static readonly Color Face = new(0.16f, 0.21f, 0.3f);
     }
+
+    /// <summary>The coin counter in the top-right corner of the collection, shop and achievements pages.</summary>
+    public static class CoinCounter
+    {
+        public static readonly Vector2 Size = new(240, 64), At = new(-24, -24);
+        public const float IconSize = 48, TextSize = 34;
+    }
+
+    public static class Collection
+    {
+        /// <summary>Tiles per row: 5, or 3 in a portrait window.</summary>
+        public const int Columns = 5, ColumnsPortrait = 3;
+        public static readonly Vector2 Cell = new(180, 240), Spacing = new(20, 20);
+        /// <summary>Room above the first row (the header floats over it), below the last row, and for the separator.</summary>
+        public const float PaddingTop = 100, PaddingBottom = 100, DivideHeight = 100;
+        public const float HeaderHeight = 96, TitleSize = 44, DivideTextSize = 28;
+        public static readonly Vector2 PhotoSize = new(150, 150);
+        public const float PhotoY = 26, BottomHeight = 58, IconSize = 36, PriceSize = 26, TileCorner = 0.6f;
+        /// <summary>The shine bar crosses the tile from one edge to the other, then starts again.</summary>
+        public const float SweepWidth = 34, SweepFrom = -180, SweepTo = 180, SweepSeconds = 1.5f;
+        public const float CountSeconds = 1f;
+    }
+
+    public static class PurchasePrompt
+    {
+        public static readonly Vector2 Size = new(540, 500);
+        public const float TitleSize = 36, PriceSize = 36, TipsSize = 26, PhotoSize = 190, CoinSize = 44;
+        public static readonly Vector2 YesButton = new(96, 96), CloseButton = new(60, 60);
+        /// <summary>The refused purchase shakes the tip sideways, as a head shakes no.</summary>
+        public static readonly Vector2 ShakeStrength = new(32, 0);
+        public const float ShakeSeconds = 1f;
+        public const int ShakeVibrato = 10;
+    }
 }
