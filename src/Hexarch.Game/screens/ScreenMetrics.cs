@@ -104,4 +104,16 @@ public static class ScreenMetrics
         public const float ShakeSeconds = 1f;
         public const int ShakeVibrato = 10;
     }
+
+    public static class Shop
+    {
+        public const float TitleSize = 48, NameSize = 34, DescSize = 22, PriceSize = 28;
+        public static readonly Vector2 Offer = new(420, 440), OfferPortrait = new(560, 380);
+        /// <summary>Offer centres: side by side in landscape, one above the other in portrait.</summary>
+        public static readonly Vector2 DoubleAt = new(-240, -30), CoinsAt = new(240, -30);
+        public static readonly Vector2 DoubleAtPortrait = new(0, 190), CoinsAtPortrait = new(0, -230);
+        public static readonly Vector2 Icon = new(120, 120), PricePill = new(200, 64), Check = new(56, 56);
+        public const float IconY = -36, NameY = -170, DescY = -222, PillY = 30;
+        public const float CountSeconds = 1f;
+    }
 }
