@@ -14,24 +14,24 @@ public class HelperTests
     [InlineData("abc🙂def", 7, "abc🙂")]
     [InlineData("", 0, "")]
     public void SubstringInBytes_keeps_the_longest_prefix_that_fits(string text, int limit, string expected) =>
-        Assert.Equal(expected, GameHelper.SubstringInBytes(text, limit));
+        Assert.Equal(expected, UiHelper.SubstringInBytes(text, limit));
 
     [Theory]
     [InlineData(new byte[] { 10, 20, 30, 40 }, 10, 20, 30, 40)]
     [InlineData(new byte[] { 10, 20, 30, 40, 50 }, 10, 20, 30, 40)]
     [InlineData(new byte[] { 10, 20, 30 }, 255, 255, 255, 255)]
     public void ToColor32_reads_four_bytes_or_gives_white(byte[] bytes, byte r, byte g, byte b, byte a) =>
-        Assert.Equal(new Color32(r, g, b, a), GameHelper.ToColor32(bytes));
+        Assert.Equal(new Color32(r, g, b, a), UiHelper.ToColor32(bytes));
 
     [Fact]
     public void Brighten_scales_the_value_past_one_and_sets_alpha_to_one()
     {
-        var c = GameHelper.Brighten(new Color(0.5f, 0.25f, 0f, 0.3f), 1.5f);
+        var c = UiHelper.Brighten(new Color(0.5f, 0.25f, 0f, 0.3f), 1.5f);
         Assert.Equal(0.75f, c.R, 4);
         Assert.Equal(0.375f, c.G, 4);
         Assert.Equal(0f, c.B, 4);
         Assert.Equal(1f, c.A);
-        Assert.Equal(1.6f, GameHelper.Brighten(new Color(0.8f, 0.8f, 0.8f), 2f).R, 4);
+        Assert.Equal(1.6f, UiHelper.Brighten(new Color(0.8f, 0.8f, 0.8f), 2f).R, 4);
     }
 
     [Theory]
@@ -44,7 +44,7 @@ public class HelperTests
         var list = h.Add(new VerticalLayoutGroup());
         var template = list.Add(new Button("Row"));
         template.Add(new Label("Text", "row"));
-        var parent = GameHelper.AutoPeer(template, number);
+        var parent = UiHelper.AutoPeer(template, number);
         Assert.Same(list, parent);
         Assert.Equal(children, list.ChildCount);
         Assert.Equal(active, list.Children.Count(c => c.ActiveSelf));
@@ -58,7 +58,7 @@ public class HelperTests
         var list = h.Add(new UiNode());
         var row = list.Add(new Dropdown("Row"));
         row.SetOptions(["a", "b"]);
-        GameHelper.AutoPeer(row, 2);
+        UiHelper.AutoPeer(row, 2);
         var copy = (Dropdown)list[1];
         Assert.NotSame(row.Caption, copy.Caption);
         Assert.Same(copy, copy.Caption.Parent);
@@ -72,9 +72,9 @@ public class HelperTests
         var h = new Harness();
         var rect = h.Add(new UiNode());
         rect.Place(Anchors.TopLeft, Anchors.TopLeft, Anchors.TopLeft, new Vector2(10, -10), new Vector2(100, 50));
-        Assert.True(GameHelper.RectangleContainsScreenPoint(rect, new Vector2(20, 20)));
-        Assert.False(GameHelper.RectangleContainsScreenPoint(rect, new Vector2(200, 20)));
-        Assert.Equal(new Vector2(10, -10), GameHelper.ScreenPointToLocalPointInCanvas(h.Canvas, rect, new Vector2(20, 20)));
+        Assert.True(UiHelper.RectangleContainsScreenPoint(rect, new Vector2(20, 20)));
+        Assert.False(UiHelper.RectangleContainsScreenPoint(rect, new Vector2(200, 20)));
+        Assert.Equal(new Vector2(10, -10), UiHelper.ScreenPointToLocalPointInCanvas(h.Canvas, rect, new Vector2(20, 20)));
     }
 
     [Fact]
@@ -87,9 +87,9 @@ public class HelperTests
         AssetManager.Put(AssetAddress.UI_Atlas, sheet);
         try
         {
-            Assert.Equal(SpriteName.Creep, GameHelper.GetTileStyleSprite(0)!.Name);
-            Assert.Equal(SpriteName.Neutral, GameHelper.GetTileStyleSprite(255)!.Name);
-            Assert.Equal(SpriteName.Neutral, GameHelper.GetTileStyleSprite(9999)!.Name);
+            Assert.Equal(SpriteName.Creep, UiHelper.GetTileStyleSprite(0)!.Name);
+            Assert.Equal(SpriteName.Neutral, UiHelper.GetTileStyleSprite(255)!.Name);
+            Assert.Equal(SpriteName.Neutral, UiHelper.GetTileStyleSprite(9999)!.Name);
             Assert.Contains(Log.Recent, l => l.Contains("Not Found Tile Style [9999]"));
         }
         finally { AssetManager.Reset(); }
@@ -107,7 +107,7 @@ public class WebAddressTests
     public void Only_web_addresses_reach_the_browser(string url, bool opened)
     {
         var h = new Harness();
-        Assert.Equal(opened, GameHelper.OpenUrl(url));
+        Assert.Equal(opened, UiHelper.OpenUrl(url));
         Assert.Equal(opened ? 1 : 0, h.Backend.OpenedUrls.Count);
     }
 }
@@ -121,7 +121,7 @@ public class CloneTests
         var holder = h.Add(new UiNode());
         var original = holder.Add(new ScrollView());
         for (var i = 0; i < 10; i++) original.Content.Add(new UiNode($"Row{i}") { SizeDelta = new System.Numerics.Vector2(0, 100) });
-        GameHelper.AutoPeer(original, 2);
+        UiHelper.AutoPeer(original, 2);
         var copy = (ScrollView)holder[1];
         h.Tick();
         // Pulled past its top, only a view that still runs each frame springs back.

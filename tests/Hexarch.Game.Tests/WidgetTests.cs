@@ -239,7 +239,7 @@ public class FrameSafetyTests
         var field = h.Add(new InputField());
         var changes = 0;
         field.ValueChanged += _ => changes++;
-        GameHelper.SetLocalText(field, "Player");
+        UiHelper.SetLocalText(field, "Player");
         Assert.Equal(("Player", 0), (field.Text, changes));
         var number = new Hexarch.Game.Platform.Feedback.NumberTextCtrl(h.Add(new Label())) { Format = "x{0}" };
         var done = false;

@@ -117,7 +117,7 @@ public sealed class MapThumb
     private void EnsureElements()
     {
         if (HasElements) return;
-        Sprite? Get(string kind, int set) => Platform.GameHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, $"Mini{kind}{set}");
+        Sprite? Get(string kind, int set) => UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, $"Mini{kind}{set}");
         GenElements1(Get(Kinds[0], 1), Get(Kinds[1], 1), Get(Kinds[2], 1), Get(Kinds[3], 1));
         GenElements2(Get(Kinds[0], 2), Get(Kinds[1], 2), Get(Kinds[2], 2), Get(Kinds[3], 2));
         if (!HasElements) throw new InvalidOperationException("the thumbnail elements are not in the interface atlas");

@@ -8,7 +8,6 @@ using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Screens.ScreenMetrics.CollectionLite;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Screens;
 
@@ -56,17 +55,17 @@ public sealed class CollectionLiteCtrl : UiNode
     /// <summary>Shows one button per style entry; the first uses the template, the rest are copies of it.</summary>
     public void Init(IReadOnlyList<int> entries)
     {
-        PlatformHelper.SetLocalText(TitleText, LocalText.OPTIONAL_STYLES, FontThickness.Bold);
+        UiHelper.SetLocalText(TitleText, LocalText.OPTIONAL_STYLES, FontThickness.Bold);
         _entries.Clear();
         _entries.AddRange(entries);
-        PlatformHelper.AutoPeer(Template, Math.Max(1, entries.Count));
+        UiHelper.AutoPeer(Template, Math.Max(1, entries.Count));
         Template.SetActive(entries.Count > 0);
         var i = 0;
         foreach (var button in Content.Children.OfType<Button>())
         {
             if (i >= entries.Count) break;
             var entry = entries[i++];
-            ((Image)button[0]).Sprite = PlatformHelper.GetTileStyleSprite(entry);
+            ((Image)button[0]).Sprite = UiHelper.GetTileStyleSprite(entry);
             button.ClearClicked();
             button.Clicked += () => Select(entry);
         }

@@ -24,14 +24,14 @@ public sealed class ComingSoonPage : UiNode
         Add(new Image("Backdrop") { Color = Look.Night, RaycastTarget = false }).Stretch();
         Title = Add(ScreenTemplates.Text("Title", M.TitleSize, Look.TextMain));
         Title.Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, -30), new Vector2(600, 80));
-        GameHelper.SetLocalText(Title, title, FontThickness.Bold);
+        UiHelper.SetLocalText(Title, title, FontThickness.Bold);
         var card = Add(new Image("Card", Skin.Panel) { Color = Look.Panel, BorderScale = 0.7f, RaycastTarget = false });
         card.Place(Anchors.Center, Anchors.Center, Anchors.Center, new Vector2(0, -10), M.Panel);
         card.Add(new Image("Icon", ScreenTemplates.Glyph(icon)) { PreserveAspect = true, RaycastTarget = false, Color = Look.Gold })
             .Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, -40), new Vector2(120, 120));
         Body = card.Add(ScreenTemplates.Text("Body", M.BodySize, Look.TextDim));
         Body.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(0, 50), new Vector2(560, 60));
-        GameHelper.SetLocalText(Body, LocalText.IN_DEVELOPMENT);
+        UiHelper.SetLocalText(Body, LocalText.IN_DEVELOPMENT);
         BackButton = Add(ScreenTemplates.BackButton(back));
     }
 }

@@ -57,10 +57,10 @@ public static class CoverLoading
     // On a desktop the window's shape is the orientation; the option only limits automatic turning.
     private static void ApplyOptions(Options options)
     {
-        Platform.GameHelper.SetScreenRotation(options.Landscape);
+        UiHelper.SetScreenRotation(options.Landscape);
         TableDataManager.Instance.Language = options.Language;
         Fonts.CurrentLanguage = (int)options.Language;
         AudioManager.Instance.SoundEnabled = options.SoundEnabled;
-        Platform.GameHelper.PrepareLanguageGlyphs();
+        UiHelper.PrepareLanguageGlyphs();
     }
 }

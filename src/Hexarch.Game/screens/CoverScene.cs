@@ -66,8 +66,8 @@ public sealed class CoverPage : UiNode
     /// <summary>Once the atlas is in, a cluster of the game's own tiles replaces the plain mark.</summary>
     public void ShowEmblem()
     {
-        var ground = GameHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, SpriteName.Tile0);
-        var keep = GameHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, SpriteName.TileStronghold);
+        var ground = UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, SpriteName.Tile0);
+        var keep = UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, SpriteName.TileStronghold);
         if (ground == null || keep == null || Find("HexMark") is not UiNode mark) return;
         Screen.SetIcon(keep);
         var emblem = Add(new UiNode("Emblem") { Alpha = 0 });

@@ -10,7 +10,6 @@ using Hexarch.Game.Platform.Feedback;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 using M = Hexarch.Game.Screens.ScreenMetrics.CreateGame;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Screens;
 
@@ -33,11 +32,11 @@ public sealed partial class CreateGamePage
         profile.UseGameGrade = GameGradeSelector.Index;
         Archive.SaveArchive(ArchiveKey.Profile);
         AudioManager.Instance.PlaySound(SoundName.UI_Click);
-        if (!Hexarch.Core.Battle.GameHelper.EnterLadderBattle(map, size, grade, profile.UseTileStyle))
+        if (!GameHelper.EnterLadderBattle(map, size, grade, profile.UseTileStyle))
             Log.Warning("the ladder battle could not start");
     }
 
-    private void BuildTileStyle() => TileStyle.Sprite = PlatformHelper.GetTileStyleSprite(GameData.Instance.TheProfile.UseTileStyle);
+    private void BuildTileStyle() => TileStyle.Sprite = UiHelper.GetTileStyleSprite(GameData.Instance.TheProfile.UseTileStyle);
 
     private void BuildMapCards()
     {
@@ -52,7 +51,7 @@ public sealed partial class CreateGamePage
             card.SetActive(i < _maps.Count);
             if (i >= _maps.Count) continue;
             var map = _maps[i];
-            card.SetMapInfo(Hexarch.Core.Battle.GameHelper.ToMapInfo(map), false);
+            card.SetMapInfo(GameHelper.ToMapInfo(map), false);
             if (IsLadderMapLocked(map, out var requireMap, out var requireScore))
             {
                 TableDataManager.Instance.GetRawData<LadderMapTableData>(TableDataSheet.LadderMap, requireMap, out var required);
@@ -81,7 +80,7 @@ public sealed partial class CreateGamePage
             foreach (var row in table.Values)
                 if (row is MapSizeTableData size && size.MaxPlayers <= owned) sizes.Add(size);
         OfferedSizes = sizes;
-        PlatformHelper.SetLocalText(MapSizeSelector.Title, LocalText.MAP_SIZE);
+        UiHelper.SetLocalText(MapSizeSelector.Title, LocalText.MAP_SIZE);
         MapSizeSelector.Init(sizes, GameData.Instance.TheProfile.UseMapSize);
     }
 
@@ -91,16 +90,16 @@ public sealed partial class CreateGamePage
         if (TableDataManager.Instance.GetRawDataTable(TableDataSheet.GameGrade) is { } table)
             foreach (var row in table.Values)
                 if (row is GameGradeTableData grade) grades.Add(grade);
-        PlatformHelper.SetLocalText(GameGradeSelector.Title, LocalText.GAME_DIFFICULTY);
+        UiHelper.SetLocalText(GameGradeSelector.Title, LocalText.GAME_DIFFICULTY);
         GameGradeSelector.Init(grades, GameData.Instance.TheProfile.UseGameGrade);
     }
 
     public void OnTurnMapSize(object? old, object? current, int direction)
     {
-        if (old is MapSizeTableData was) PlatformHelper.SetLocalText(ViewTurnCtrl.LabelOf(MapSizeSelector.ReserveView), was.Name, FontThickness.Bold);
+        if (old is MapSizeTableData was) UiHelper.SetLocalText(ViewTurnCtrl.LabelOf(MapSizeSelector.ReserveView), was.Name, FontThickness.Bold);
         if (current is MapSizeTableData size)
         {
-            PlatformHelper.SetLocalText(ViewTurnCtrl.LabelOf(MapSizeSelector.CurrentView), size.Name, FontThickness.Bold);
+            UiHelper.SetLocalText(ViewTurnCtrl.LabelOf(MapSizeSelector.CurrentView), size.Name, FontThickness.Bold);
             PlayersText.Text = size.MaxPlayers.ToString(System.Globalization.CultureInfo.InvariantCulture);
             return;
         }
@@ -116,9 +115,9 @@ public sealed partial class CreateGamePage
 
     public void OnTurnGameGrade(object? old, object? current, int direction)
     {
-        if (old is GameGradeTableData was) PlatformHelper.SetLocalText(ViewTurnCtrl.LabelOf(GameGradeSelector.ReserveView), was.Name, FontThickness.Bold);
+        if (old is GameGradeTableData was) UiHelper.SetLocalText(ViewTurnCtrl.LabelOf(GameGradeSelector.ReserveView), was.Name, FontThickness.Bold);
         if (current is not GameGradeTableData grade) return;
-        PlatformHelper.SetLocalText(ViewTurnCtrl.LabelOf(GameGradeSelector.CurrentView), grade.Name, FontThickness.Bold);
+        UiHelper.SetLocalText(ViewTurnCtrl.LabelOf(GameGradeSelector.CurrentView), grade.Name, FontThickness.Bold);
         ScoreBonus.SetTween(grade.ScoreBonus, 0.5f);
         CoinBonus.SetTween(grade.CoinBonus, 0.5f);
     }

@@ -8,7 +8,6 @@ using Hexarch.Game.Platform.Feedback;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Screens.ScreenMetrics.CreateGame;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Screens;
 
@@ -75,8 +74,8 @@ public sealed partial class CreateGamePage : UiNode, INotificationSubscriber
     protected override void OnStart()
     {
         NotificationCenter.AddSubscriber(this);
-        PlatformHelper.SetLocalText(Title, LocalText.CREATE_GAME, FontThickness.Bold);
-        PlatformHelper.SetLocalText(StartLabel, LocalText.START, FontThickness.Bold);
+        UiHelper.SetLocalText(Title, LocalText.CREATE_GAME, FontThickness.Bold);
+        UiHelper.SetLocalText(StartLabel, LocalText.START, FontThickness.Bold);
         ScoreBonus.Format = "{0}%";
         CoinBonus.Format = "{0}%";
         BuildTileStyle();
@@ -108,7 +107,7 @@ public sealed partial class CreateGamePage : UiNode, INotificationSubscriber
     public void Notify(Notification notification)
     {
         if (notification.Name == NotificationName.NotifyStyleSelected && notification.Data is TileStyleTableData row)
-            TileStyle.Sprite = PlatformHelper.GetTileStyleSprite(row.Entry);
+            TileStyle.Sprite = UiHelper.GetTileStyleSprite(row.Entry);
         else if (notification.Name == NotificationName.NotifyStyleUnlocked)
         {
             BuildTileStyle();

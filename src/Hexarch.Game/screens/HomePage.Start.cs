@@ -10,7 +10,6 @@ using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Screens.ScreenMetrics.Home;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Screens;
 
@@ -26,11 +25,11 @@ public sealed partial class HomePage
         var data = GameData.Instance;
         TableDataManager.Instance.Language = data.TheOptions.Language;
         Version.Text = "V " + App.Version;
-        PlatformHelper.SetLocalText(UserName, data.TheProfile.UserName ?? "", FontThickness.Bold);
-        PlatformHelper.SetLocalText(ChallengeLabel, LocalText.CHALLENGE, FontThickness.Bold);
-        PlatformHelper.SetLocalText(TournamentLabel, LocalText.TOURNAMENT, FontThickness.Bold);
-        PlatformHelper.SetLocalText(MultiplayerLabel, LocalText.MULTIPLAYER, FontThickness.Bold);
-        PlatformHelper.SetLocalText(EditorLabel, LocalText.EDITOR, FontThickness.Bold);
+        UiHelper.SetLocalText(UserName, data.TheProfile.UserName ?? "", FontThickness.Bold);
+        UiHelper.SetLocalText(ChallengeLabel, LocalText.CHALLENGE, FontThickness.Bold);
+        UiHelper.SetLocalText(TournamentLabel, LocalText.TOURNAMENT, FontThickness.Bold);
+        UiHelper.SetLocalText(MultiplayerLabel, LocalText.MULTIPLAYER, FontThickness.Bold);
+        UiHelper.SetLocalText(EditorLabel, LocalText.EDITOR, FontThickness.Bold);
         LoadUnfinished();
         ReopenPage(data);
         ReportLoadFailure(ref data.LoadProfileException);

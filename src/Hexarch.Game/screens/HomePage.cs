@@ -11,7 +11,6 @@ using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Screens.ScreenMetrics.Home;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Screens;
 
@@ -75,7 +74,7 @@ public sealed partial class HomePage : UiNode
         StoreLogo.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, M.StoreLogoStart, M.StoreLogoSize);
         StoreLogo.Add(ScreenTemplates.Text("Text", 22, Look.Gold)).Stretch(8, 0, 8, 0);
         ((Label)StoreLogo[0]).Text = "HEXARCH";
-        StoreLogo.Clicked += () => PlatformHelper.OpenUrl(M.StoreUrl);
+        StoreLogo.Clicked += () => UiHelper.OpenUrl(M.StoreUrl);
 
         TheGateCatalogPage = SubPage("TheGateCatalogPage", LocalText.CHALLENGE, SpriteName.Map0000);
         TheCreateGamePage = Add(new CreateGamePage(GotoMainPage));

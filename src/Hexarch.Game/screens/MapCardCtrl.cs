@@ -8,7 +8,6 @@ using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Screens;
 
@@ -66,15 +65,15 @@ public sealed class MapCardCtrl : Button
             if (info.IsRandomMap)
             {
                 if (TableDataManager.Instance.GetRawData<LadderMapTableData>(TableDataSheet.LadderMap, info.GameEntry, out var ladder)
-                    && PlatformHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, ladder.Icon) is { } icon)
+                    && UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, ladder.Icon) is { } icon)
                     MainThumb.Sprite = icon;
             }
             else MainThumb.Sprite = MapThumb.Instance.GenThumb(info);
         }
         if (VersionText != null) VersionText.Text = string.Format(CultureInfo.InvariantCulture, "V {0}", info.Version);
-        if (NameText != null) PlatformHelper.SetLocalText(NameText, info.Name, FontThickness.Bold);
-        if (AuthorText != null) PlatformHelper.SetLocalText(AuthorText, info.Author);
-        if (DescriptionText != null) PlatformHelper.SetLocalText(DescriptionText, info.Description);
+        if (NameText != null) UiHelper.SetLocalText(NameText, info.Name, FontThickness.Bold);
+        if (AuthorText != null) UiHelper.SetLocalText(AuthorText, info.Author);
+        if (DescriptionText != null) UiHelper.SetLocalText(DescriptionText, info.Description);
         RefreshMaxPlayers(false);
     }
 
@@ -90,7 +89,7 @@ public sealed class MapCardCtrl : Button
 
     public void ShowSpecialPlayers(string text)
     {
-        if (PlayersText != null) PlatformHelper.SetLocalText(PlayersText, text);
+        if (PlayersText != null) UiHelper.SetLocalText(PlayersText, text);
     }
 
     public void ShowHighestScore(string text, float size)
@@ -98,7 +97,7 @@ public sealed class MapCardCtrl : Button
         if (HighestScoreText == null) return;
         HighestScoreText.FontSize = size;
         HighestScoreText.MinFontSize = size * 0.6f;
-        PlatformHelper.SetLocalText(HighestScoreText, text, FontThickness.Bold);
+        UiHelper.SetLocalText(HighestScoreText, text, FontThickness.Bold);
     }
 
     public void ShowLock(bool show) => LockIcon.SetActive(show);

@@ -7,7 +7,6 @@ using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Screens.ScreenMetrics.MapThumbCard;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Screens;
 
@@ -58,8 +57,8 @@ public sealed class MapThumbCtrl : SunkenButton
     /// <summary>A chapter: its name and status line, the lock when it cannot be opened yet.</summary>
     public void InitChapter(string name, string status, bool locked)
     {
-        PlatformHelper.SetLocalText(Name, name, FontThickness.Bold);
-        PlatformHelper.SetLocalText(Status, status, FontThickness.Bold);
+        UiHelper.SetLocalText(Name, name, FontThickness.Bold);
+        UiHelper.SetLocalText(Status, status, FontThickness.Bold);
         Status.SetActive(true);
         StarRow.SetActive(false);
         Lock.SetActive(locked);
@@ -68,7 +67,7 @@ public sealed class MapThumbCtrl : SunkenButton
     /// <summary>A level: its name as stored and its stars, the first <paramref name="star"/> earned.</summary>
     public void InitGate(string name, int star)
     {
-        PlatformHelper.SetLocalText(Name, name, FontThickness.Bold);
+        UiHelper.SetLocalText(Name, name, FontThickness.Bold);
         Status.SetActive(false);
         StarRow.SetActive(true);
         for (var i = 0; i < Stars.Length; i++) Stars[i].Color = i < star ? Color.White : HOLLOW;
@@ -94,7 +93,7 @@ public sealed class MapThumbCtrl : SunkenButton
 
     public void EditorExisted(MapInfo info) => EditorState(info.Name, ExistedSlotColor);
 
-    public void SetName(string name) => PlatformHelper.SetLocalText(Name, name, FontThickness.Bold);
+    public void SetName(string name) => UiHelper.SetLocalText(Name, name, FontThickness.Bold);
 
     private void EditorState(string name, Color color)
     {

@@ -18,7 +18,7 @@ public static class ScreenTemplates
         var button = new SunkenButton(name, Skin.RoundRect) { Color = color, BorderScale = 0.6f };
         var label = button.Add(Text("Text", textSize, textColor));
         label.Stretch(10, 0, 10, 0);
-        GameHelper.SetLocalText(label, text, FontThickness.Bold);
+        UiHelper.SetLocalText(label, text, FontThickness.Bold);
         button.Clicked += onClick;
         return button;
     }
@@ -35,7 +35,7 @@ public static class ScreenTemplates
         glyph.Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, -10), new Vector2(size, size));
         var label = button.Add(Text("Text", ScreenMetrics.Home.BottomTextSize, Look.TextMain));
         label.Place(Anchors.BottomLeft, Anchors.BottomRight, Anchors.Bottom, new Vector2(0, 6), new Vector2(-8, 30));
-        GameHelper.SetLocalText(label, caption);
+        UiHelper.SetLocalText(label, caption);
         button.Clicked += onClick;
         return button;
     }
@@ -51,5 +51,5 @@ public static class ScreenTemplates
         return button;
     }
 
-    public static Sprite? Glyph(string icon) => GameHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, icon);
+    public static Sprite? Glyph(string icon) => UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, icon);
 }

@@ -82,7 +82,7 @@ public sealed class ViewTurnCtrl : UiNode
     {
         _datas.Clear();
         _datas.AddRange(datas);
-        GameHelper.AutoPeer(DotGroove, Math.Max(1, _datas.Count));
+        UiHelper.AutoPeer(DotGroove, Math.Max(1, _datas.Count));
         if (_datas.Count == 0) DotGroove.SetActive(false);
         SetIndex(index);
     }

@@ -62,17 +62,17 @@ public class AchievementBannerTests
     [Fact]
     public void Completed_achievements_are_announced_one_at_a_time_from_the_queue()
     {
-        var f = PageFixture.Start("S1:2 P1:3 P P M S2:2");
-        var entries = Hexarch.Core.Services.Tables.TableDataManager.Instance
-            .GetRawDataTable(Hexarch.Core.Services.Tables.TableDataSheet.Achievement)!.Keys.Take(2).ToArray();
         var data = Hexarch.Core.Battle.GameData.Instance;
-        data.AchievementComplete.Clear();
+        int[] entries = [1001, 1002];
+        // An earlier battle of this process completed an achievement that it never got to announce.
+        data.AchievementComplete.Enqueue(entries[0]);
         data.AchievementCompleteShow = false;
+        var f = PageFixture.Start("S1:2 P1:3 P P M S2:2");
+        Assert.Empty(Banners());
         foreach (var entry in entries) data.AchievementComplete.Enqueue(entry);
         f.H.Tick(3);
-        Banners().ForEach(b => Assert.False(string.IsNullOrEmpty(b.Name_.Text)));
-        var diag = string.Join(" | ", Banners().Select(b => b.Name_.Text + "@" + b.AnchoredPosition + " destroyed=" + b.IsDestroyed)) + " queue=" + data.AchievementComplete.Count + " entries=" + string.Join(",", entries) + " pages=" + f.H.Canvas.Children.Count(c => c is BattlePage);
-        Assert.True(Banners().Count == 1, diag);
+        var banner = Assert.Single(Banners());
+        Assert.False(string.IsNullOrEmpty(banner.Name_.Text));
         Assert.True(data.AchievementCompleteShow);
         Assert.Single(data.AchievementComplete);
         f.H.Run(3.1f);

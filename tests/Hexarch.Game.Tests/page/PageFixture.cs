@@ -46,6 +46,10 @@ internal sealed class PageFixture
         Assert.True(Texts.Value, "the table file parses");
         GameData.Instance.SceneOpening = false;
         GameData.Instance.ShowPowers = true;
+        // Battles of earlier tests complete achievements that no page of theirs announced; left queued, the next
+        // battle page would show one banner during its opening and another once its test fills the queue.
+        GameData.Instance.AchievementComplete.Clear();
+        GameData.Instance.AchievementCompleteShow = false;
         var harness = new Harness(width, height);
         AssetManager.Reset();
         AssetManager.Synchronous = true;

@@ -1,4 +1,5 @@
 using Hexarch.Core.Services;
+using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Ui;
@@ -40,7 +41,7 @@ public class CollectionLiteTests
         Assert.Equal(entries.Length, buttons.Count);
         Assert.All(buttons, b => Assert.True(b.ActiveInHierarchy));
         for (var i = 0; i < entries.Length; i++)
-            Assert.Same(Platform.GameHelper.GetTileStyleSprite(entries[i]), ((Image)buttons[i][0]).Sprite);
+            Assert.Same(UiHelper.GetTileStyleSprite(entries[i]), ((Image)buttons[i][0]).Sprite);
         Assert.NotNull(((Image)buttons[0][0]).Sprite);
 
         h.Tap(buttons[tapped]);

@@ -32,7 +32,7 @@ public sealed class FloatTextCtrl : UiNode, IFloatCtrl
 
     public void Init(string text, float duration, float from, float to)
     {
-        GameHelper.SetLocalText(_tips, text, FontThickness.Bold);
+        UiHelper.SetLocalText(_tips, text, FontThickness.Bold);
         _duration = duration;
         _from = from;
         _to = to;

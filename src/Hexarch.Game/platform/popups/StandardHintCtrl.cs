@@ -44,8 +44,8 @@ public sealed class StandardHintCtrl : UiNode, IBackHandler
     /// <summary>Sets both texts in the bold font of the current language.</summary>
     public void Init(string title, string content)
     {
-        GameHelper.SetLocalText(Title, title, FontThickness.Bold);
-        GameHelper.SetLocalText(Content, content, FontThickness.Bold);
+        UiHelper.SetLocalText(Title, title, FontThickness.Bold);
+        UiHelper.SetLocalText(Content, content, FontThickness.Bold);
     }
 
     public void Confirm() => OnConfirm?.Invoke();
@@ -71,7 +71,7 @@ public sealed class StandardHintCtrl : UiNode, IBackHandler
     // Icons are drawn white (the tick comes on its own green disc), so they show untinted over the button.
     private static SunkenButton IconButton(string name, string icon, Color color, Vector2 position)
     {
-        var sprite = GameHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, icon);
+        var sprite = UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, icon);
         var ownDisc = icon == SpriteName.IconChecked && sprite != null;
         var button = new SunkenButton(name, ownDisc ? sprite : Skin.Circle) { Color = ownDisc ? Color.White : color, PreserveAspect = true };
         button.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, position, new Vector2(M.ButtonSize, M.ButtonSize));

@@ -48,10 +48,10 @@ public sealed class AchievementCompleteCtrl : UiNode, IAchievementBanner
     {
         if (TableDataManager.Instance.GetRawData<AchievementTableData>(TableDataSheet.Achievement, entry, out var row))
         {
-            Icon.Sprite = GameHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, row.Icon);
+            Icon.Sprite = UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, row.Icon);
             var name = TableDataManager.Instance.GetText(row.NameKey);
             if (row.Param0 > 0) name = BattlePage.Format(name, row.Param0);
-            GameHelper.SetLocalText(Name_, name, FontThickness.Bold);
+            UiHelper.SetLocalText(Name_, name, FontThickness.Bold);
             RewardText.Text = "+" + row.Reward.ToString(CultureInfo.InvariantCulture);
         }
         _holding = true;

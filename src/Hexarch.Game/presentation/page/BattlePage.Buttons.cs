@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hexarch.Core.Battle;
-using GameHelper = Hexarch.Game.Platform.GameHelper;
 using Hexarch.Core.Services;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
@@ -88,7 +87,7 @@ public sealed partial class BattlePage
         if (round <= gate.Perfect) (stars, text) = (3, Format(Text("sk_win_in_n_round"), gate.Perfect));
         else if (round <= gate.Good) (stars, text) = (2, Format(Text("sk_win_in_n_round"), gate.Good));
         else (stars, text) = (1, Text("sk_victory"));
-        GameHelper.SetLocalText(View.GateInfo, text, FontThickness.Bold);
+        UiHelper.SetLocalText(View.GateInfo, text, FontThickness.Bold);
         for (var i = 0; i < View.GateStars.Length; i++)
             View.GateStars[i].Color = i < stars ? PageMetrics.Accent : PageMetrics.StarOff;
     }
@@ -119,7 +118,7 @@ public sealed partial class BattlePage
         };
         if (place is { } p)
         {
-            GameHelper.SetLocalText(v.FieldDetailText, Text(p.Key));
+            UiHelper.SetLocalText(v.FieldDetailText, Text(p.Key));
             var at = ScreenToLocal(p.Anchor.LocalToScreen(p.Anchor.Rect.Center)) ?? Vector2.Zero;
             v.FieldDetail.Pivot = new Vector2(0.5f, p.Below ? 1 : 0);
             var y = at.Y + (p.Below ? -PageMetrics.DETAIL_OFFSET : PageMetrics.DETAIL_OFFSET);

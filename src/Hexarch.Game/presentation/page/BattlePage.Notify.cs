@@ -1,5 +1,4 @@
 using Hexarch.Core.Battle;
-using GameHelper = Hexarch.Game.Platform.GameHelper;
 using Hexarch.Core.Services;
 using Hexarch.Core.Services.Storage;
 using Hexarch.Game.Platform;
@@ -81,7 +80,7 @@ public sealed partial class BattlePage
         View.Points.SetValue(View.Points.Value - add);
         var left = (Core.Operator?.Point ?? 0) - total;
         var text = left > 0 ? Format(Text("sk_growup_tips"), left) : Text("sk_growup_non_tips");
-        GameHelper.SetLocalText(View.BottomText, text, Platform.Text.FontThickness.Bold);
+        UiHelper.SetLocalText(View.BottomText, text, Platform.Text.FontThickness.Bold);
     }
 
     private void CountStart()

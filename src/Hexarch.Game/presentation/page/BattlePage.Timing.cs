@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Hexarch.Core.Battle;
-using GameHelper = Hexarch.Game.Platform.GameHelper;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Audio;
@@ -22,8 +21,8 @@ public sealed partial class BattlePage
 
     private void StartTimers()
     {
-        GameHelper.SetLocalText(View.RoundTimerLabel, Text("sk_round_timer"));
-        GameHelper.SetLocalText(View.TotalTimerLabel, Text("sk_total_timer"));
+        UiHelper.SetLocalText(View.RoundTimerLabel, Text("sk_round_timer"));
+        UiHelper.SetLocalText(View.TotalTimerLabel, Text("sk_total_timer"));
         _roundTimerColor = View.RoundTimer.Color;
         _totalTimerColor = View.TotalTimer.Color;
         SetOnlineTiming();

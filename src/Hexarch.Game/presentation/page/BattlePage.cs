@@ -1,6 +1,5 @@
 using System.Globalization;
 using Hexarch.Core.Battle;
-using GameHelper = Hexarch.Game.Platform.GameHelper;
 using Hexarch.Core.Services;
 using Hexarch.Core.Services.Tables;
 using Hexarch.Game.Platform;
@@ -74,10 +73,10 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
             AssetManager.Instantiate(ObjectName.FloatRoot, parent);
         }
         var v = View;
-        GameHelper.SetLocalText(v.ScoreTitle, TableDataManager.Instance.GetText("sk_score"));
-        GameHelper.SetLocalText(v.RoundTitle, TableDataManager.Instance.GetText("sk_round"));
-        GameHelper.SetLocalText(v.PointsTitle, TableDataManager.Instance.GetText("sk_points"));
-        foreach (var counter in new[] { v.Score, v.Round, v.Points }) GameHelper.SetLocalText(counter.Text, "0", FontThickness.Bold);
+        UiHelper.SetLocalText(v.ScoreTitle, TableDataManager.Instance.GetText("sk_score"));
+        UiHelper.SetLocalText(v.RoundTitle, TableDataManager.Instance.GetText("sk_round"));
+        UiHelper.SetLocalText(v.PointsTitle, TableDataManager.Instance.GetText("sk_points"));
+        foreach (var counter in new[] { v.Score, v.Round, v.Points }) UiHelper.SetLocalText(counter.Text, "0", FontThickness.Bold);
         v.Round.SetValue(Core.Round);
         v.Points.SetValue(Core.My?.Point ?? 0);
         SetScore(false);
@@ -218,8 +217,8 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
             text = Text("sk_waiting_tips");
             tips = Core.Mode == BattleMode.Multiplayer ? "" : Text("sk_accelerate_tips");
         }
-        GameHelper.SetLocalText(View.BottomText, text, FontThickness.Bold);
-        GameHelper.SetLocalText(View.BottomTips, tips);
+        UiHelper.SetLocalText(View.BottomText, text, FontThickness.Bold);
+        UiHelper.SetLocalText(View.BottomTips, tips);
     }
 
     /// <summary>Slides the bottom bar out and back with the new instruction; the bar takes no press meanwhile.</summary>
@@ -250,7 +249,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         _curtainShowing = true;
         curtain.SetActive(true);
         curtain.Scale = new(1, 0);
-        GameHelper.SetLocalText(label, text, FontThickness.Bold);
+        UiHelper.SetLocalText(label, text, FontThickness.Bold);
         label.Color = Color.White with { A = 0 };
         var s = Tweens.Sequence();
         s.Append(curtain.ScaleTo(new System.Numerics.Vector2(1, 1), foldDuration).SetEase(Ease.Linear));
@@ -274,7 +273,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
     {
         _defeatFade?.Kill();
         var tips = View.DefeatTips;
-        GameHelper.SetLocalText(tips, message, FontThickness.Bold);
+        UiHelper.SetLocalText(tips, message, FontThickness.Bold);
         tips.Color = Color.White;
         _defeatFade = tips.FadeTo(0, PageMetrics.DEFEAT_FADE).SetEase(Ease.InExpo);
         AudioManager.Instance.PlaySound(SoundName.UI_Error);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Hexarch.Core.Battle;
-using GameHelper = Hexarch.Game.Platform.GameHelper;
 using Hexarch.Core.Services;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Text;
@@ -62,8 +61,8 @@ public sealed class MultiplayerClockCtrl : UiNode
     {
         _player = player;
         _beaten = false;
-        Style.Sprite = GameHelper.GetTileStyleSprite(player.Style);
-        GameHelper.SetLocalText(Name_, player.Name, FontThickness.Bold);
+        Style.Sprite = UiHelper.GetTileStyleSprite(player.Style);
+        UiHelper.SetLocalText(Name_, player.Name, FontThickness.Bold);
         var core = BattleCore.Instance;
         var mine = player.Seat == core.MySeat;
         var colour = mine ? Mine : core.My is { } me && player.Ally == me.Ally ? Allied : Other;

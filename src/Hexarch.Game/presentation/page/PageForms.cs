@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hexarch.Core.Battle;
-using GameHelper = Hexarch.Game.Platform.GameHelper;
 using Hexarch.Core.Services;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
@@ -70,12 +69,12 @@ public static class PageForms
         form.Add(new Image("Panel", Skin.Panel) { Color = new Color(0.11f, 0.14f, 0.2f), BorderScale = 0.6f, RaycastTarget = false }).Stretch();
         var titleLabel = form.Add(PageTemplates.Text("Title", 44, PageMetrics.Accent));
         titleLabel.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, -34), new Vector2(-60, 64));
-        GameHelper.SetLocalText(titleLabel, title, FontThickness.Bold);
+        UiHelper.SetLocalText(titleLabel, title, FontThickness.Bold);
         if (line.Length > 0)
         {
             var lineLabel = form.Add(PageTemplates.Text("Line", 28, PageMetrics.Number));
             lineLabel.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, -112), new Vector2(-60, 44));
-            GameHelper.SetLocalText(lineLabel, line);
+            UiHelper.SetLocalText(lineLabel, line);
         }
         for (var i = 0; i < buttons.Length; i++)
         {
@@ -86,7 +85,7 @@ public static class PageForms
             button.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(x, 36), new Vector2(230, 70));
             var label = button.Add(PageTemplates.Text("Text", 28, primary ? new Color(0.08f, 0.1f, 0.14f) : PageMetrics.Number));
             label.Stretch(8, 0, 8, 0);
-            GameHelper.SetLocalText(label, text, FontThickness.Bold);
+            UiHelper.SetLocalText(label, text, FontThickness.Bold);
             button.Clicked += () => click(form);
         }
         return form;

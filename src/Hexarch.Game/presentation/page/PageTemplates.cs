@@ -32,7 +32,7 @@ public static class PageTemplates
         return button;
     }
 
-    public static Sprite? Glyph(string icon) => GameHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, icon);
+    public static Sprite? Glyph(string icon) => UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, icon);
 
     /// <summary>The glyph of a button made by <see cref="IconButton"/>.</summary>
     public static Image IconOf(Button button) => (Image)button[0];

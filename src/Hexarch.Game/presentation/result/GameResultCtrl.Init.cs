@@ -4,12 +4,12 @@ using Hexarch.Core.Progress;
 using Hexarch.Core.Progress.Online;
 using Hexarch.Core.Services.Storage;
 using Hexarch.Core.Services.Tables;
+using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Audio;
 using Hexarch.Game.Platform.Online;
 using Hexarch.Game.Platform.Text;
 using M = Hexarch.Game.Presentation.Result.ResultMetrics;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Presentation.Result;
 
@@ -30,20 +30,20 @@ public sealed partial class GameResultCtrl
         _addCoin = core.CalCoins(seat);
 
         Title.Color = result ? M.Victory : M.Defeat;
-        PlatformHelper.SetLocalText(Title, result ? LocalText.VICTORY : LocalText.FAILURE, FontThickness.Bold);
+        UiHelper.SetLocalText(Title, result ? LocalText.VICTORY : LocalText.FAILURE, FontThickness.Bold);
         _record = Recorder.Instance.TheRecord;
         RecordBadge.FillRecordSummary(_record, Icon, Mode, Size, Grade);
-        PlatformHelper.SetLocalText(Round, Format(LocalText.ROUND_S, core.Round), FontThickness.Bold);
+        UiHelper.SetLocalText(Round, Format(LocalText.ROUND_S, core.Round), FontThickness.Bold);
         _items = SectionGraph.Build(GraphBoard, _record.Sections, M.GRAPH_WIDTH, M.GRAPH_HEIGHT, BarColor(core), M.GrowSeconds);
 
-        PlatformHelper.SetLocalText(NewHighestScore, LocalText.NEW_HIGHEST_SCORE, FontThickness.Bold);
+        UiHelper.SetLocalText(NewHighestScore, LocalText.NEW_HIGHEST_SCORE, FontThickness.Bold);
         NewHighestScore.SetActive(false);
-        PlatformHelper.SetLocalText(ScoreLabel, LocalText.SCORE);
-        PlatformHelper.SetLocalText(CoinLabel, LocalText.COIN);
+        UiHelper.SetLocalText(ScoreLabel, LocalText.SCORE);
+        UiHelper.SetLocalText(CoinLabel, LocalText.COIN);
         Score.SetValue(0);
         Coin.SetValue(0);
         CoinGroup.SetActive(false);
-        PlatformHelper.SetLocalText(DoubleCoinReward, LocalText.TRIPLE_COINS_REWARD);
+        UiHelper.SetLocalText(DoubleCoinReward, LocalText.TRIPLE_COINS_REWARD);
 
         var ladder = core.Mode == BattleMode.Tournament ? LadderMap(core) : null;
         var oldHighest = ladder != null ? GameData.Instance.TheProfile.GetSubtotal(ladder.Entry).HighestScore : int.MaxValue;
@@ -105,7 +105,7 @@ public sealed partial class GameResultCtrl
             UploadOutcome.ScoreAndRecord or UploadOutcome.ScoreAndSummary => LocalText.LEADERBOARD_REPORTING,
             _ => "",
         };
-        if (text.Length > 0) PlatformHelper.SetLocalText(LeaderboardInfoText, text, FontThickness.Bold);
+        if (text.Length > 0) UiHelper.SetLocalText(LeaderboardInfoText, text, FontThickness.Bold);
     }
 
     private static Record WithoutInstrs(Record record) => new()

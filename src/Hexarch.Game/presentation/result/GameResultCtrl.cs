@@ -10,7 +10,6 @@ using Hexarch.Game.Platform.Feedback;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Presentation.Result.ResultMetrics;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Presentation.Result;
 
@@ -77,7 +76,7 @@ public sealed partial class GameResultCtrl : UiNode, INotificationSubscriber, IP
         CoinLabel.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, Vector2.Zero, new Vector2(0, 34));
         var coinRow = CoinGroup.Add(new HorizontalLayoutGroup("CoinRow") { Spacing = 8, ChildAlignment = TextAlign.MiddleCenter });
         coinRow.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, -34), new Vector2(0, 54));
-        coinRow.Add(new Image("CoinIcon", PlatformHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, SpriteName.IconCoin))
+        coinRow.Add(new Image("CoinIcon", UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, SpriteName.IconCoin))
             { PreserveAspect = true, RaycastTarget = false, SizeDelta = new Vector2(40, 40) });
         Coin = new NumberTextCtrl(coinRow.Add(Text("Coin", M.CoinSize, M.Victory)));
         Coin.Text.SizeDelta = new Vector2(180, 54);
@@ -91,7 +90,7 @@ public sealed partial class GameResultCtrl : UiNode, INotificationSubscriber, IP
         ExitButton.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(portrait ? 0 : M.FormSize.X / 2 - 40 - 170, 36), M.ExitSize);
         var exitText = ExitButton.Add(Text("Text", 30, M.ButtonText));
         exitText.Stretch(8, 0, 8, 0);
-        PlatformHelper.SetLocalText(exitText, LocalText.BACK, FontThickness.Bold);
+        UiHelper.SetLocalText(exitText, LocalText.BACK, FontThickness.Bold);
         ExitButton.Clicked += Exit;
 
         ItemInfo = Add(new UiNode("ItemInfo") { IgnoreLayout = true, SizeDelta = M.ItemInfoSize });
@@ -144,7 +143,7 @@ public sealed partial class GameResultCtrl : UiNode, INotificationSubscriber, IP
     public void Notify(Notification notification)
     {
         if (notification.Name == NotificationName.PlayFabUpdateUserData && notification.Data is true)
-            PlatformHelper.SetLocalText(LeaderboardInfoText, LocalText.LEADERBOARD_SYNCED, FontThickness.Bold);
+            UiHelper.SetLocalText(LeaderboardInfoText, LocalText.LEADERBOARD_SYNCED, FontThickness.Bold);
     }
 
     public void OnPointerDown(PointerEvent e)
@@ -169,7 +168,7 @@ public sealed partial class GameResultCtrl : UiNode, INotificationSubscriber, IP
 
     private void ShowInfo(string text, Vector2 screen, Vector2 offset)
     {
-        PlatformHelper.SetLocalText(ItemInfoText, text);
+        UiHelper.SetLocalText(ItemInfoText, text);
         var local = ScreenToLocal(screen) ?? Vector2.Zero;
         ItemInfo.Place(Anchors.Center, Anchors.Center, Anchors.Center, local + offset, M.ItemInfoSize);
         ItemInfo.SetActive(true);

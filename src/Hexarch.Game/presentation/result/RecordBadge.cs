@@ -4,7 +4,6 @@ using Hexarch.Core.Services.Tables;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Ui;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Presentation.Result;
 
@@ -81,14 +80,14 @@ public static class RecordBadge
     private static void SetIcon(Image? icon, string sprite)
     {
         if (icon == null) return;
-        if (PlatformHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, sprite) is { } found) icon.Sprite = found;
+        if (UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, sprite) is { } found) icon.Sprite = found;
     }
 
     private static void Set(Label? label, string text, Color? color = null)
     {
         if (label == null) return;
         label.SetActive(true);
-        PlatformHelper.SetLocalText(label, text);
+        UiHelper.SetLocalText(label, text);
         if (color is { } c) label.Color = c;
     }
 }

@@ -75,7 +75,7 @@ public sealed class LadderLaunch
         else if (!tables.GetRawData<GameGradeTableData>(TableDataSheet.GameGrade, Grade, out var grade)) problem = $"no grade {Grade}";
         else if (Seed == 0)
         {
-            if (!Core.Battle.GameHelper.EnterLadderBattle(ladder, size, grade, GameData.Instance.TheProfile.UseTileStyle)) problem = "the battle could not be set up";
+            if (!GameHelper.EnterLadderBattle(ladder, size, grade, GameData.Instance.TheProfile.UseTileStyle)) problem = "the battle could not be set up";
         }
         else
         {

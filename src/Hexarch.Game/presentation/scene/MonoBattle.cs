@@ -119,7 +119,7 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
 
     private void BuildField()
     {
-        Hover.Sprite = Platform.GameHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, SpriteName.TileTarget);
+        Hover.Sprite = UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, SpriteName.TileTarget);
         if (Hover.Sprite != null) Hover.Size = FieldMetrics.CellSize(Hover.Sprite);
         Hover.SetActive(false);
         _hudBubble = AssetManager.Instantiate(ObjectName.HudBubble, HudRoot) as HudBubbleCtrl ?? HudRoot.Add(new HudBubbleCtrl());

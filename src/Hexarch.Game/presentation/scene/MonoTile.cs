@@ -6,7 +6,6 @@ using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tree;
 using Hexarch.Game.Platform.Tweens;
-using Ui = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Presentation.Scene;
 
@@ -90,8 +89,8 @@ public sealed class MonoTile : Node2D
             TileType.Water => (SpriteName.TileWater, (string?)null),
             _ => ((string?)null, (string?)null),
         };
-        Show(Terrain, terrain == null ? null : Ui.GetSpriteFromSheet(AssetAddress.UI_Atlas, terrain));
-        Show(Construct, construct == null ? null : Ui.GetSpriteFromSheet(AssetAddress.UI_Atlas, construct));
+        Show(Terrain, terrain == null ? null : UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, terrain));
+        Show(Construct, construct == null ? null : UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, construct));
         var numberAt = _tile.Type == TileType.Stronghold ? FieldMetrics.StrongholdNumberOffset : Vector2.Zero;
         Power.Position = numberAt;
         PowerShadow.Position = numberAt + FieldMetrics.NumberShadowOffset;
@@ -103,7 +102,7 @@ public sealed class MonoTile : Node2D
         if (!_tile.IsFree)
         {
             var owner = BattleCore.Instance.GetPlayer(_tile.Seat);
-            Show(Style, Ui.GetTileStyleSprite(owner?.Style ?? 255));
+            Show(Style, UiHelper.GetTileStyleSprite(owner?.Style ?? 255));
             if (!_voltageAnimation)
             {
                 _normalScale = _tile.Voltage <= 0 ? POWER_OFF_SCALE : Vector2.One;

@@ -3,7 +3,6 @@ using Hexarch.Core.Battle;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Tree;
-using Ui = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Presentation.Scene;
 
@@ -18,9 +17,9 @@ public sealed class MonoTileTarget : Node2D
 
     public MonoTileTarget() : base(ObjectName.Target)
     {
-        var ring = Ui.GetSpriteFromSheet(AssetAddress.UI_Atlas, SpriteName.TileTarget);
+        var ring = UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, SpriteName.TileTarget);
         Target = Add(new SpriteNode("Target", ring) { SortingOrder = FieldMetrics.Layer.Marker, Size = ring == null ? null : FieldMetrics.CellSize(ring) });
-        var shield = Ui.GetSpriteFromSheet(AssetAddress.UI_Atlas, "Shield");
+        var shield = UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, "Shield");
         Shield = Add(new SpriteNode("Shield", shield) { SortingOrder = FieldMetrics.Layer.Marker, Position = ShieldOffset });
         if (shield != null) Shield.Size = new Vector2(ShieldSize * shield.Width / shield.Height, ShieldSize);
     }
@@ -41,7 +40,7 @@ public sealed class MonoTileRipple : Node2D
 
     public MonoTileRipple(string sprite = "Ripple", float reach = FieldMetrics.RippleReach) : base(ObjectName.Ripple)
     {
-        var ring = Ui.GetSpriteFromSheet(AssetAddress.UI_Atlas, sprite);
+        var ring = UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, sprite);
         Ring = Add(new SpriteNode("Ring", ring) { SortingOrder = FieldMetrics.Layer.Marker, Size = ring == null ? null : FieldMetrics.CellSize(ring) * reach });
     }
 }
@@ -49,7 +48,7 @@ public sealed class MonoTileRipple : Node2D
 /// <summary>The cloud over one hidden cell.</summary>
 public sealed class FogSprite : SpriteNode
 {
-    public FogSprite() : base(ObjectName.Fog, Ui.GetSpriteFromSheet(AssetAddress.UI_Atlas, ObjectName.Fog))
+    public FogSprite() : base(ObjectName.Fog, UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, ObjectName.Fog))
     {
         SortingOrder = FieldMetrics.Layer.Fog;
         if (Sprite != null) Size = FieldMetrics.CellSize(Sprite);
@@ -69,7 +68,7 @@ public sealed class VisorNode : SpriteNode
         SortingOrder = FieldMetrics.Layer.Visor;
         Color = FieldMetrics.Visor;
         // Any atlas sprite puts the band in the atlas's batch; it draws a plain rectangle from its white strip.
-        Sprite = Ui.GetSpriteFromSheet(AssetAddress.UI_Atlas, ObjectName.Fog);
+        Sprite = UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, ObjectName.Fog);
     }
 
     internal override void Emit(Platform.Render.DrawContext context) =>

@@ -32,7 +32,7 @@ public sealed class PauseForm : UiNode
         Add(new Image("Panel", Skin.Panel) { Color = new Color(0.13f, 0.17f, 0.24f), RaycastTarget = false }).Stretch();
         var title = Add(new Label("Title") { FontSize = M.TitleSize, Color = Skin.Accent });
         title.Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, -26), new Vector2(400, 60));
-        Platform.GameHelper.SetLocalText(title, Text("sk_pause"), FontThickness.Bold);
+        UiHelper.SetLocalText(title, Text("sk_pause"), FontThickness.Bold);
         Resume = Entry("Resume", "sk_continue", Skin.Accent, M.FirstY, Close);
         Surrender = Entry("Surrender", "sk_surrender", Skin.Off, M.FirstY - M.Gap, AskSurrender);
         Leave = Entry("Leave", "sk_back", Skin.Off, M.FirstY - 2 * M.Gap, LeaveBattle);
@@ -83,7 +83,7 @@ public sealed class PauseForm : UiNode
         button.Place(Anchors.Center, Anchors.Center, Anchors.Center, new Vector2(0, y), M.Button);
         var label = button.Add(new Label("Text") { FontSize = M.ButtonText, Color = color == Skin.Accent ? new Color(0.06f, 0.08f, 0.12f) : Skin.Text });
         label.Stretch();
-        Platform.GameHelper.SetLocalText(label, Text(key), FontThickness.Bold);
+        UiHelper.SetLocalText(label, Text(key), FontThickness.Bold);
         button.Clicked += action;
         return button;
     }

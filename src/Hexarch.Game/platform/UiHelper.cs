@@ -9,7 +9,7 @@ using Hexarch.Game.Platform.Ui;
 namespace Hexarch.Game.Platform;
 
 /// <summary>The small helpers every page uses: texts with the language's font, list rows, sprites, colours.</summary>
-public static class GameHelper
+public static class UiHelper
 {
     /// <summary>Sets a label's text and, when the current language has a font of that weight, that font.</summary>
     public static void SetLocalText(Label label, string text, FontThickness thickness = FontThickness.Regular)
