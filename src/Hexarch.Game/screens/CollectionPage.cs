@@ -13,7 +13,6 @@ using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Screens.ScreenMetrics.Collection;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Screens;
 
@@ -72,7 +71,7 @@ public sealed class CollectionPage : UiNode, INotificationSubscriber
     {
         NotificationCenter.AddSubscriber(this);
         if (Screen.IsPortrait) _column = M.ColumnsPortrait;
-        PlatformHelper.SetLocalText(DivideText, LocalText.LOCKED);
+        UiHelper.SetLocalText(DivideText, LocalText.LOCKED);
         var styles = new List<TileStyleTableData>();
         if (TableDataManager.Instance.GetRawDataTable(TableDataSheet.TileStyle) is { } table)
             foreach (var row in table.Values)
@@ -164,7 +163,7 @@ public sealed class CollectionPage : UiNode, INotificationSubscriber
             item.Selected = entry == profile.UseTileStyle;
         }
         var count = string.Format(CultureInfo.InvariantCulture, " <color=#3496B2FF>{0}/{1}</color>", owned.Count, _order.Count);
-        PlatformHelper.SetLocalText(Title, LocalText.COLLECTION + count, FontThickness.Bold);
+        UiHelper.SetLocalText(Title, LocalText.COLLECTION + count, FontThickness.Bold);
 
         var w = M.Cell.X + M.Spacing.X;
         var h = M.Cell.Y + M.Spacing.Y;

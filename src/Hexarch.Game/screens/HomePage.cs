@@ -25,8 +25,10 @@ public sealed partial class HomePage : UiNode
     public readonly Button ContinueButton0, ContinueButton1, ContinueButton3, StoreLogo;
     public readonly HorizontalLayoutGroup Bottom;
     public readonly UiNode MainPage, MultiplayerGroup;
-    public readonly ComingSoonPage TheGateCatalogPage, TheEditorHomePage, TheProfilePage, TheRecordsPage;
-    public readonly ComingSoonPage TheAchievementsPage, TheSettingsPage, TheShopPage;
+    public readonly ComingSoonPage TheGateCatalogPage, TheEditorHomePage, TheRecordsPage;
+    public readonly ComingSoonPage TheAchievementsPage, TheSettingsPage;
+    public readonly ProfilePage TheProfilePage;
+    public readonly ShopPage TheShopPage;
     public readonly CreateGamePage TheCreateGamePage;
 
     private readonly List<UiNode> _pages = [];
@@ -80,11 +82,11 @@ public sealed partial class HomePage : UiNode
         TheCreateGamePage = Add(new CreateGamePage(GotoMainPage));
         _pages.Add(TheCreateGamePage);
         TheEditorHomePage = SubPage("TheEditorHomePage", LocalText.EDITOR, "IconPencil");
-        TheProfilePage = SubPage("TheProfilePage", LocalText.PROFILE, "IconPerson");
+        TheProfilePage = Own(new ProfilePage(GotoMainPage));
         TheRecordsPage = SubPage("TheRecordsPage", LocalText.RECENT_GAMES, "IconReplay");
         TheAchievementsPage = SubPage("TheAchievementsPage", LocalText.ACHIEVEMENTS, "Ach_Stars");
         TheSettingsPage = SubPage("TheSettingsPage", LocalText.SETTINGS, "IconGear");
-        TheShopPage = SubPage("TheShopPage", LocalText.SHOP, "IconCoin");
+        TheShopPage = Own(new ShopPage(GotoMainPage));
         _pages.Add(MainPage);
         ShowPage(MainPage);
         BackKey.Register(this, Back);
@@ -140,6 +142,13 @@ public sealed partial class HomePage : UiNode
     {
         AudioManager.Instance.PlaySound(SoundName.UI_Click);
         ShowPage(page);
+    }
+
+    private T Own<T>(T page) where T : UiNode
+    {
+        Add(page);
+        _pages.Add(page);
+        return page;
     }
 
     private ComingSoonPage SubPage(string name, string title, string icon)

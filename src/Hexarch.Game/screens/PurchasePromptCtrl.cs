@@ -12,7 +12,6 @@ using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Screens.ScreenMetrics.PurchasePrompt;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Screens;
 
@@ -62,10 +61,10 @@ public sealed class PurchasePromptCtrl : UiNode
     {
         _data = row;
         _ad = ad;
-        PlatformHelper.SetLocalText(Title, LocalText.CONFIRM_UNLOCK, FontThickness.Bold);
-        Photo.Sprite = PlatformHelper.GetTileStyleSprite(row.Entry);
+        UiHelper.SetLocalText(Title, LocalText.CONFIRM_UNLOCK, FontThickness.Bold);
+        Photo.Sprite = UiHelper.GetTileStyleSprite(row.Entry);
         Price.Text = row.Price.ToString(CultureInfo.InvariantCulture);
-        PlatformHelper.SetLocalText(Tips, LocalText.NOT_ENOUGH_COINS, FontThickness.Bold);
+        UiHelper.SetLocalText(Tips, LocalText.NOT_ENOUGH_COINS, FontThickness.Bold);
         Tips.SetActive(GameData.Instance.TheProfile.Coin < row.Price);
         Coin.Sprite = ScreenTemplates.Glyph(ad ? SpriteName.IconVideo : SpriteName.IconCoin);
         Price.SetActive(!ad);

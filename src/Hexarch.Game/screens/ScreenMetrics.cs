@@ -116,4 +116,14 @@ public static class ScreenMetrics
         public const float IconY = -36, NameY = -170, DescY = -222, PillY = 30;
         public const float CountSeconds = 1f;
     }
+
+    public static class Profile
+    {
+        public const float TitleSize = 48, HeaderHeight = 110, BlockGap = 16;
+        /// <summary>Width of the column of statistics blocks; it fits the narrow side of a portrait window.</summary>
+        public const float ColumnWidth = 600;
+        public const float TopHeight = 80, IconSize = 60, CaptionSize = 26, NameSize = 20, ValueSize = 34, HandleSize = 44;
+        public const float RowTitleSize = 22, RowValueSize = 24, RowInset = 24, RowValueWidth = 200;
+        public const float FoldSeconds = 0.3f;
+    }
 }

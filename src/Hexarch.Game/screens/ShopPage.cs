@@ -9,7 +9,6 @@ using Hexarch.Game.Platform.Audio;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Screens.ScreenMetrics.Shop;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Screens;
 
@@ -53,7 +52,7 @@ public sealed class ShopPage : UiNode
         var size = portrait ? M.OfferPortrait : M.Offer;
         ButtonDoubleCoins.Place(Anchors.Center, Anchors.Center, Anchors.Center, portrait ? M.DoubleAtPortrait : M.DoubleAt, size);
         Button10000Coins.Place(Anchors.Center, Anchors.Center, Anchors.Center, portrait ? M.CoinsAtPortrait : M.CoinsAt, size);
-        PlatformHelper.SetLocalText(Title, LocalText.SHOP, FontThickness.Bold);
+        UiHelper.SetLocalText(Title, LocalText.SHOP, FontThickness.Bold);
         MyCoin.Show(GameData.Instance.TheProfile.Coin);
         Init();
     }
@@ -66,7 +65,7 @@ public sealed class ShopPage : UiNode
         DoubleCoinsPrice.Parent!.SetActive(!taken);
         DoubleCoinsChecked.SetActive(taken);
         DoubleCoinsTaken.SetActive(taken);
-        PlatformHelper.SetLocalText(DoubleCoinsTaken, LocalText.SHOP_TAKEN, FontThickness.Bold);
+        UiHelper.SetLocalText(DoubleCoinsTaken, LocalText.SHOP_TAKEN, FontThickness.Bold);
     }
 
     public void TakeDoubleCoins()
@@ -95,12 +94,12 @@ public sealed class ShopPage : UiNode
             icons.Add(new Image("Coin" + i, ScreenTemplates.Glyph(SpriteName.IconCoin)) { PreserveAspect = true, RaycastTarget = false })
                 .Place(Anchors.Center, Anchors.Center, Anchors.Center, new Vector2(shift, 0), M.Icon);
         }
-        var name = card.Add(ScreenTemplates.Text("Name", M.NameSize, Look.TextMain));
-        name.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, M.NameY), new Vector2(-40, 50));
-        PlatformHelper.SetLocalText(name, title, FontThickness.Bold);
+        var caption = card.Add(ScreenTemplates.Text("Name", M.NameSize, Look.TextMain));
+        caption.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, M.NameY), new Vector2(-40, 50));
+        UiHelper.SetLocalText(caption, title, FontThickness.Bold);
         var desc = card.Add(new Label("Desc") { FontSize = M.DescSize, Color = Look.TextDim, Wrap = true, MinFontSize = M.DescSize * 0.7f });
         desc.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, M.DescY), new Vector2(-60, 90));
-        PlatformHelper.SetLocalText(desc, description);
+        UiHelper.SetLocalText(desc, description);
         card.Clicked += onClick;
         return card;
     }
@@ -111,7 +110,7 @@ public sealed class ShopPage : UiNode
         pill.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(0, M.PillY), M.PricePill);
         var label = pill.Add(ScreenTemplates.Text("Text", M.PriceSize, Look.Night));
         label.Stretch(8, 0, 8, 0);
-        PlatformHelper.SetLocalText(label, LocalText.SHOP_FREE, FontThickness.Bold);
+        UiHelper.SetLocalText(label, LocalText.SHOP_FREE, FontThickness.Bold);
         return label;
     }
 }

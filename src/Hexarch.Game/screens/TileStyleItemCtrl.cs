@@ -8,7 +8,6 @@ using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
 using M = Hexarch.Game.Screens.ScreenMetrics.Collection;
-using PlatformHelper = Hexarch.Game.Platform.GameHelper;
 
 namespace Hexarch.Game.Screens;
 
@@ -62,7 +61,7 @@ public sealed class TileStyleItemCtrl : SunkenButton
     {
         _data = row;
         _ad = ad;
-        Photo.Sprite = PlatformHelper.GetTileStyleSprite(row.Entry);
+        Photo.Sprite = UiHelper.GetTileStyleSprite(row.Entry);
         Reset();
     }
 
@@ -131,7 +130,7 @@ public sealed class TileStyleItemCtrl : SunkenButton
 
     private void ShowText(string text, bool visible)
     {
-        PlatformHelper.SetLocalText(Price, text, FontThickness.Bold);
+        UiHelper.SetLocalText(Price, text, FontThickness.Bold);
         Price.Color = Color.White;
         Price.SetActive(visible);
     }

@@ -126,7 +126,7 @@ public class CollectionTests
         Assert.False(page.Items[1001].IsSelected);
         Assert.DoesNotContain(1008, GameData.Instance.NewStyles);
         Assert.Equal(8, home.TheCreateGamePage.OfferedSizes[^1].MaxPlayers);
-        Assert.Same(Platform.GameHelper.GetTileStyleSprite(1008), home.TheCreateGamePage.TileStyle.Sprite);
+        Assert.Same(Platform.UiHelper.GetTileStyleSprite(1008), home.TheCreateGamePage.TileStyle.Sprite);
     }
 
     [Fact]
