@@ -26,8 +26,9 @@ public sealed partial class HomePage : UiNode
     public readonly HorizontalLayoutGroup Bottom;
     public readonly UiNode MainPage, MultiplayerGroup;
     public readonly ComingSoonPage TheGateCatalogPage, TheEditorHomePage, TheRecordsPage;
-    public readonly ComingSoonPage TheAchievementsPage, TheSettingsPage;
+    public readonly ComingSoonPage TheSettingsPage;
     public readonly ProfilePage TheProfilePage;
+    public readonly AchievementsPage TheAchievementsPage;
     public readonly ShopPage TheShopPage;
     public readonly CreateGamePage TheCreateGamePage;
 
@@ -84,7 +85,7 @@ public sealed partial class HomePage : UiNode
         TheEditorHomePage = SubPage("TheEditorHomePage", LocalText.EDITOR, "IconPencil");
         TheProfilePage = Own(new ProfilePage(GotoMainPage));
         TheRecordsPage = SubPage("TheRecordsPage", LocalText.RECENT_GAMES, "IconReplay");
-        TheAchievementsPage = SubPage("TheAchievementsPage", LocalText.ACHIEVEMENTS, "Ach_Stars");
+        TheAchievementsPage = Own(new AchievementsPage(GotoMainPage));
         TheSettingsPage = SubPage("TheSettingsPage", LocalText.SETTINGS, "IconGear");
         TheShopPage = Own(new ShopPage(GotoMainPage));
         _pages.Add(MainPage);

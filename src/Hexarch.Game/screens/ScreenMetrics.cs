@@ -126,4 +126,13 @@ public static class ScreenMetrics
         public const float RowTitleSize = 22, RowValueSize = 24, RowInset = 24, RowValueWidth = 200;
         public const float FoldSeconds = 0.3f;
     }
+
+    public static class Achievements
+    {
+        public const float TitleSize = 48, HeaderHeight = 110, RowGap = 12;
+        public const float RowWidth = 920, RowWidthPortrait = 680, RowHeight = 124;
+        public const float IconSize = 84, TextLeft = 124, NameSize = 28, DescSize = 20, ProgressSize = 18;
+        public const float RewardWidth = 170, BarHeight = 24, RewardIconSize = 44, RewardSize = 30, CheckedSize = 56;
+        public const float CountSeconds = 1f;
+    }
 }
