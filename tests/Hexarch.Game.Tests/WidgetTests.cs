@@ -296,3 +296,29 @@ public class LongDropdownTests
         Assert.Equal(["A", "B"], column.Select(c => c.Name));
     }
 }
+
+public class RotateTests
+{
+    [Fact]
+    public void A_spinner_turns_about_the_vertical_axis_at_its_rate_keeps_its_other_angles_and_stops_with_the_game()
+    {
+        var h = new Harness();
+        var spinner = h.Add(new Rotate("Coin") { Angle = new Vector3(0, 0, 30), Scale = new Vector2(2, 2) });
+        h.Tick();
+        Assert.Equal(2f, spinner.Scale.X, 2);
+
+        // 90 degrees at 100 per second: edge on, half a turn later the back shows at full width.
+        h.Run(0.9f);
+        Assert.Equal(90f + 100f / 60f, spinner.Angle.Y, 1);
+        Assert.InRange(spinner.Scale.X, -0.1f, 0.1f);
+        Assert.Equal(2f, spinner.Scale.Y, 3);
+        Assert.Equal(30f, spinner.Rotation, 3);
+        h.Run(0.9f);
+        Assert.Equal(-2f, spinner.Scale.X, 1);
+
+        GameTime.TimeScale = 0;
+        var held = spinner.Angle.Y;
+        h.Run(1f);
+        Assert.Equal(held, spinner.Angle.Y);
+    }
+}

@@ -42,7 +42,7 @@ public sealed class MapCardCtrl : Button
         AuthorText = Line("AuthorText", 18, Look.TextDim, -220, 26);
         DescriptionText = Line("DescriptionText", 18, Look.TextDim, -250, 74);
         DescriptionText.Wrap = true;
-        HighestScoreText = Line("HighestScoreText", 20, Look.Gold, -330, 30);
+        HighestScoreText = Line("HighestScoreText", 20, Look.Gold, -322, 36);
         VersionText = Line("VersionText", 16, Look.TextDim, -14, 22, TextAlign.MiddleLeft);
         VersionText.Place(Anchors.TopLeft, Anchors.TopLeft, Anchors.TopLeft, new Vector2(16, -14), new Vector2(80, 22));
         PlayersGroup = Add(new UiNode("PlayersGroup"));
@@ -92,11 +92,15 @@ public sealed class MapCardCtrl : Button
         if (PlayersText != null) UiHelper.SetLocalText(PlayersText, text);
     }
 
+    private const float MinReadableSize = 15;
+
     public void ShowHighestScore(string text, float size)
     {
         if (HighestScoreText == null) return;
+        // A long unlock condition takes a second line rather than shrinking out of reach.
         HighestScoreText.FontSize = size;
-        HighestScoreText.MinFontSize = size * 0.6f;
+        HighestScoreText.Wrap = true;
+        HighestScoreText.MinFontSize = Math.Max(MinReadableSize, size * 0.6f);
         UiHelper.SetLocalText(HighestScoreText, text, FontThickness.Bold);
     }
 

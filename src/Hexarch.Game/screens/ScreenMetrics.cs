@@ -39,12 +39,12 @@ public static class ScreenMetrics
         public static readonly Vector2 GradeSelector = new(300, 30);
         public static readonly Vector2 CarouselSize = new(520, 420), CarouselSizePortrait = new(680, 440);
         /// <summary>Portrait: the carousel under the title, the two selectors side by side beneath it.</summary>
-        public static readonly Vector2 CarouselAtPortrait = new(0, 150), SizeAtPortrait = new(-130, -230), GradeAtPortrait = new(130, -230);
+        public static readonly Vector2 CarouselAtPortrait = new(0, 150), SizeAtPortrait = new(-160, -230), GradeAtPortrait = new(160, -230);
         public static readonly Vector2 CardSize = new(280, 400);
         public const float CardSpacing = 20, UnfocusedScale = 0.8f;
         /// <summary>Landscape selectors sit this much further out, so the neighbour cards can peek in beside them.</summary>
         public const float SelectorSpread = 120;
-        public static readonly Vector2 SelectorSize = new(240, 200);
+        public static readonly Vector2 SelectorSize = new(300, 200);
         public static readonly Vector2 StartButton = new(300, 84);
         public const float StartY = 36, BonusY = 140, BonusYPortrait = 150;
         public static readonly Vector2 TileStyleSize = new(90, 90);

@@ -15,6 +15,9 @@ public static class OptionsJson
         json.WriteBoolean(nameof(Options.SoundEnabled), options.SoundEnabled);
         json.WriteBoolean(nameof(Options.ShowNumberOne), options.ShowNumberOne);
         json.WriteBoolean(nameof(Options.ShowAttackBubble), options.ShowAttackBubble);
+        // Written only once the rules have been shown, so a player who never met them keeps the saved form as it was.
+        if (!options.ShowRulesAtStart)
+            json.WriteBoolean(nameof(Options.ShowRulesAtStart), false);
         if (options.LeaderboardUrl.Length > 0)
             json.WriteString(nameof(Options.LeaderboardUrl), options.LeaderboardUrl);
         if (options.LeaderboardTitleId.Length > 0)
@@ -38,6 +41,7 @@ public static class OptionsJson
                 case nameof(Options.SoundEnabled): options.SoundEnabled = SaveJson.Bool(member); break;
                 case nameof(Options.ShowNumberOne): options.ShowNumberOne = SaveJson.Bool(member); break;
                 case nameof(Options.ShowAttackBubble): options.ShowAttackBubble = SaveJson.Bool(member); break;
+                case nameof(Options.ShowRulesAtStart): options.ShowRulesAtStart = SaveJson.Bool(member); break;
                 case nameof(Options.LeaderboardUrl): options.LeaderboardUrl = SaveJson.String(member) ?? ""; break;
                 case nameof(Options.LeaderboardTitleId): options.LeaderboardTitleId = SaveJson.String(member) ?? ""; break;
             }

@@ -45,9 +45,17 @@ public sealed class HeadlessBackend : IRenderBackend, IWindow, IInputSource
     public void UpdateTexture(TextureId texture, byte[] rgba) { }
     public void DeleteTexture(TextureId texture) { }
 
+    /// <summary>
+    /// Lay text out with the real widths of the font files, as the window would, instead of the uniform boxes;
+    /// what a check of every page's fit in every language needs.
+    /// </summary>
+    public bool MeasureFontFiles { get; set; }
+
     /// <summary>Every glyph is a box half as wide as the size is high, so text measures predictably in tests.</summary>
     public RasterFont LoadFont(string? path, int size, int[] codepoints)
     {
+        if (MeasureFontFiles && path != null && Typefaces.FontFileMetrics.Read(path, size, codepoints) is { } measured)
+            return new RasterFont(new TextureId(++_textureCount), 256, 256, size, measured);
         var glyphs = new Dictionary<int, GlyphMetrics>();
         foreach (var cp in codepoints)
             glyphs[cp] = new GlyphMetrics(0, 0, size / 2f, size, 0, 0, cp == ' ' ? size / 4f : size / 2f);

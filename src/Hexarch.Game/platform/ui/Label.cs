@@ -42,6 +42,9 @@ public class Label : UiNode
     /// <summary>The text as shown, without markup.</summary>
     public string PlainText => RichText ? Markup.Strip(_text) : _text;
 
+    /// <summary>The font size the last layout used, after any shrinking to fit (canvas units).</summary>
+    public float ShownFontSize { get; private set; }
+
     /// <summary>The layout of the last frame (none before the label was first drawn).</summary>
     public TextLayout? Layout => _layout;
 
@@ -80,6 +83,7 @@ public class Label : UiNode
             layout = BuildLayout(fonts, rect, size, Wrap);
         }
         _layout = layout;
+        ShownFontSize = size;
         _raster = raster;
         _key = key;
         return layout;

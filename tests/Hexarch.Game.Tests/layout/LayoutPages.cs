@@ -1,0 +1,89 @@
+using Hexarch.Core.Battle;
+using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Assets;
+using Hexarch.Game.Platform.Popups;
+using Hexarch.Game.Platform.Ui;
+using Hexarch.Game.Presentation.Page;
+using Hexarch.Game.Screens;
+using Hexarch.Game.Tests.Page;
+using Hexarch.Game.Tests.Screens;
+
+namespace Hexarch.Game.Tests.Layout;
+
+/// <summary>
+/// One page, form or dialog as the layout check opens it: <see cref="Open"/> gets a fresh first launch in the
+/// language and window size under test and returns the node whose subtree is checked (a form on the popup
+/// stack, not the page under it). <see cref="Ignore"/> leaves out nodes that are meant to reach past the window
+/// or lie under another, with the reason in the entry.
+/// </summary>
+internal sealed record LayoutPage(string Name, Func<Harness, UiNode?> Open, Func<UiNode, bool>? Ignore = null, float Settle = 2f);
+
+/// <summary>Every page of the game in the layout check. A new page adds one line here.</summary>
+internal static class LayoutPages
+{
+    public static readonly LayoutPage[] All =
+    [
+        new("cover", h => { Scenes.Load("Cover"); h.Tick(2); return h.Canvas.FindFirst<CoverPage>(); }, Settle: 0.5f),
+        new("home", h => ScreenFixture.OpenHome(h)),
+        new("create game", h => SubPage(h, home => home.GotoCreateGamePage())),
+        new("campaign", h => SubPage(h, home => home.GotoGateCatalogPage())),
+        new("editor home", h => SubPage(h, home => home.GotoEditorHomePage())),
+        new("profile", h => SubPage(h, home => home.GotoProfilePage())),
+        new("records", h => SubPage(h, home => home.GotoRecordsPage())),
+        new("achievements", h => SubPage(h, home => home.GotoAchievementsPage())),
+        new("settings", h => SubPage(h, home => home.GotoSettingsPage())),
+        new("shop", h => SubPage(h, home => home.GotoShopPage())),
+        new("leaderboards", h => OverHome(h, home => home.ShowLeaderboardPage())),
+        new("collection", h => OverHome(h, home => home.ShowCollectionPage())),
+        new("battle page", h => Battle(h, BattleMode.Tournament).Page),
+        new("pause form", h => Push(Battle(h, BattleMode.Tournament), PageForms.CreatePauseForm(BattleMode.Tournament))),
+        new("result form, victory", h => Result(h, win: true)),
+        new("result form, defeat", h => Result(h, win: false)),
+    ];
+
+    public static TheoryData<string> Names()
+    {
+        var names = new TheoryData<string>();
+        foreach (var page in All) names.Add(page.Name);
+        return names;
+    }
+
+    /// <summary>Opens a home sub-page and returns it.</summary>
+    public static UiNode? SubPage(Harness h, Action<HomePage> go)
+    {
+        var home = ScreenFixture.OpenHome(h);
+        go(home);
+        h.Tick();
+        return home.CurrentPage;
+    }
+
+    /// <summary>Runs something on home that pushes a form, and returns the form on top.</summary>
+    public static UiNode? OverHome(Harness h, Action<HomePage> open)
+    {
+        var home = ScreenFixture.OpenHome(h);
+        open(home);
+        h.Tick();
+        return UIPopupCtrl.Instance?.PeekForm();
+    }
+
+    /// <summary>A six-seat ladder battle with the battle page over it.</summary>
+    public static PageFixture Battle(Harness h, BattleMode mode)
+    {
+        BattleCore.Instance.InitNew(mode, PageFixture.Describe("S1:6 M S2:4 M S3:4 M S4:4 M S5:4 M S6:4", fog: false), PageFixture.Seats(6), 1);
+        return PageFixture.Open(h);
+    }
+
+    public static UiNode Push(PageFixture battle, UiNode form)
+    {
+        var popups = UIPopupCtrl.Instance ?? (UIPopupCtrl)AssetManager.Instantiate(ObjectName.PopupRoot, battle.H.Canvas)!;
+        popups.SetAsLastSibling();
+        return popups.PushForm(form);
+    }
+
+    private static UiNode Result(Harness h, bool win)
+    {
+        ScreenFixture.PlayLadder(rounds: 60, row: win ? "S1:9 P P2:1" : "S1:1 P P2:9 S2:9");
+        var popups = (UIPopupCtrl)AssetManager.Instantiate(ObjectName.PopupRoot, h.Canvas)!;
+        return popups.PushForm(PageForms.CreateResultForm(BattleMode.Tournament, win), modal: true);
+    }
+}
