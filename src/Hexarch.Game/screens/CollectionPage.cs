@@ -43,7 +43,7 @@ public sealed class CollectionPage : UiNode, INotificationSubscriber
         RaycastTarget = true;
         Add(new Image("Backdrop") { Color = Look.Night, RaycastTarget = false }).Stretch();
         Scroll = Add(new ScrollView("Scroll"));
-        Scroll.Stretch();
+        Scroll.Stretch(0, 0, 0, M.HeaderHeight);
         TileParent = Scroll.Content.Add(new UiNode("TileParent"));
         TileStyleItemTemplate = TileParent.Add(new TileStyleItemCtrl());
         Divide = TileParent.Add(new UiNode("Divide"));
@@ -55,9 +55,6 @@ public sealed class CollectionPage : UiNode, INotificationSubscriber
         plate.Place(Anchors.Center, Anchors.Center, Anchors.Center, Vector2.Zero, new Vector2(240, 50));
         DivideText.SetAsLastSibling();
 
-        // The header floats over the top of the list; the first row starts below it.
-        var header = Add(new Image("Header") { Color = Look.Night });
-        header.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, Vector2.Zero, new Vector2(0, M.HeaderHeight));
         Title = Add(ScreenTemplates.Text("Title", M.TitleSize, Look.TextMain));
         Title.Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, -24), new Vector2(560, 64));
         MyCoin = Add(new CoinCounterCtrl());
