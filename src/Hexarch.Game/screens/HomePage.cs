@@ -25,7 +25,8 @@ public sealed partial class HomePage : UiNode
     public readonly Button ContinueButton0, ContinueButton1, ContinueButton3, StoreLogo;
     public readonly HorizontalLayoutGroup Bottom;
     public readonly UiNode MainPage, MultiplayerGroup;
-    public readonly ComingSoonPage TheGateCatalogPage, TheEditorHomePage, TheRecordsPage;
+    public readonly GateCatalogPage TheGateCatalogPage;
+    public readonly ComingSoonPage TheEditorHomePage, TheRecordsPage;
     public readonly ComingSoonPage TheSettingsPage;
     public readonly ProfilePage TheProfilePage;
     public readonly AchievementsPage TheAchievementsPage;
@@ -79,7 +80,8 @@ public sealed partial class HomePage : UiNode
         ((Label)StoreLogo[0]).Text = "HEXARCH";
         StoreLogo.Clicked += () => UiHelper.OpenUrl(M.StoreUrl);
 
-        TheGateCatalogPage = SubPage("TheGateCatalogPage", LocalText.CHALLENGE, SpriteName.Map0000);
+        TheGateCatalogPage = Add(new GateCatalogPage(GotoMainPage));
+        _pages.Add(TheGateCatalogPage);
         TheCreateGamePage = Add(new CreateGamePage(GotoMainPage));
         _pages.Add(TheCreateGamePage);
         TheEditorHomePage = SubPage("TheEditorHomePage", LocalText.EDITOR, "IconPencil");
