@@ -47,7 +47,7 @@ public sealed class AchievementItem : SunkenButton
         Desc.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.TopLeft, new Vector2(M.TextLeft, -48), new Vector2(-M.TextLeft - M.RewardWidth, 30));
         var bar = Add(new Image("Bar", Skin.RoundRect) { Color = Color.Black with { A = 0.45f }, BorderScale = 0.3f, RaycastTarget = false });
         bar.Place(Anchors.BottomLeft, Anchors.BottomRight, Anchors.BottomLeft, new Vector2(M.TextLeft, 16), new Vector2(-M.TextLeft - M.RewardWidth, M.BarHeight));
-        ProgressBar = bar.Add(new Image("ProgressBar") { Color = Look.Gold, Type = ImageType.Filled, RaycastTarget = false });
+        ProgressBar = bar.Add(new Image("ProgressBar") { Color = Look.Teal, Type = ImageType.Filled, RaycastTarget = false });
         ProgressBar.Stretch(3, 3, 3, 3);
         ProgressText = bar.Add(ScreenTemplates.Text("ProgressText", M.ProgressSize, Look.TextMain));
         ProgressText.Stretch();

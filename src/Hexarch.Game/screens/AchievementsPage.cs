@@ -34,7 +34,6 @@ public sealed class AchievementsPage : UiNode
         RaycastTarget = true;
         Add(new Image("Backdrop") { Color = Look.Night, RaycastTarget = false }).Stretch();
         Scroll = Add(new ScrollView("Scroll"));
-        Scroll.Place(Vector2.Zero, Vector2.One, Anchors.Top, new Vector2(0, -M.HeaderHeight), new Vector2(0, -M.HeaderHeight));
         Scroll.Content.Spacing = M.RowGap;
         Scroll.Content.ControlCross = false;
         Scroll.Content.ChildAlignment = TextAlign.UpperCenter;
@@ -53,6 +52,9 @@ public sealed class AchievementsPage : UiNode
     {
         UiHelper.SetLocalText(Title, LocalText.ACHIEVEMENTS, FontThickness.Bold);
         MyCoin.Show(GameData.Instance.TheProfile.Coin);
+        MyCoin.Fit();
+        var header = CoinCounterCtrl.HeaderHeight;
+        Scroll.Place(Vector2.Zero, Vector2.One, Anchors.Top, new Vector2(0, -header), new Vector2(0, -header));
         if (!_built) Build();
         var width = Screen.IsPortrait ? M.RowWidthPortrait : M.RowWidth;
         foreach (var item in _items) item.SizeDelta = new Vector2(width, M.RowHeight);

@@ -43,7 +43,6 @@ public sealed class CollectionPage : UiNode, INotificationSubscriber
         RaycastTarget = true;
         Add(new Image("Backdrop") { Color = Look.Night, RaycastTarget = false }).Stretch();
         Scroll = Add(new ScrollView("Scroll"));
-        Scroll.Stretch(0, 0, 0, M.HeaderHeight);
         TileParent = Scroll.Content.Add(new UiNode("TileParent"));
         TileStyleItemTemplate = TileParent.Add(new TileStyleItemCtrl());
         Divide = TileParent.Add(new UiNode("Divide"));
@@ -63,6 +62,12 @@ public sealed class CollectionPage : UiNode, INotificationSubscriber
 
     public IReadOnlyDictionary<int, TileStyleItemCtrl> Items => _tileStyleItemDict;
     public int Columns => _column;
+
+    protected override void OnEnable()
+    {
+        MyCoin.Fit();
+        Scroll.Stretch(0, 0, 0, CoinCounterCtrl.HeaderHeight);
+    }
 
     protected override void OnStart()
     {

@@ -98,6 +98,10 @@ public static class ScreenMetrics
     public static class CoinCounter
     {
         public static readonly Vector2 Size = new(240, 64), At = new(-24, -24);
+        /// <summary>A portrait window has no room beside the title: the counter sits centred under it.</summary>
+        public static readonly Vector2 AtPortrait = new(0, -104);
+        /// <summary>How far down the page's content starts under a title and a counter.</summary>
+        public const float HeaderHeight = 110, HeaderHeightPortrait = 184;
         public const float IconSize = 48, TextSize = 34;
     }
 
@@ -108,7 +112,7 @@ public static class ScreenMetrics
         public static readonly Vector2 Cell = new(180, 240), Spacing = new(20, 20);
         /// <summary>Room above the first row, below the last row, and for the separator; the list starts under the header.</summary>
         public const float PaddingTop = 16, PaddingBottom = 60, DivideHeight = 100;
-        public const float HeaderHeight = 110, TitleSize = 44, DivideTextSize = 28;
+        public const float TitleSize = 44, DivideTextSize = 28;
         public static readonly Vector2 PhotoSize = new(150, 150);
         public const float PhotoY = 26, BottomHeight = 58, IconSize = 36, PriceSize = 26, TileCorner = 0.6f;
         /// <summary>The shine bar crosses the tile from one edge to the other, then starts again.</summary>
@@ -151,7 +155,7 @@ public static class ScreenMetrics
 
     public static class Achievements
     {
-        public const float TitleSize = 48, HeaderHeight = 110, RowGap = 12;
+        public const float TitleSize = 48, RowGap = 12;
         public const float RowWidth = 920, RowWidthPortrait = 680, RowHeight = 124;
         public const float IconSize = 84, TextLeft = 124, NameSize = 28, DescSize = 20, ProgressSize = 18;
         public const float RewardWidth = 170, BarHeight = 24, RewardIconSize = 44, RewardSize = 30, CheckedSize = 56;

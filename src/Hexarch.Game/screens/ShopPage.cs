@@ -54,6 +54,7 @@ public sealed class ShopPage : UiNode
         Button10000Coins.Place(Anchors.Center, Anchors.Center, Anchors.Center, portrait ? M.CoinsAtPortrait : M.CoinsAt, size);
         UiHelper.SetLocalText(Title, LocalText.SHOP, FontThickness.Bold);
         MyCoin.Show(GameData.Instance.TheProfile.Coin);
+        MyCoin.Fit();
         Init();
     }
 
