@@ -10,6 +10,7 @@ using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
+using Hexarch.Game.Screens.Records;
 using M = Hexarch.Game.Screens.ScreenMetrics.Home;
 
 namespace Hexarch.Game.Screens;
@@ -26,7 +27,8 @@ public sealed partial class HomePage : UiNode
     public readonly HorizontalLayoutGroup Bottom;
     public readonly UiNode MainPage, MultiplayerGroup;
     public readonly GateCatalogPage TheGateCatalogPage;
-    public readonly ComingSoonPage TheEditorHomePage, TheRecordsPage;
+    public readonly ComingSoonPage TheEditorHomePage;
+    public readonly RecordsPage TheRecordsPage;
     public readonly ComingSoonPage TheSettingsPage;
     public readonly ProfilePage TheProfilePage;
     public readonly AchievementsPage TheAchievementsPage;
@@ -86,7 +88,8 @@ public sealed partial class HomePage : UiNode
         _pages.Add(TheCreateGamePage);
         TheEditorHomePage = SubPage("TheEditorHomePage", LocalText.EDITOR, "IconPencil");
         TheProfilePage = Own(new ProfilePage(GotoMainPage));
-        TheRecordsPage = SubPage("TheRecordsPage", LocalText.RECENT_GAMES, "IconReplay");
+        TheRecordsPage = Add(new RecordsPage(GotoMainPage));
+        _pages.Add(TheRecordsPage);
         TheAchievementsPage = Own(new AchievementsPage(GotoMainPage));
         TheSettingsPage = SubPage("TheSettingsPage", LocalText.SETTINGS, "IconGear");
         TheShopPage = Own(new ShopPage(GotoMainPage));

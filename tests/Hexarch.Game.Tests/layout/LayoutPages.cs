@@ -34,6 +34,10 @@ internal static class LayoutPages
         new("settings", h => SubPage(h, home => home.GotoSettingsPage())),
         new("shop", h => SubPage(h, home => home.GotoShopPage())),
         new("leaderboards", h => OverHome(h, home => home.ShowLeaderboardPage())),
+        new("records with games", h => { RecordsLayout.ArchiveGames(); return SubPage(h, home => home.GotoRecordsPage()); }),
+        new("leaderboard with entries", h => RecordsLayout.FilledBoard(OverHome(h, home => home.ShowLeaderboardPage()))),
+        new("summary card", h => RecordsLayout.SummaryCard(OverHome(h, _ => { }), h)),
+        new("replay console", h => RecordsLayout.Replay(h)),
         new("collection", h => OverHome(h, home => home.ShowCollectionPage())),
         new("collection, purchase prompt short of coins", h => OverHome(h, home =>
         {
