@@ -11,9 +11,9 @@ namespace Hexarch.Game.Editor;
 // The named pieces the panel's tabs are made of.
 public sealed partial class CreatorCaseCtrl
 {
-    private static VerticalLayoutGroup Column(UiNode panel, bool portrait)
+    private static VerticalLayoutGroup Column(UiNode panel)
     {
-        var column = panel.Add(new VerticalLayoutGroup("Column") { Spacing = M.RowGap, ChildAlignment = portrait ? TextAlign.UpperCenter : TextAlign.UpperLeft });
+        var column = panel.Add(new VerticalLayoutGroup("Column") { Spacing = M.RowGap, ChildAlignment = TextAlign.UpperLeft });
         column.Stretch();
         return column;
     }

@@ -72,10 +72,12 @@ public sealed partial class CreatorCaseCtrl : UiNode, INotificationSubscriber
         for (var i = 0; i < Panels.Length; i++) (Panels[i] = body.Add(new UiNode("Panel" + i))).Stretch();
 
         // Summary
-        var summary = Column(Panels[0], portrait);
-        MainThumb = new Image("MainThumb") { PreserveAspect = true, RaycastTarget = false, SizeDelta = M.Thumb };
-        if (portrait) summary.Add(MainThumb);
-        else Panels[0].Add(MainThumb).Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, Vector2.Zero, M.Thumb);
+        var summary = Column(Panels[0]);
+        // The picture stands beside the fields in a wide window and above them in an upright one.
+        MainThumb = Panels[0].Add(new Image("MainThumb") { PreserveAspect = true, RaycastTarget = false });
+        var thumbCorner = portrait ? Anchors.Top : Anchors.TopRight;
+        MainThumb.Place(thumbCorner, thumbCorner, thumbCorner, Vector2.Zero, M.Thumb);
+        if (portrait) summary.Padding = new Padding(0, 0, M.Thumb.Y + M.RowGap * 2, 0);
         var versionRow = Row(summary, "VersionRow");
         MapVersionText = versionRow.Add(ScreenTemplates.Text("MapVersionText", M.LabelSize, Look.Gold, TextAlign.MiddleLeft));
         MapVersionText.SizeDelta = new Vector2(120, M.RowHeight);
@@ -94,7 +96,7 @@ public sealed partial class CreatorCaseCtrl : UiNode, INotificationSubscriber
         MapDescriptionLen.SizeDelta = new Vector2(200, 30);
 
         // Settings
-        var settings = Column(Panels[1], portrait);
+        var settings = Column(Panels[1]);
         MapVersion = NumberField(settings, "Version", LocalText.EDITOR_VERSION, out MapVersionLabel, OnMapVersion);
         MaxPlayers = NumberField(settings, "MaxPlayers", LocalText.EDITOR_PLAYERS, out MaxPlayersLabel, OnMaxPlayers);
         var sizeRow = LabelRow(settings, "MapSize", LocalText.EDITOR_SIZE, out MapSizeLabel);
@@ -125,7 +127,7 @@ public sealed partial class CreatorCaseCtrl : UiNode, INotificationSubscriber
         }
 
         // Map text
-        var data = Column(Panels[3], portrait);
+        var data = Column(Panels[3]);
         DataString = data.Add(new InputField("DataString", multiLine: true) { SizeDelta = new Vector2(portrait ? 620 : 980, portrait ? 560 : 300) });
         DataString.TextLabel.FontSize = 16;
         DataString.EndEdit += OnDataString;
