@@ -32,8 +32,7 @@ public sealed partial class HomePage
         UiHelper.SetLocalText(EditorLabel, LocalText.EDITOR, FontThickness.Bold);
         LoadUnfinished();
         ReopenPage(data);
-        ReportLoadFailure(ref data.LoadProfileException);
-        ReportLoadFailure(ref data.LoadOptionsException);
+        ReportSaveRepairs(data);
         if (data.TheProfile.FastestScore > 0 && PlayFabNetwork.Instance is { } network) network.Enabled = true;
         MultiplayerGroup.SetActive(false);
         StoreLogo.AnchoredPosition = M.StoreLogoStart;
@@ -104,13 +103,17 @@ public sealed partial class HomePage
     }
 
     // A save that failed to load was replaced by defaults at the cover; the player hears about it once.
-    private static void ReportLoadFailure(ref string message)
+    // What a load repaired in the saves is told once, in plain words: what was reset and where the old copy is.
+    private static void ReportSaveRepairs(GameData data)
     {
-        if (message.Length == 0) return;
-        var text = message;
-        message = "";
+        var lines = data.SaveNotices.Select(n => n.Text()).ToList();
+        if (lines.Count == 0)
+            lines.AddRange(new[] { data.LoadProfileException, data.LoadOptionsException }.Where(m => m.Length > 0));
+        data.SaveNotices.Clear();
+        data.LoadProfileException = data.LoadOptionsException = "";
+        if (lines.Count == 0) return;
         if (UIPopupCtrl.Instance is not { } popups || AssetManager.Instantiate(ObjectName.StandardHint, null) is not StandardHintCtrl hint) return;
-        hint.Init("<color=red>EXCEPTION</color>", text);
+        hint.Init(LocalText.SAVE_NOTICE_TITLE, string.Join("\n\n", lines));
         hint.OnConfirm = hint.Close;
         hint.OnCancel = hint.Close;
         popups.PushForm(hint, modal: true, UIPopupCtrl.DEFAULT_ALPHA, anima: true);

@@ -1,3 +1,4 @@
+using Hexarch.Core.Services.Tables;
 using Hexarch.Core.Battle;
 using Hexarch.Core.Services.Storage;
 using Hexarch.Game.Platform;
@@ -147,6 +148,21 @@ public class HomeTests
         ScreenFixture.OpenHome(h);
         Assert.True(UIPopupCtrl.Instance!.IsEmpty);
         _ = home;
+    }
+
+    [Fact]
+    public void A_repaired_save_is_told_in_plain_words_with_where_the_old_copy_is()
+    {
+        var h = ScreenFixture.Fresh();
+        GameData.Instance.SaveNotices.Add(new SaveNotice(SaveNotice.ProfileFields, ["Coin", "TileStyles/1009"], "/data/Preferences.db", "Archive_Profile.damaged"));
+        GameData.Instance.LoadProfileException = "Load Profile File Exception\nCoin";
+        ScreenFixture.OpenHome(h);
+        var hint = Assert.IsType<StandardHintCtrl>(UIPopupCtrl.Instance!.PeekForm());
+        Assert.Equal(LocalText.SAVE_NOTICE_TITLE, hint.Title.PlainText);
+        Assert.DoesNotContain("EXCEPTION", hint.Title.PlainText + hint.Content.PlainText, StringComparison.OrdinalIgnoreCase);
+        foreach (var part in new[] { "Coin, TileStyles/1009", "/data/Preferences.db", "Archive_Profile.damaged" })
+            Assert.Contains(part, hint.Content.PlainText);
+        Assert.Empty(GameData.Instance.SaveNotices);
     }
 
     [Fact]
