@@ -207,26 +207,10 @@ public sealed class SqlitePreferenceStore : IKeyValueStore, IDisposable
     private string MoveAside()
     {
         SqliteConnection.ClearAllPools();
-        string aside;
-        int n = 0;
-        do
-            aside = $"{_path}.damaged{(n == 0 ? "" : "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))}";
-        while (File.Exists(aside) && ++n > 0);
-        File.Move(_path, aside);
-        foreach (var side in new[] { "-journal", "-wal", "-shm" })
-        {
-            if (File.Exists(_path + side))
-                File.Move(_path + side, aside + side, overwrite: true);
-        }
-        return aside;
+        return DamagedFile.MoveAside(_path);
     }
 
-    // Only a damaged file is moved aside; a locked or unwritable one belongs to someone and stays where it is.
-    private static bool IsDamage(Exception e) =>
-        e is InvalidDataException || e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
-
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
+    private static bool IsDamage(Exception e) => DamagedFile.IsDamage(e);
 
     private static void Execute(SqliteConnection connection, string sql)
     {
