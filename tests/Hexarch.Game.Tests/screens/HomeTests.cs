@@ -185,17 +185,20 @@ public class HomeTests
     }
 
     [Fact]
-    public void A_record_that_cannot_be_rebuilt_keeps_the_player_home()
+    public void A_record_that_cannot_be_rebuilt_shows_no_continue_button_and_says_why_in_the_log()
     {
         var h = ScreenFixture.Fresh();
         ScreenFixture.PlayLadder(rounds: 1);
-        Recorder.Instance.TheRecord.TheMapInfo.MapData.Clear();
+        var info = Recorder.Instance.TheRecord.TheMapInfo;
+        info.MapSeed = 0; // a drawn map whose tiles are gone
+        info.MapData.Clear();
         Recorder.Instance.SaveCurrentHead();
         var home = ScreenFixture.OpenHome(h);
         var jumps = new ScreenFixture.Jumps();
         h.Run(1.2f);
+        Assert.False(home.ContinueButton1.ActiveInHierarchy);
         h.Tap(home.ContinueButton1);
         Assert.Empty(jumps.Scenes);
-        Assert.Contains(Log.Recent, e => e.Contains("could not be continued"));
+        Assert.Contains(Log.Recent, e => e.Contains("cannot be continued"));
     }
 }
