@@ -25,12 +25,20 @@ public static class Program
             return 0;
         }
         PlayerData.SetFolder(options.DataDir);
+        if (Platform.Storage.DataFolder.WriteProblem() is { } unwritable)
+        {
+            Console.Error.WriteLine("Hexarch: " + unwritable);
+            return 2;
+        }
         Platform.Storage.ArchiveSetup.Install(PlayerData.Folder, Log.Warning);
         var backend = new RaylibBackend(options.Width, options.Height, "Hexarch");
         try
         {
             if (options.FullScreen) backend.SetFullscreen(true);
             var app = new App(backend, backend, backend);
+            // A terminal's Ctrl+C or the session's SIGTERM ends the game the way its quit button does: after the frame.
+            using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, QuitOn(app));
+            using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, QuitOn(app));
             InterfaceScaleSetting.Apply(app, options.UiScale);
             ladder?.Schedule();
             if (autoplay) Screens.AutoPlay.Install();
@@ -50,4 +58,10 @@ public static class Program
         }
         return 0;
     }
+
+    private static Action<System.Runtime.InteropServices.PosixSignalContext> QuitOn(App app) => signal =>
+    {
+        signal.Cancel = true;
+        app.Quit();
+    };
 }
