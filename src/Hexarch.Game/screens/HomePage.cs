@@ -10,6 +10,7 @@ using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
+using Hexarch.Game.Screens.Records;
 using M = Hexarch.Game.Screens.ScreenMetrics.Home;
 
 namespace Hexarch.Game.Screens;
@@ -25,7 +26,9 @@ public sealed partial class HomePage : UiNode
     public readonly Button ContinueButton0, ContinueButton1, ContinueButton3, StoreLogo;
     public readonly HorizontalLayoutGroup Bottom;
     public readonly UiNode MainPage, MultiplayerGroup;
-    public readonly ComingSoonPage TheGateCatalogPage, TheEditorHomePage, TheProfilePage, TheRecordsPage;
+    public readonly GateCatalogPage TheGateCatalogPage;
+    public readonly ComingSoonPage TheEditorHomePage, TheProfilePage;
+    public readonly RecordsPage TheRecordsPage;
     public readonly ComingSoonPage TheAchievementsPage, TheSettingsPage, TheShopPage;
     public readonly CreateGamePage TheCreateGamePage;
 
@@ -76,12 +79,14 @@ public sealed partial class HomePage : UiNode
         ((Label)StoreLogo[0]).Text = "HEXARCH";
         StoreLogo.Clicked += () => UiHelper.OpenUrl(M.StoreUrl);
 
-        TheGateCatalogPage = SubPage("TheGateCatalogPage", LocalText.CHALLENGE, SpriteName.Map0000);
+        TheGateCatalogPage = Add(new GateCatalogPage(GotoMainPage));
+        _pages.Add(TheGateCatalogPage);
         TheCreateGamePage = Add(new CreateGamePage(GotoMainPage));
         _pages.Add(TheCreateGamePage);
         TheEditorHomePage = SubPage("TheEditorHomePage", LocalText.EDITOR, "IconPencil");
         TheProfilePage = SubPage("TheProfilePage", LocalText.PROFILE, "IconPerson");
-        TheRecordsPage = SubPage("TheRecordsPage", LocalText.RECENT_GAMES, "IconReplay");
+        TheRecordsPage = Add(new RecordsPage(GotoMainPage));
+        _pages.Add(TheRecordsPage);
         TheAchievementsPage = SubPage("TheAchievementsPage", LocalText.ACHIEVEMENTS, "Ach_Stars");
         TheSettingsPage = SubPage("TheSettingsPage", LocalText.SETTINGS, "IconGear");
         TheShopPage = SubPage("TheShopPage", LocalText.SHOP, "IconCoin");

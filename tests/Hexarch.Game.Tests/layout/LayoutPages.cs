@@ -34,12 +34,38 @@ internal static class LayoutPages
         new("settings", h => SubPage(h, home => home.GotoSettingsPage())),
         new("shop", h => SubPage(h, home => home.GotoShopPage())),
         new("leaderboards", h => OverHome(h, home => home.ShowLeaderboardPage())),
+        new("records with games", h => { RecordsLayout.ArchiveGames(); return SubPage(h, home => home.GotoRecordsPage()); }),
+        new("leaderboard with entries", h => RecordsLayout.FilledBoard(OverHome(h, home => home.ShowLeaderboardPage()))),
+        new("summary card", h => RecordsLayout.SummaryCard(OverHome(h, _ => { }), h)),
+        new("replay console", h => RecordsLayout.Replay(h)),
         new("collection", h => OverHome(h, home => home.ShowCollectionPage())),
         new("battle page", h => Battle(h, BattleMode.Tournament).Page),
         new("pause form", h => Push(Battle(h, BattleMode.Tournament), PageForms.CreatePauseForm(BattleMode.Tournament))),
         new("result form, victory", h => Result(h, win: true)),
         new("result form, defeat", h => Result(h, win: false)),
+        new("chapter page", h => OverHome(h, home =>
+        {
+            home.GotoGateCatalogPage();
+            home.TheGateCatalogPage.ShowGateChapterPage(1, false);
+        })),
+        new("level pause form", h => GateForm(h, form => form.Pause())),
+        new("level result, victory", h => GateForm(h, form => form.Result(true))),
+        new("level result, defeat", h => GateForm(h, form => form.Result(false))),
     ];
+
+    /// <summary>The level form over a campaign battle; the level was won before, and this win was its first.</summary>
+    public static UiNode GateForm(Harness h, Action<Presentation.Result.GateResultCtrl> open)
+    {
+        var battle = Battle(h, BattleMode.Challenge);
+        Assert.True(Core.Services.Tables.TableDataManager.Instance.GetRawData<Core.Services.Tables.GateMapTableData>(
+            Core.Services.Tables.TableDataSheet.GateMap, 1001, out var level));
+        BattleCore.Instance.GateData = level;
+        GameData.Instance.TheProfile.GateStars[1001] = 3;
+        GameData.Instance.FirstPassGate = true;
+        var form = (Presentation.Result.GateResultCtrl)AssetManager.Instantiate(ObjectName.GateResult, null)!;
+        open(form);
+        return Push(battle, form);
+    }
 
     public static TheoryData<string> Names()
     {

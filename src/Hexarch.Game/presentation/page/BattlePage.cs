@@ -98,6 +98,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         NotificationCenter.RemoveSubscriber(this);
         FrameEvents.Remove(FixedStep);
         FrameEvents.Remove(LateUpdate);
+        StopPlayback();
         // A page left during its opening must not keep the next battle's field locked.
         GameData.Instance.SceneOpening = false;
         if (_instance == this) _instance = null;
@@ -120,7 +121,9 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         var text = Core.Mode == BattleMode.Challenge && Core.GateData is { } gate
             ? Format(Text("sk_level_n"), gate.Name)
             : Core.TheMapInfo.Name;
-        ShowCurtain(text, PageMetrics.CURTAIN_FOLD_LEVEL, PageMetrics.CURTAIN_TEXT_LEVEL);
+        // The first turn began before the page existed, so the level's hints wait for its curtain to fold.
+        ShowCurtain(text, PageMetrics.CURTAIN_FOLD_LEVEL, PageMetrics.CURTAIN_TEXT_LEVEL,
+            () => NotificationCenter.Post(NotificationName.NotifyCurtainOpened));
     }
 
     private void Opening()
@@ -244,7 +247,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
     }
 
     /// <summary>The band across the middle: it unfolds, its text fades in and out, and it folds away.</summary>
-    public void ShowCurtain(string text, float foldDuration, float textDuration)
+    public void ShowCurtain(string text, float foldDuration, float textDuration, Action? folded = null)
     {
         var curtain = View.Curtain;
         var label = View.CurtainText;
@@ -264,6 +267,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         {
             curtain.SetActive(false);
             _curtainShowing = false;
+            folded?.Invoke();
         });
     }
 

@@ -21,6 +21,7 @@ public sealed partial class MonoBattle
         N.NotifyOperatorSet, N.NotifyTileClear, N.NotifyTileDestroy, N.NotifyBattleEnd, N.NotifyShieldBroken,
         N.NotifyForceFingerUp, N.NotifySwitchFog, N.NotifyShowNumberOne, N.NotifyNextExpandable, N.NotifyTileAlpha,
         N.NotifyAddScore, N.NotifySkipAIShow, N.NotifySubPower, N.NotifyShowBubble, N.NotifyHideBubble,
+        N.NotifyReplayJump,
     ];
 
     public IReadOnlyList<string> AttentionList() => Attention;
@@ -74,8 +75,9 @@ public sealed partial class MonoBattle
             case N.NotifySubPower when notification.Data is ShowValue sub:
                 if (!HasFog(sub.Source)) HintTileEvent(sub.Source, sub.Value.ToString(CultureInfo.InvariantCulture), FieldMetrics.White);
                 break;
-            case N.NotifyShowBubble when notification.Data is Bubble bubble: _hudBubble.Show(new Vector2(bubble.Position.X, bubble.Position.Y), bubble.Content); break;
+            case N.NotifyShowBubble when notification.Data is Bubble bubble: ShowBubble(bubble); break;
             case N.NotifyHideBubble: _hudBubble.Hide(); break;
+            case N.NotifyReplayJump: Resync(); break;
         }
     }
 
