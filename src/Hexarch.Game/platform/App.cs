@@ -28,7 +28,8 @@ public sealed class App
 
     private double _fixedAccumulator;
     private string? _screenshotPath;
-    private bool _quit;
+    // Set from a signal handler's thread as well as from the frame.
+    private volatile bool _quit;
     // The frame's two guarded steps are made once, with what they work on in fields, so a frame makes no closures.
     private readonly Action _readInput, _draw;
     private List<Canvas> _frameCanvases = [];

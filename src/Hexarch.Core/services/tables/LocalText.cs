@@ -67,6 +67,12 @@ public static class LocalText
     public static string INITIATING => Get("sk_initiating");
     public static string TIME_IS_RUNNING_OUT => Get("sk_time_is_running_out");
     public static string DELETE_PROFILE_CONTENT => Get("sk_delete_profile_content");
+    public static string SAVE_NOTICE_TITLE => Get("sk_save_notice_title");
+    public static string SAVE_PROFILE_FIELDS => Get("sk_save_profile_fields");
+    public static string SAVE_PROFILE_RESET => Get("sk_save_profile_reset");
+    public static string SAVE_OPTIONS_FIELDS => Get("sk_save_options_fields");
+    public static string SAVE_OPTIONS_RESET => Get("sk_save_options_reset");
+    public static string SAVE_DATABASE_MOVED => Get("sk_save_database_moved");
     public static string SURRENDER_CONTENT => Get("sk_surrender_content");
     public static string WATCH_VIDEO_TITLE => Get("sk_watch_video_title");
     public static string WATCH_VIDEO_CONTENT => Get("sk_watch_video_content");
@@ -126,6 +132,11 @@ public static class LocalText
     public static string NOT_ENOUGH_COINS => Get("sk_not_enough_coins");
     public static string NEW_STYLE => Get("sk_new_style");
     public static string LOCKED => Get("sk_locked");
+    public static string SHOP_FREE => Get("sk_shop_free");
+    public static string SHOP_TAKEN => Get("sk_shop_taken");
+    public static string SHOP_DOUBLE_COINS_DESC => Get("sk_shop_double_coins_desc");
+    public static string SHOP_COINS_N => Get("sk_shop_coins_n");
+    public static string SHOP_COINS_DESC => Get("sk_shop_coins_desc");
     public static string EMPTY_SLOT => Get("sk_empty_slot");
     public static string UNLOCK_SLOT => Get("sk_unlock_slot");
     public static string UNLOCK_SLOT_ADS => Get("sk_unlock_slot_ads");
