@@ -42,6 +42,7 @@ public sealed class App
         MainThread.Clear();
         Tweens.Tweens.Reset();
         Scenes.Reset();
+        FpsTextCtrl.Reset();
         Screen.Reset();
         BackKey.Reset();
         Renderer = new Renderer(backend);

@@ -26,7 +26,8 @@ public sealed partial class HomePage : UiNode
     public readonly HorizontalLayoutGroup Bottom;
     public readonly UiNode MainPage, MultiplayerGroup;
     public readonly ComingSoonPage TheGateCatalogPage, TheEditorHomePage, TheProfilePage, TheRecordsPage;
-    public readonly ComingSoonPage TheAchievementsPage, TheSettingsPage, TheShopPage;
+    public readonly ComingSoonPage TheAchievementsPage, TheShopPage;
+    public readonly SettingsPage TheSettingsPage;
     public readonly CreateGamePage TheCreateGamePage;
 
     private readonly List<UiNode> _pages = [];
@@ -83,7 +84,8 @@ public sealed partial class HomePage : UiNode
         TheProfilePage = SubPage("TheProfilePage", LocalText.PROFILE, "IconPerson");
         TheRecordsPage = SubPage("TheRecordsPage", LocalText.RECENT_GAMES, "IconReplay");
         TheAchievementsPage = SubPage("TheAchievementsPage", LocalText.ACHIEVEMENTS, "Ach_Stars");
-        TheSettingsPage = SubPage("TheSettingsPage", LocalText.SETTINGS, "IconGear");
+        TheSettingsPage = Add(new SettingsPage(GotoMainPage));
+        _pages.Add(TheSettingsPage);
         TheShopPage = SubPage("TheShopPage", LocalText.SHOP, "IconCoin");
         _pages.Add(MainPage);
         ShowPage(MainPage);

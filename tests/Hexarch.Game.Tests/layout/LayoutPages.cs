@@ -69,7 +69,11 @@ internal static class LayoutPages
     /// <summary>A six-seat ladder battle with the battle page over it.</summary>
     public static PageFixture Battle(Harness h, BattleMode mode)
     {
-        BattleCore.Instance.InitNew(mode, PageFixture.Describe("S1:6 M S2:4 M S3:4 M S4:4 M S5:4 M S6:4", fog: false), PageFixture.Seats(6), 1);
+        // The names a ladder battle gives: the longest player name the home field takes, computers by grade.
+        var seats = PageFixture.Seats(6);
+        seats[0].Name = "Wilhelmina Featherstone";
+        for (var i = 1; i < seats.Count; i++) seats[i].Name = Core.Battle.GameHelper.GetComputerFullName(1 + (i - 1) % 4);
+        BattleCore.Instance.InitNew(mode, PageFixture.Describe("S1:6 M S2:4 M S3:4 M S4:4 M S5:4 M S6:4", fog: false), seats, 1);
         return PageFixture.Open(h);
     }
 

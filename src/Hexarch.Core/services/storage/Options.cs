@@ -16,6 +16,10 @@ public sealed class Options
     public bool ShowNumberOne = true;
     /// <summary>Show the attack-power bubble in battle.</summary>
     public bool ShowAttackBubble;
+    /// <summary>Loudness of every sound, 0 (silent) to 1 (as recorded).</summary>
+    public float Volume = 1f;
+    /// <summary>Show the frame rate in a corner of the screen.</summary>
+    public bool ShowFps;
     /// <summary>
     /// The shared leaderboard's address and title; empty means the game serves its own board on loopback.
     /// Written only when set, so the saved form of everyone else's options stays as it was.
@@ -44,5 +48,7 @@ public sealed class Options
             Init();
         if (Resolution < 0 || Resolution >= GameConstant.RESOLUTIONS.Count)
             Resolution = 0;
+        if (!float.IsFinite(Volume)) Volume = 1f;
+        Volume = Math.Clamp(Volume, 0f, 1f);
     }
 }

@@ -15,6 +15,9 @@ public static class OptionsJson
         json.WriteBoolean(nameof(Options.SoundEnabled), options.SoundEnabled);
         json.WriteBoolean(nameof(Options.ShowNumberOne), options.ShowNumberOne);
         json.WriteBoolean(nameof(Options.ShowAttackBubble), options.ShowAttackBubble);
+        // Written only when changed, so the saved form of untouched options stays as it always was.
+        if (options.Volume != 1f) json.WriteNumber(nameof(Options.Volume), options.Volume);
+        if (options.ShowFps) json.WriteBoolean(nameof(Options.ShowFps), options.ShowFps);
         if (options.LeaderboardUrl.Length > 0)
             json.WriteString(nameof(Options.LeaderboardUrl), options.LeaderboardUrl);
         if (options.LeaderboardTitleId.Length > 0)
@@ -38,6 +41,8 @@ public static class OptionsJson
                 case nameof(Options.SoundEnabled): options.SoundEnabled = SaveJson.Bool(member); break;
                 case nameof(Options.ShowNumberOne): options.ShowNumberOne = SaveJson.Bool(member); break;
                 case nameof(Options.ShowAttackBubble): options.ShowAttackBubble = SaveJson.Bool(member); break;
+                case nameof(Options.Volume): options.Volume = (float)member.Value.GetDouble(); break;
+                case nameof(Options.ShowFps): options.ShowFps = SaveJson.Bool(member); break;
                 case nameof(Options.LeaderboardUrl): options.LeaderboardUrl = SaveJson.String(member) ?? ""; break;
                 case nameof(Options.LeaderboardTitleId): options.LeaderboardTitleId = SaveJson.String(member) ?? ""; break;
             }
