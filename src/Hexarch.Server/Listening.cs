@@ -18,6 +18,9 @@ public sealed record Listening(IPAddress Ip, int Port, X509Certificate2? Certifi
             "*" or "+" => IPAddress.Any,
             _ => IPAddress.TryParse(address.Host.Trim('[', ']'), out var parsed) ? parsed : throw new ArgumentException($"listen on an IP address, not the name {address.Host}"),
         };
+        // An IPv4 address written in IPv6 form is that IPv4 address: judged and bound as itself.
+        if (ip.IsIPv4MappedToIPv6)
+            ip = ip.MapToIPv4();
         if (!https && !IPAddress.IsLoopback(ip))
             throw new ArgumentException("plain HTTP is served only on a loopback address; give a certificate and an https:// address");
         if (https && string.IsNullOrEmpty(options.CertificatePath))

@@ -21,8 +21,18 @@ try
     await server.WaitForShutdownAsync();
     return 0;
 }
-catch (ArgumentException e)
+catch (Exception e) when (e is ArgumentException or StartFailure)
 {
     Console.Error.WriteLine($"Hexarch.Server: {e.Message}");
+    return 2;
+}
+catch (Exception e) when (e is System.Security.Cryptography.CryptographicException or FileNotFoundException or DirectoryNotFoundException)
+{
+    Console.Error.WriteLine($"Hexarch.Server: the certificate cannot be read: {e.Message}");
+    return 2;
+}
+catch (System.Data.Common.DbException e)
+{
+    Console.Error.WriteLine($"Hexarch.Server: the database cannot be opened: {e.Message.Split('\n', 2)[0].Trim()}");
     return 2;
 }

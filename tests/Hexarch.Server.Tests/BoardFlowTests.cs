@@ -51,6 +51,26 @@ public abstract class BoardFlowTests
         Assert.Null(newcomer.Await(PlayFabNetwork.NotifyGetLeaderboardAround));
     }
 
+    [Theory]
+    [InlineData("UpdateUserData", "{\"Data\":{\"notes\":\"a\\u0000b\"}}")]
+    [InlineData("UpdateUserData", "{\"Data\":{\"notes\":\"\\u0000\"},\"Permission\":\"Public\"}")]
+    [InlineData("UpdateUserTitleDisplayName", "{\"DisplayName\":\"Zal" + "\\u0301\\u0302\\u0303\\u0304" + "go\"}", true)]
+    [InlineData("UpdateUserTitleDisplayName", "COMBINING")]
+    public async Task Text_that_a_store_cannot_keep_or_a_board_cannot_show_is_refused_with_the_standard_error(string call, string body, bool accepted = false)
+    {
+        await using var server = await StartAsync();
+        using var raw = new RawClient(server.Address);
+        var ticket = await raw.SignInAsync("texter");
+        if (body == "COMBINING") // 5,000 UTF-16 units that count as three characters
+            body = "{\"DisplayName\":\"ab" + string.Concat(Enumerable.Repeat("\\u0301", 4_997)) + "c\"}";
+        var (status, reply) = await raw.CallAsync(call, body, ticket);
+        Assert.True((status == System.Net.HttpStatusCode.OK) == accepted, $"{status} {reply}");
+        if (!accepted)
+            Assert.Contains("\"error\":\"InvalidParams\"", reply);
+        var (_, data) = await raw.CallAsync("GetUserData", "{}", ticket);
+        Assert.Contains("\"Data\":{}", data);
+    }
+
     [Fact]
     public async Task A_replay_stored_as_public_data_downloads_for_another_player_and_private_data_does_not()
     {

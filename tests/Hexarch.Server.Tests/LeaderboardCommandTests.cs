@@ -40,9 +40,8 @@ public class LeaderboardCommandTests
     [Fact]
     public async Task Submit_reports_a_ladder_record_as_the_result_screen_does_and_the_server_proves_it()
     {
-        var (live, score) = RecordReplayVerifierTests.PlayLive(6);
+        var (live, score) = RecordReplayVerifierTests.PlayLive(6, ladderEntry: 1002);
         live.Score = score;
-        live.TheMapInfo.GameEntry = 1002;
         var file = Path.Combine(Path.GetTempPath(), "hexarch-submit-" + Guid.NewGuid().ToString("N") + ".txt");
         File.WriteAllText(file, Convert.ToBase64String(Hexarch.Core.Battle.Recorder.SerializeRecord(live)));
         await using var server = await RunningServer.StartAsync(o => o.VerifyScores = true, Verification.RecordReplayVerifier.FromRecorder());

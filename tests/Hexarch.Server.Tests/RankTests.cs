@@ -43,6 +43,22 @@ public abstract class RankTests
         var top = await store.TopAsync("LADDER1001", 0, 0, 100);
         Assert.Equal(ranked.Take(100), top.Select(t => t.PlayerId));
     }
+
+    [Fact]
+    public async Task The_window_around_a_player_holds_its_neighbours_at_both_ends_of_the_value_range()
+    {
+        await using var store = await OpenAsync();
+        int[] values = [int.MaxValue, int.MaxValue - 1, 7, 0, int.MinValue + 1, int.MinValue];
+        for (var i = 0; i < values.Length; i++)
+            await store.PostScoreAsync("LADDER1001", 0, "P" + i, values[i], Aggregation.Max, true, 1000 + i);
+        for (var i = 0; i < values.Length; i++)
+        {
+            var window = await store.AroundAsync("LADDER1001", 0, "P" + i, 3);
+            var from = Math.Clamp(i - 1, 0, values.Length - 3);
+            Assert.Equal(Enumerable.Range(from, 3).Select(n => "P" + n), window.Select(w => w.PlayerId));
+            Assert.Equal(Enumerable.Range(from, 3), window.Select(w => w.Position));
+        }
+    }
 }
 
 public class SqliteRankTests : RankTests

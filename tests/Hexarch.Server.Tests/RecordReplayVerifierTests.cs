@@ -1,5 +1,6 @@
 using Hexarch.Core.Battle;
 using Hexarch.Core.Progress.Online;
+using Hexarch.Core.Services.Tables;
 using Hexarch.Server.Tests.Support;
 using Hexarch.Server.Verification;
 using Record = Hexarch.Core.Battle.Record;
@@ -10,14 +11,16 @@ namespace Hexarch.Server.Tests;
 [Collection("online")]
 public class RecordReplayVerifierTests
 {
-    // A small three-seat ladder map; seat 1 is the person, who grows on its first tile and ends its steps.
-    internal static (Record Record, int Score) PlayLive(int mapSeed)
+    // A two-seat battle of a ladder (1001 unless told) at the easiest grade, set up as the game sets it up; seat 1 is the person,
+    // who grows on its first tile and ends its steps.
+    internal static (Record Record, int Score) PlayLive(int mapSeed, int ladderEntry = 1001)
     {
-        var info = new MapInfo { Name = "check", Creator = 1001, MapCol = 13, MapRow = 13, MaxPlayers = 3, MapSeed = mapSeed, BattleSeed = mapSeed + 1, HasFog = false };
-        var players = Enumerable.Range(1, 3).Select(seat => new Player
-        {
-            Seat = (byte)seat, Ally = 1u << (seat - 1), Style = seat, Automator = seat == 1 ? 0 : 5, Name = "P" + seat,
-        }).ToList();
+        LadderTables.EnsureLoaded();
+        var tables = TableDataManager.Instance;
+        Assert.True(tables.GetRawData<LadderMapTableData>(TableDataSheet.LadderMap, ladderEntry, out var ladder));
+        Assert.True(tables.GetRawData<MapSizeTableData>(TableDataSheet.MapSize, 1, out var size));
+        Assert.True(tables.GetRawData<GameGradeTableData>(TableDataSheet.GameGrade, 1, out var grade));
+        var (info, players) = GameHelper.LadderSetup(ladder, size, grade, 0, mapSeed, mapSeed + 1);
         var core = BattleCore.Instance;
         core.InitNew(BattleMode.Tournament, info, players, 1);
         while (core.Step != BattleStep.Finish && core.Round <= 40)
@@ -59,22 +62,73 @@ public class RecordReplayVerifierTests
         Assert.Equal(ReplayOutcome.Scored(score), verifier.Replay("LADDER1001", [1], CancellationToken.None));
     }
 
+    private static Record Changed(Record live, Action<Record> change)
+    {
+        var copy = RecordReplayVerifier.ReadRecord(Recorder.SerializeRecord(live))!;
+        change(copy);
+        return copy;
+    }
+
+    public static TheoryData<string, string> Foreign => new()
+    {
+        { "practice", "not a ladder battle" },
+        { "entry 0", "ladder 0" },
+        { "other board", "LADDER1002" },
+        { "idle computers", "computer kind 255" },
+        { "one computer fewer", "participants" },
+        { "kinder start", "computer start" },
+        { "own start", "own start" },
+        { "grade 4 without its fog", "fog" },
+        { "no ladder size", "no ladder size" },
+        { "drawn map", "stored tiles" },
+        { "own seat 2", "own seat" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Foreign))]
+    public void A_record_is_scored_only_when_it_is_the_ladder_set_up_of_its_board(string change, string problem)
+    {
+        var (live, score) = PlayLive(6);
+        Assert.Equal(ReplayOutcome.Scored(score), new RecordReplayVerifier(_ => Changed(live, _ => { })).Replay("LADDER1001", [1], default));
+        var board = change == "other board" ? "LADDER1002" : "LADDER1001";
+        var record = Changed(live, r =>
+        {
+            var info = r.TheMapInfo;
+            switch (change)
+            {
+                case "practice": r.Mode = BattleMode.Debugging; break;
+                case "entry 0": info.GameEntry = 0; break;
+                case "idle computers": r.Players.ForEach(p => p.Automator = p.Seat == 1 ? 0 : Player.AUTOMATOR_IDLE); break;
+                case "one computer fewer": r.Players.RemoveAt(1); break;
+                case "kinder start": info.AIStart = 1; break;
+                case "own start": info.MyStart = 50; break;
+                case "grade 4 without its fog": info.GameGrade = 4; info.MyStart = 2; info.AIStart = 8; info.HasFog = false; r.Players[1].Automator = 5; break;
+                case "no ladder size": info.MapCol = 13; info.MapRow = 13; break;
+                case "drawn map": info.MapData = Enumerable.Repeat(1u, info.MapCol * info.MapRow).ToList(); break;
+                case "own seat 2": r.MySeat = 2; break;
+            }
+        });
+        var outcome = new RecordReplayVerifier(_ => record).Replay(board, [1], default);
+        Assert.False(outcome.Readable);
+        Assert.Contains(problem, outcome.Problem);
+    }
+
     [Fact]
     public void Records_that_are_cut_short_foreign_or_endless_are_not_scored()
     {
         var (live, _) = PlayLive(5);
-        Assert.False(new RecordReplayVerifier(_ => Copy(live, l => l.Take(l.Count / 2).ToList())).Replay("L", [1], default).Readable);
+        Assert.False(new RecordReplayVerifier(_ => Copy(live, l => l.Take(l.Count / 2).ToList())).Replay("LADDER1001", [1], default).Readable);
         var practice = Copy(live);
         practice.Mode = BattleMode.Debugging;
-        Assert.Contains("ladder", new RecordReplayVerifier(_ => practice).Replay("L", [1], default).Problem);
+        Assert.Contains("ladder", new RecordReplayVerifier(_ => practice).Replay("LADDER1001", [1], default).Problem);
         var broken = Copy(live);
         broken.TheMapInfo = new MapInfo { MaxPlayers = 0 };
-        Assert.False(new RecordReplayVerifier(_ => broken).Replay("L", [1], default).Readable);
-        Assert.Contains("steps", new RecordReplayVerifier(_ => Copy(live), maxSteps: 3).Replay("L", [1], default).Problem);
-        Assert.Contains("not a battle record", new RecordReplayVerifier(_ => null).Replay("L", [1], default).Problem);
+        Assert.False(new RecordReplayVerifier(_ => broken).Replay("LADDER1001", [1], default).Readable);
+        Assert.Contains("steps", new RecordReplayVerifier(_ => Copy(live), maxSteps: 3).Replay("LADDER1001", [1], default).Problem);
+        Assert.Contains("not a battle record", new RecordReplayVerifier(_ => null).Replay("LADDER1001", [1], default).Problem);
         using var cancelled = new CancellationTokenSource();
         cancelled.Cancel();
-        Assert.Throws<OperationCanceledException>(() => new RecordReplayVerifier(_ => Copy(live)).Replay("L", [1], cancelled.Token));
+        Assert.Throws<OperationCanceledException>(() => new RecordReplayVerifier(_ => Copy(live)).Replay("LADDER1001", [1], cancelled.Token));
     }
 
     [Fact]

@@ -76,6 +76,24 @@ public class ScoreCheckTests
     }
 
     [Fact]
+    public async Task Replacing_the_record_of_a_listed_score_checks_it_again()
+    {
+        await using var server = await StartAsync();
+        using var raw = new RawClient(server.Address);
+        var ticket = await raw.SignInAsync("replacer");
+        await Upload(raw, ticket, Record("SCORE 600"));
+        await Post(raw, ticket, 600);
+        Assert.Equal(new[] { 600 }, (await BoardAsync(raw, ticket)).Top);
+
+        Assert.Equal(HttpStatusCode.OK, (await Upload(raw, ticket, Record("SCORE 10"))).Status);
+        var (top, mine) = await BoardAsync(raw, ticket);
+        Assert.Empty(top);                                                     // the download no longer shows 600
+        Assert.Equal(new[] { 600 }, mine);
+        await Upload(raw, ticket, Record("SCORE 600"));
+        Assert.Equal(new[] { 600 }, (await BoardAsync(raw, ticket)).Top);
+    }
+
+    [Fact]
     public async Task A_record_uploaded_before_its_score_lists_the_score_when_it_arrives()
     {
         await using var server = await StartAsync();

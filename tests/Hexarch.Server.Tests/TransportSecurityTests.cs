@@ -42,6 +42,9 @@ public class TransportSecurityTests
     [InlineData("ftp://127.0.0.1:21", false, "http:// or https://")]
     [InlineData("http://[::1]:5080", true, "")]
     [InlineData("http://localhost:5080", true, "")]
+    [InlineData("http://[::ffff:127.0.0.1]:5080", true, "")]
+    [InlineData("http://[::ffff:127.8.0.1]:5080", true, "")]
+    [InlineData("http://[::ffff:10.0.0.1]:5080", false, "only on a loopback")]
     public void Plain_http_is_served_only_on_loopback(string address, bool allowed, string problem)
     {
         var options = new ServerOptions { Address = new Uri(address) };

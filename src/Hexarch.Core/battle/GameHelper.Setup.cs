@@ -68,6 +68,21 @@ public static partial class GameHelper
     /// <summary>Starts a ladder map of a size and grade, the person wearing tile style <paramref name="useStyle"/>. False when it cannot start.</summary>
     public static bool EnterLadderBattle(LadderMapTableData mapTableData, MapSizeTableData sizeTableData, GameGradeTableData gradeTableData, int useStyle)
     {
+        var (info, participants) = LadderSetup(mapTableData, sizeTableData, gradeTableData, useStyle, RandomX.DefaultSeed, RandomX.DefaultSeed);
+        if (!CanStart(info, participants, 1))
+            return false;
+        BattleCore.Instance.InitNew(BattleMode.Tournament, info, participants, 1);
+        NotificationCenter.Post(NotificationName.NotifySceneJump, SceneName.Battle);
+        return true;
+    }
+
+    /// <summary>
+    /// The map description and seats of a ladder battle on a map, size and grade from its two seeds; the person sits
+    /// on seat 1. The leaderboard server rebuilds this from an uploaded record's seeds to see that it is a real one.
+    /// </summary>
+    public static (MapInfo Info, List<Player> Participants) LadderSetup(LadderMapTableData mapTableData, MapSizeTableData sizeTableData,
+        GameGradeTableData gradeTableData, int useStyle, int mapSeed, int battleSeed)
+    {
         var info = new MapInfo
         {
             Name = mapTableData.Name,
@@ -75,14 +90,14 @@ public static partial class GameHelper
             MapCol = sizeTableData.MapCol,
             MapRow = sizeTableData.MapRow,
             Cylinder = mapTableData.Cylinder,
-            MapSeed = RandomX.DefaultSeed,
+            MapSeed = mapSeed,
             RandomSeat = false,
             MyStart = gradeTableData.MyStart,
             AIStart = gradeTableData.AiStart,
             Balance = mapTableData.Balance,
             Creator = mapTableData.Creator,
             Director = mapTableData.Director,
-            BattleSeed = RandomX.DefaultSeed,
+            BattleSeed = battleSeed,
             GameEntry = mapTableData.Entry,
             GameGrade = gradeTableData.Entry,
             HasFog = gradeTableData.HasFog,
@@ -109,11 +124,7 @@ public static partial class GameHelper
             }
             participants.Add(player);
         }
-        if (!CanStart(info, participants, 1))
-            return false;
-        BattleCore.Instance.InitNew(BattleMode.Tournament, info, participants, 1);
-        NotificationCenter.Post(NotificationName.NotifySceneJump, SceneName.Battle);
-        return true;
+        return (info, participants);
     }
 
     /// <summary>Tests an editor map: copies of its seats, the one on <paramref name="mySeat"/> played by the person. False when it cannot start.</summary>

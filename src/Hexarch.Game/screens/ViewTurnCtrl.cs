@@ -16,7 +16,8 @@ public sealed class ViewTurnCtrl : UiNode
 {
     private const float ArrowSize = 48, ArrowInset = 10;
     /// <summary>The view fills the width the two arrows leave, so a press on an arrow is never also on the view.</summary>
-    public static readonly Vector2 ItemSize = new(ScreenMetrics.CreateGame.SelectorSize.X - 2 * (ArrowInset + ArrowSize + 2), 70);
+    public static readonly Vector2 DefaultItemSize = new(ScreenMetrics.CreateGame.SelectorSize.X - 2 * (ArrowInset + ArrowSize + 2), 70);
+    public readonly Vector2 ItemSize;
 
     public readonly Label Title;
     public readonly Button CurrentView, ReserveView, PrevButton, NextButton;
@@ -33,17 +34,21 @@ public sealed class ViewTurnCtrl : UiNode
     private int _index;
     private bool _turning;
 
-    public ViewTurnCtrl(string name) : base(name)
+    public ViewTurnCtrl(string name) : this(name, ScreenMetrics.CreateGame.SelectorSize, DefaultItemSize, View) { }
+
+    /// <summary>A pager of any size whose two views come from <paramref name="view"/> (name, size).</summary>
+    public ViewTurnCtrl(string name, Vector2 size, Vector2 itemSize, Func<string, Vector2, Button> view) : base(name)
     {
-        SizeDelta = ScreenMetrics.CreateGame.SelectorSize;
+        ItemSize = itemSize;
+        SizeDelta = size;
         Add(new Image("Back", Skin.Panel) { Color = Look.Panel, BorderScale = 0.6f, RaycastTarget = false }).Stretch();
         Title = Add(ScreenTemplates.Text("Title", 24, Look.TextDim));
         Title.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, -12), new Vector2(-20, 34));
         var window = Add(new Mask("Window"));
         window.Place(Anchors.Center, Anchors.Center, Anchors.Center, new Vector2(0, -10), new Vector2(ItemSize.X, ItemSize.Y + 10));
-        ReserveView = window.Add(View("ReserveView"));
+        ReserveView = window.Add(view("ReserveView", itemSize));
         ReserveView.SetActive(false);
-        CurrentView = window.Add(View("CurrentView"));
+        CurrentView = window.Add(view("CurrentView", itemSize));
         CurrentView.Clicked += () => { if (!_turning) OnClickView?.Invoke(Data); };
         PrevButton = Add(Arrow("PrevButton", "IconBack", -1));
         NextButton = Add(Arrow("NextButton", "IconNext", 1));
@@ -55,7 +60,7 @@ public sealed class ViewTurnCtrl : UiNode
         DotObject = Add(new Image("DotObject", Skin.Circle) { Color = Look.Gold, RaycastTarget = false });
         DotObject.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Center, Vector2.Zero, new Vector2(14, 14));
         // The window is a child of this node, so views are positioned in its space.
-        var side = (ScreenMetrics.CreateGame.SelectorSize.X - ItemSize.X) / 2;
+        var side = (size.X - ItemSize.X) / 2;
         window.Stretch(side, 30, side, 46);
         ViewAnchor = Vector2.Zero;
         PrevAnchor = new Vector2(-ItemSize.X, 0);
@@ -149,10 +154,10 @@ public sealed class ViewTurnCtrl : UiNode
         else DotObject.AnchoredPosition = target;
     }
 
-    private static Button View(string name)
+    private static Button View(string name, Vector2 size)
     {
         var view = new Button(name) { Color = new Color(0, 0, 0, 0) };
-        view.Place(Anchors.Center, Anchors.Center, Anchors.Center, Vector2.Zero, ItemSize);
+        view.Place(Anchors.Center, Anchors.Center, Anchors.Center, Vector2.Zero, size);
         view.Add(ScreenTemplates.Text("Text", 30, Look.TextMain)).Stretch();
         return view;
     }

@@ -13,20 +13,23 @@ public sealed partial class ClientApi
     }
 
     /// <summary>
-    /// Lists the player's current score when the record stored under the statistic replays to exactly that score.
-    /// Both a score post and a record upload call this after their own write, so whichever of two racing requests
-    /// comes second sees the other's write and lists the score.
+    /// Lists the player's current score exactly while the record stored under the statistic replays to that score, so
+    /// the board always matches the record that others download. Both a score post and a record upload call this
+    /// after their own write, so whichever of two racing requests comes second sees the other's write. A new record
+    /// (<paramref name="known"/>) re-decides a listed score too; a score post alone leaves a listed score as it is,
+    /// since the record it was checked against has not changed.
     /// </summary>
     private async Task ListIfSupportedAsync(string playerId, string statisticName, ReplayOutcome? known)
     {
         var config = options.FindStatistic(statisticName)!;
         var version = await CurrentVersionAsync(config);
         var score = await store.FindScoreAsync(statisticName, version.Version, playerId);
-        if (score is null || score.Listed)
+        if (score is null || (score.Listed && known is null))
             return;
         var outcome = known ?? await StoredRecordOutcomeAsync(playerId, statisticName);
-        if (outcome is { Readable: true } && outcome.Score == score.Value)
-            await store.SetListedAsync(statisticName, version.Version, playerId, score.Value, true);
+        var supported = outcome is { Readable: true } && outcome.Score == score.Value;
+        if (supported != score.Listed)
+            await store.SetListedAsync(statisticName, version.Version, playerId, score.Value, supported);
     }
 
     /// <summary>A record taken away supports nothing any more: the score stays stored but leaves the board.</summary>

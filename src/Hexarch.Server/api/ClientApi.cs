@@ -191,6 +191,9 @@ public sealed partial class ClientApi(ServerOptions options, LeaderboardStore st
     {
         if (Encoding.UTF8.GetByteCount(value) > options.MaxValueBytes)
             throw ApiError.InvalidParams($"The value of {key} is longer than {options.MaxValueBytes} bytes", "Data");
+        // No store keeps a NUL in text the same way (PostgreSQL refuses it outright), so none is accepted.
+        if (value.Contains('\0', StringComparison.Ordinal))
+            throw ApiError.InvalidParams($"The value of {key} holds a NUL character", "Data");
         if (options.FindStatistic(key) is null)
             return value;
         // A value under a statistic's name is the replay others download: it must be a record the game can read.

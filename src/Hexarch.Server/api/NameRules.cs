@@ -7,13 +7,15 @@ public static class NameRules
 {
     public const int DISPLAY_NAME_MIN = 3;
     public const int DISPLAY_NAME_MAX = 25;
+    /// <summary>UTF-16 units a name may take: stacked combining marks count as one character but not as one unit.</summary>
+    public const int DISPLAY_NAME_MAX_UNITS = 100;
     public const int CUSTOM_ID_MAX = 100;
     public const int DATA_KEY_MAX = 64;
 
     public static string DisplayName(string? raw)
     {
         var name = (raw ?? "").Trim();
-        var length = new StringInfo(name).LengthInTextElements;
+        var length = name.Length > DISPLAY_NAME_MAX_UNITS ? int.MaxValue : new StringInfo(name).LengthInTextElements;
         if (length < DISPLAY_NAME_MIN || length > DISPLAY_NAME_MAX)
             throw ApiError.InvalidParams($"DisplayName must be {DISPLAY_NAME_MIN} to {DISPLAY_NAME_MAX} characters", "DisplayName");
         if (!IsPrintable(name))

@@ -58,6 +58,8 @@ public sealed partial class LeaderboardStore
                 _ => "excluded.value",
             };
             var changed = $"({kept}) <> s.value";
+            // Two posts of one player at once (two devices, two server processes) must not both move its count.
+            await Locks.TakeAsync(c, t, EntryLock(name, version, playerId));
             var before = await ScoresOf(c, t, name, version, playerId);
             await Db.Exec(c, t,
                 "INSERT INTO statistics AS s (name, version, player_id, value, sort_key, updated, listed) VALUES (@n, @v, @p, @value, @key, @now, @listed) " +
@@ -79,6 +81,8 @@ public sealed partial class LeaderboardStore
         return 0;
     });
 
+    private static string EntryLock(string name, int version, string playerId) => $"entry/{name}/{version}/{playerId}";
+
     private static long? ListedKey(ScoreRow? row) => row is { Listed: true } ? -(long)row.Value : null;
 
     public Task<ScoreRow?> FindScoreAsync(string name, int version, string playerId) => ReadAsync(c => ScoresOf(c, null, name, version, playerId));
@@ -86,6 +90,7 @@ public sealed partial class LeaderboardStore
     /// <summary>Lists or unlists a score, but only while it still holds the value that was checked.</summary>
     public Task<bool> SetListedAsync(string name, int version, string playerId, int value, bool listed) => WriteAsync(async (c, t) =>
     {
+        await Locks.TakeAsync(c, t, EntryLock(name, version, playerId));
         var before = await ScoresOf(c, t, name, version, playerId);
         if (before is null || before.Value != value || before.Listed == listed)
             return false;
@@ -114,7 +119,7 @@ public sealed partial class LeaderboardStore
         var me = await ScoresOf(c, null, name, version, playerId);
         if (me is null)
             return new List<BoardRow>();
-        var key = (long)-me.Value;
+        var key = -(long)me.Value; // negating the int first would overflow for int.MinValue
         (string, object?)[] args = [("@n", name), ("@v", version), ("@key", key), ("@updated", me.Updated), ("@player", playerId), ("@limit", count - 1)];
         var position = await RankCounts.PositionAsync(c, name, version, me);
         var above = await Neighbours(c, $"{BetterThan} ORDER BY s.sort_key DESC, s.updated DESC, s.player_id DESC", args);

@@ -30,8 +30,10 @@ public static class Schema
 
     public static async Task MigrateAsync(DbConnection connection)
     {
-        await Exec(connection, null, "CREATE TABLE IF NOT EXISTS schema_info (version INTEGER NOT NULL)");
         await using var transaction = await connection.BeginTransactionAsync();
+        // Servers started together on one PostgreSQL database take turns here; the first lays out the tables.
+        await Locks.TakeAsync(connection, transaction, "schema");
+        await Exec(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_info (version INTEGER NOT NULL)");
         var current = await CurrentAsync(connection, transaction);
         if (current < 0)
         {

@@ -29,8 +29,8 @@ public sealed class RecordReplayVerifier(Func<byte[], Record?> read, int maxStep
             var record = read(bytes);
             if (record is null)
                 return ReplayOutcome.Unreadable("not a battle record");
-            if (record.Mode != BattleMode.Tournament)
-                return ReplayOutcome.Unreadable("not a ladder battle");
+            if (LadderSetupCheck.Problem(record, statisticName) is { } problem)
+                return ReplayOutcome.Unreadable(problem);
             return Run(record, cancel);
         }
     }

@@ -56,12 +56,12 @@ public class BattleWindowTests(ITestOutputHelper output)
         var result = Path.Combine(folder, "result.png");
         var game = Path.Combine(AppContext.BaseDirectory, "Hexarch.Game.dll");
         // Presses last a moment, as raylib only sees keys and buttons held into a frame. Escape pauses the battle,
-        // the middle button surrenders, the tick confirms; the result's button goes home, where Escape asks to quit.
+        // the lowest button of the pause menu surrenders, the tick confirms; the result's button goes home, where Escape asks to quit.
         var script = $"dotnet \"{game}\" --size {W}x{H} --data-dir \"{Path.Combine(folder, "data")}\" --ladder 1001 --size 2 --grade 1 --seed 77 " +
                      $"--screenshot-in-scene Battle 1.5 \"{battle}\" --quit-after 60 & pid=$!; " +
                      "press() { xdotool keydown $1; sleep 0.15; xdotool keyup $1; }; click() { xdotool mousemove $1 $2 mousedown 1; sleep 0.15; xdotool mouseup 1; }; " +
                      $"for i in $(seq 400); do [ -s \"{battle}\" ] && break; sleep 0.1; done; sleep 0.5; " +
-                     "press Escape; sleep 1; click 640 404; sleep 1; click 730 472; sleep 2; " +
+                     "press Escape; sleep 1; click 260 618; sleep 1; click 730 472; sleep 2; " +
                      $"import -window root \"{result}\"; click 930 604; sleep 2; press Escape; sleep 1; click 730 472; wait $pid";
         var clock = Stopwatch.StartNew();
         var log = Run(script);

@@ -39,11 +39,12 @@ public class LadderWindowTests(ITestOutputHelper output)
         var game = $"dotnet \"{Path.Combine(AppContext.BaseDirectory, "Hexarch.Game.dll")}\" --size {W}x{H} --data-dir \"{data}\" --quit-after 100";
         var shot = Path.Combine(data, "Screenshot.png");
 
-        // First run: cover, home, create game, start, end both steps of the first turn, save the screen, close.
+        // First run: cover, home, create game, start; the rules open by themselves at this first ladder battle and
+        // Escape closes them; end both steps of the first turn, save the screen, close.
         var first = Helpers +
             $"{game} --screenshot-in-scene Home 0.8 \"{P("home.png")}\" --screenshot-in-scene Battle 2.5 \"{P("battle.png")}\" & pid=$!; " +
             $"waitfor \"{P("home.png")}\"; sleep 0.3; click {LadderCard}; sleep 1.2; import -window root \"{P("create.png")}\"; " +
-            $"click {StartButton}; waitfor \"{P("battle.png")}\"; sleep 0.5; key space; sleep 1.0; key space; sleep 5; " +
+            $"click {StartButton}; waitfor \"{P("battle.png")}\"; sleep 0.5; key Escape; sleep 0.5; key space; sleep 1.0; key space; sleep 5; " +
             $"key p; waitfor \"{shot}\"; sleep 0.3; mv \"{shot}\" \"{P("before.png")}\"; kill -9 $pid; wait $pid; true";
         var (_, log) = Run(first);
         output.WriteLine(log);
@@ -51,6 +52,13 @@ public class LadderWindowTests(ITestOutputHelper output)
         var create = PngReader.Load(P("create.png"));
         AssertNear(create[520, 642], (245, 189, 66), "the start button is gold and usable on the first map", 30);
         Assert.True(File.Exists(P("before.png")), "the battle screen was saved before closing");
+        // The rules' gold title stands over the middle of the field once the first battle has opened.
+        var rules = PngReader.Load(P("battle.png"));
+        var gold = 0;
+        for (var y = 105; y < 145; y++)
+            for (var x = 540; x < 740; x++)
+                if (rules[x, y].R > 200 && rules[x, y].G is > 150 and < 210 && rules[x, y].B < 110) gold++;
+        Assert.True(gold > 150, $"the rules opened by themselves at the first ladder battle ({gold} gold title pixels)");
 
         // Second run: continue from home. A computer then plays the person's seat (--autoplay, which waits a
         // few seconds so the continued field is seen first); the clicks on continue and on the result's exit

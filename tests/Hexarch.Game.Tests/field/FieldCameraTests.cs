@@ -76,15 +76,21 @@ public class FieldCameraTests
     }
 
     [Fact]
-    public void Escape_pauses_the_battle_and_a_second_escape_closes_the_form()
+    public void Escape_pauses_the_battle_a_second_escape_closes_the_form_and_F1_opens_the_rules()
     {
         var f = new FieldHarness();
         f.Harness.Backend.PressKey(Key.Escape);
         f.Harness.Tick();
-        Assert.IsType<PauseForm>(UIPopupCtrl.Instance!.PeekForm());
+        Assert.IsType<Hexarch.Game.Presentation.Menus.GamePauseCtrl>(UIPopupCtrl.Instance!.PeekForm());
         f.Harness.Backend.PressKey(Key.Escape);
         f.Harness.Tick();
         Assert.True(UIPopupCtrl.Instance!.IsEmpty);
+        f.Harness.Backend.PressKey(Key.F1);
+        f.Harness.Tick();
+        Assert.IsType<Hexarch.Game.Presentation.Menus.GameAssistantCtrl>(UIPopupCtrl.Instance!.PeekForm());
+        f.Harness.Backend.PressKey(Key.Escape);
+        f.Harness.Tick();
+        Assert.True(UIPopupCtrl.Instance!.IsEmpty, "Escape closes the rules and does not pause under them");
     }
 
     [Theory]

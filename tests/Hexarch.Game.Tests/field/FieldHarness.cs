@@ -32,6 +32,7 @@ public sealed class FieldHarness : INotificationSubscriber
         AudioManager.Instance = new AudioManager(new SilentAudioBackend());
         GameData.Instance.SceneOpening = false;
         GameData.Instance.TheOptions.ShowAttackBubble = false;
+        GameData.Instance.TheOptions.ShowRulesAtStart = false;
         NotificationCenter.AddSubscriber(this);
         var info = new MapInfo { MapCol = 5, MapRow = 5, Cylinder = cylinder, HasFog = fog, RoundTime = 30 };
         for (var i = 0; i < 25; i++) info.MapData.Add(Word(TileType.Plain, Player.NONE, 0));
@@ -98,7 +99,7 @@ public sealed class FieldHarness : INotificationSubscriber
             AssetManager.Put(AssetAddress.UI_Atlas, _ui);
             AssetManager.Put(AssetAddress.TS_Atlas, _styles!);
             AssetManager.Synchronous = true;
-            foreach (var name in new[] { ObjectName.Tile, ObjectName.Target, ObjectName.Ripple, ObjectName.Fog, ObjectName.HudFloating, ObjectName.HudBubble, ObjectName.HudAttackPower, ObjectName.ShieldBroken, ObjectName.GamePause, ObjectName.PopupRoot, ObjectName.FloatRoot, ObjectName.StandardHint })
+            foreach (var name in new[] { ObjectName.Tile, ObjectName.Target, ObjectName.Ripple, ObjectName.Fog, ObjectName.HudFloating, ObjectName.HudBubble, ObjectName.HudAttackPower, ObjectName.ShieldBroken, ObjectName.GamePause, ObjectName.GameAssistant, ObjectName.GameOptions, ObjectName.PopupRoot, ObjectName.FloatRoot, ObjectName.StandardHint })
                 if (AssetManager.GetAsset<Template>(name) == null) AssetManager.LoadAsset(name);
             AssetManager.Synchronous = false;
         }

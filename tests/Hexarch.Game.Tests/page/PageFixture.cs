@@ -46,6 +46,8 @@ internal sealed class PageFixture
         Assert.True(Texts.Value, "the table file parses");
         GameData.Instance.SceneOpening = false;
         GameData.Instance.ShowPowers = true;
+        // A player who has met the rules already; the tests of the first battle turn them back on.
+        GameData.Instance.TheOptions.ShowRulesAtStart = false;
         // Battles of earlier tests complete achievements that no page of theirs announced; left queued, the next
         // battle page would show one banner during its opening and another once its test fills the queue.
         GameData.Instance.AchievementComplete.Clear();

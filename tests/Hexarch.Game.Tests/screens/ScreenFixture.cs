@@ -21,7 +21,7 @@ internal static class ScreenFixture
         Archive.Preferences = new MemoryKeyValueStore();
         Archive.EncryptedFiles = new MemoryKeyValueStore();
         GameData.Instance.TheProfile = new Profile();
-        GameData.Instance.TheOptions = new Options();
+        GameData.Instance.TheOptions = new Options { ShowRulesAtStart = false };
         GameData.Instance.LoadProfileException = "";
         GameData.Instance.LoadOptionsException = "";
         GameData.Instance.AchievementCompleteShow = false;

@@ -20,6 +20,8 @@ public sealed class Options
     public float Volume = 1f;
     /// <summary>Show the frame rate in a corner of the screen.</summary>
     public bool ShowFps;
+    /// <summary>The rules open by themselves at the next ladder battle; they do so once, then this turns off.</summary>
+    public bool ShowRulesAtStart = true;
     /// <summary>
     /// The shared leaderboard's address and title; empty means the game serves its own board on loopback.
     /// Written only when set, so the saved form of everyone else's options stays as it was.

@@ -18,6 +18,9 @@ public static class OptionsJson
         // Written only when changed, so the saved form of untouched options stays as it always was.
         if (options.Volume != 1f) json.WriteNumber(nameof(Options.Volume), options.Volume);
         if (options.ShowFps) json.WriteBoolean(nameof(Options.ShowFps), options.ShowFps);
+        // Written only once the rules have been shown, so a player who never met them keeps the saved form as it was.
+        if (!options.ShowRulesAtStart)
+            json.WriteBoolean(nameof(Options.ShowRulesAtStart), false);
         if (options.LeaderboardUrl.Length > 0)
             json.WriteString(nameof(Options.LeaderboardUrl), options.LeaderboardUrl);
         if (options.LeaderboardTitleId.Length > 0)
@@ -43,6 +46,7 @@ public static class OptionsJson
                 case nameof(Options.ShowAttackBubble): options.ShowAttackBubble = SaveJson.Bool(member); break;
                 case nameof(Options.Volume): options.Volume = (float)member.Value.GetDouble(); break;
                 case nameof(Options.ShowFps): options.ShowFps = SaveJson.Bool(member); break;
+                case nameof(Options.ShowRulesAtStart): options.ShowRulesAtStart = SaveJson.Bool(member); break;
                 case nameof(Options.LeaderboardUrl): options.LeaderboardUrl = SaveJson.String(member) ?? ""; break;
                 case nameof(Options.LeaderboardTitleId): options.LeaderboardTitleId = SaveJson.String(member) ?? ""; break;
             }

@@ -18,6 +18,8 @@ public enum Key
     Up = 265,
     Home = 268,
     End = 269,
+    F = 70,
+    F1 = 290,
     F11 = 300,
     LeftShift = 340,
     LeftControl = 341,

@@ -68,6 +68,21 @@ public sealed partial class BattlePage
 
     public void ShowAssistant() => PushForm(ObjectName.GameAssistant);
 
+    /// <summary>
+    /// A player meets the rules once, when their first ladder battle has opened; the options bring them back.
+    /// Whatever else is open (a form, a finished battle) lets the chance pass.
+    /// </summary>
+    public void OfferRules()
+    {
+        var options = GameData.Instance.TheOptions;
+        var fromShortcut = Scene.LadderLaunch.TakeOpened();
+        if (Core.Mode != BattleMode.Tournament || !options.ShowRulesAtStart || fromShortcut) return;
+        if (UIPopupCtrl.Instance is not { IsEmpty: true } || Core.Step == BattleStep.Finish) return;
+        options.ShowRulesAtStart = false;
+        Hexarch.Core.Services.Storage.Archive.SaveArchive(Hexarch.Core.Services.Storage.ArchiveKey.Options);
+        Menus.GameAssistantCtrl.Open();
+    }
+
     public void ShowGameOptions() => PushForm(ObjectName.GameOptions);
 
     private static void PushForm(string name)

@@ -141,7 +141,11 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         s.Join(v.TopRight.AnchorMoveTo(PageMetrics.TopRightUnfold, slide).SetEase(Ease.OutCubic));
         s.Join(v.Bottom.AnchorMoveYTo(BOTTOM_UNFOLD_Y, slide).SetEase(Ease.OutCubic));
         if (GameData.Instance.ShowPowers) s.Join(v.Left.AnchorMoveXTo(LEFT_UNFOLD_X, slide).SetEase(Ease.OutCubic));
-        s.OnComplete(() => GameData.Instance.SceneOpening = false);
+        s.OnComplete(() =>
+        {
+            GameData.Instance.SceneOpening = false;
+            OfferRules();
+        });
     }
 
     /// <summary>The bottom bar's button and the space key: end the own step, or hurry the computer players.</summary>

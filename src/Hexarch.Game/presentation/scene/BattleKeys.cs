@@ -10,7 +10,7 @@ namespace Hexarch.Game.Presentation.Scene;
 
 /// <summary>
 /// The keyboard on the field: arrows or WASD pan, + and - zoom, space ends the current step (when the page is not there to), Escape pauses (or
-/// closes the top form when one is open), a right click drops the focus.
+/// closes the top form when one is open), F1 opens the rules, a right click drops the focus.
 /// </summary>
 public sealed class BattleKeys(BattleScene scene) : Node("BattleKeys")
 {
@@ -37,6 +37,11 @@ public sealed class BattleKeys(BattleScene scene) : Node("BattleKeys")
         if (input == null || BackKey.UsedFrame == GameTime.FrameCount) return;
         var popups = UIPopupCtrl.Instance;
         if (popups is { IsEmpty: false }) return;
+        if (input.IsKeyPressed(Key.F1))
+        {
+            Menus.GameAssistantCtrl.Open();
+            return;
+        }
         if (input.WasMousePressed(MouseButton.Right)) scene.Field.CancelFocus();
         Pan(input);
         if (input.IsKeyPressed(Key.Equal) || input.IsKeyPressed(Key.KeypadAdd)) scene.CameraZoom.ZoomOut(ZOOM_STEP);
@@ -48,7 +53,7 @@ public sealed class BattleKeys(BattleScene scene) : Node("BattleKeys")
     private static void OpenPause()
     {
         if (Page.BattlePage.Instance is { } page) page.Pause();
-        else PauseForm.Open();
+        else if (UIPopupCtrl.Instance is { } popups) popups.PushForm(Page.PageForms.CreatePauseForm(BattleCore.Instance.Mode), anima: true);
     }
 
     private void Pan(IInputSource input)

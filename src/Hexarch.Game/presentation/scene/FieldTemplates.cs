@@ -2,7 +2,7 @@ using Hexarch.Game.Platform.Assets;
 
 namespace Hexarch.Game.Presentation.Scene;
 
-/// <summary>The battlefield's object templates: a cell view, a target marker, a ripple, a fog cloud, and the pause form the page opens.</summary>
+/// <summary>The battlefield's object templates: a cell view, a target marker, a ripple, and a fog cloud.</summary>
 public sealed class FieldTemplates : IAssetProvider
 {
     public void Register(AssetCatalog catalog)
@@ -11,7 +11,6 @@ public sealed class FieldTemplates : IAssetProvider
         Offer(catalog, ObjectName.Target, () => new MonoTileTarget());
         Offer(catalog, ObjectName.Ripple, () => new MonoTileRipple());
         Offer(catalog, ObjectName.Fog, () => new FogSprite());
-        Offer(catalog, ObjectName.GamePause, () => new PauseForm());
     }
 
     private static void Offer(AssetCatalog catalog, string name, Func<Platform.Tree.Node> build) =>

@@ -17,6 +17,7 @@ public sealed class LadderLaunch
 
     public int Entry;
     public int Size = 1;
+    private static bool _opened;
     public int Grade = 1;
     public int Seed;
 
@@ -63,6 +64,17 @@ public sealed class LadderLaunch
     }
 
     /// <summary>
+    /// True once, for the battle this shortcut opened: it is for trying the field, so the rules a new player
+    /// meets at their first ladder battle wait for a battle started in the game.
+    /// </summary>
+    public static bool TakeOpened()
+    {
+        var opened = _opened;
+        _opened = false;
+        return opened;
+    }
+
+    /// <summary>
     /// Starts the ladder battle and asks for the battle scene; false with the reason when it cannot. Without a seed
     /// it starts as the create-game page does; a seed fixes the map and the colours, for checks and benchmarks.
     /// </summary>
@@ -87,6 +99,7 @@ public sealed class LadderLaunch
             }
             catch (ArgumentException e) { problem = e.Message; }
         }
+        _opened = problem.Length == 0;
         return problem.Length == 0;
     }
 

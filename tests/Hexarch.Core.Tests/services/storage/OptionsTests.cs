@@ -28,6 +28,9 @@ public class OptionsTests
         Assert.Equal(kLanguage.Japanese, partial.Language);
         Assert.True(partial.SoundEnabled);
         Assert.True(partial.ShowNumberOne);
+        Assert.True(partial.ShowRulesAtStart, "a player who never saw the rules is shown them");
+        var shown = OptionsJson.Read(OptionsJson.Write(new Options { ShowRulesAtStart = false }));
+        Assert.False(shown.ShowRulesAtStart);
     }
 
     [Fact]
