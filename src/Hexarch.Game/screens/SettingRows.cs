@@ -57,9 +57,11 @@ public static class SettingRows
         var row = group.Add(Panel(name));
         label = Name(row, M.ValueWidth + M.ControlInset);
         value = row.Add(ScreenTemplates.Text("Value", M.ValueSize, Look.Gold, TextAlign.MiddleRight));
-        value.Place(Anchors.Right, Anchors.Right, Anchors.Right, new Vector2(-M.ControlInset, 0), new Vector2(M.ValueWidth - M.Slider.X - 12, M.Row.Y));
+        value.Place(Anchors.Right, Anchors.Right, Anchors.Right, new Vector2(-M.ControlInset, 0), new Vector2(M.PercentWidth, M.Row.Y));
+        // The handle reaches half its width past the bar's ends; the bar stops that far short of the number.
         var slider = row.Add(new Slider("Slider"));
-        slider.Place(Anchors.Right, Anchors.Right, Anchors.Right, new Vector2(-(M.ValueWidth - M.Slider.X), 0), M.Slider);
+        slider.Place(Anchors.Right, Anchors.Right, Anchors.Right, new Vector2(-(M.ControlInset + M.PercentWidth + M.Slider.Y), 0),
+            M.Slider with { X = M.ValueWidth - M.PercentWidth - 1.5f * M.Slider.Y });
         slider.ValueChanged += onChange;
         return slider;
     }

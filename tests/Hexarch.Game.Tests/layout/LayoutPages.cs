@@ -32,6 +32,10 @@ internal static class LayoutPages
         new("records", h => SubPage(h, home => home.GotoRecordsPage())),
         new("achievements", h => SubPage(h, home => home.GotoAchievementsPage())),
         new("settings", h => SubPage(h, home => home.GotoSettingsPage())),
+        new("settings, language selector", h => OverSettings(h, page => page.OpenLanguageSelector())),
+        new("settings, game rules", h => OverSettings(h, page => page.GameRules())),
+        new("settings, credits", h => OverSettings(h, page => page.ProductionStaff())),
+        new("settings, delete profile", h => OverSettings(h, page => page.DeleteProfile())),
         new("shop", h => SubPage(h, home => home.GotoShopPage())),
         new("leaderboards", h => OverHome(h, home => home.ShowLeaderboardPage())),
         new("collection", h => OverHome(h, home => home.ShowCollectionPage())),
@@ -65,6 +69,14 @@ internal static class LayoutPages
         h.Tick();
         return UIPopupCtrl.Instance?.PeekForm();
     }
+
+    public static UiNode? OverSettings(Harness h, Action<SettingsPage> open) =>
+        OverHome(h, home =>
+        {
+            home.GotoSettingsPage();
+            h.Tick();
+            open(home.TheSettingsPage);
+        });
 
     /// <summary>A six-seat ladder battle with the battle page over it.</summary>
     public static PageFixture Battle(Harness h, BattleMode mode)
