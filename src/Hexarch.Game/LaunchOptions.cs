@@ -15,6 +15,8 @@ public sealed class LaunchOptions
     public readonly List<(string Scene, float Seconds, string Path)> SceneShots = [];
     public float? QuitAfter;
     public float? UiScale;
+    /// <summary>A text file that each screenshot also writes: the visible texts and their fonts.</summary>
+    public string? TextProbe;
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string problem)
     {
@@ -48,6 +50,9 @@ public sealed class LaunchOptions
                     if (!TrySeconds(args[++i], out var delay)) { problem = $"bad seconds {args[i]}"; return false; }
                     options.SceneShots.Add((scene, delay, args[++i]));
                     break;
+                case "--text-probe" when i + 1 < args.Count:
+                    options.TextProbe = args[++i];
+                    break;
                 case "--ui-scale" when i + 1 < args.Count:
                     if (!InterfaceScaleSetting.TryParse(args[++i], out var scale)) { problem = $"bad interface scale {args[i]}"; return false; }
                     options.UiScale = scale;
@@ -76,6 +81,7 @@ public sealed class LaunchOptions
             Routines.Start(Shot(app, seconds, full));
         }
         if (QuitAfter is { } q) Routines.Start(QuitLater(app, q));
+        if (TextProbe != null) app.TextProbePath = Path.GetFullPath(TextProbe);
         foreach (var (scene, seconds, path) in SceneShots)
         {
             var full = Path.GetFullPath(path);

@@ -68,6 +68,9 @@ public sealed class App
 
     public void Quit() => _quit = true;
 
+    /// <summary>Where each screenshot's visible texts go as well (a launch option for window checks); none writes nothing.</summary>
+    public string? TextProbePath { get; set; }
+
     /// <summary>Saves the next frame as drawn to a PNG file.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
@@ -124,6 +127,7 @@ public sealed class App
             var path = _screenshotPath;
             _screenshotPath = null;
             if (Backend.SaveScreenshot(path)) Log.Info($"screenshot saved to {path}");
+            if (TextProbePath != null) TextProbe.Write(TextProbePath, drawn?.Canvases ?? []);
         }
         Routines.Step(RoutinePhase.EndOfFrame);
         Backend.EndFrame();

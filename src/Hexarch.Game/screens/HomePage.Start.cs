@@ -24,7 +24,6 @@ public sealed partial class HomePage
     {
         GameTime.TimeScale = 1;
         var data = GameData.Instance;
-        UiHelper.ApplyLanguage(data.TheOptions.Language);
         Version.Text = "V " + App.Version;
         // The stored default is a stand-in, not a name: the field shows the grey hint until the player types one.
         var name = data.TheProfile.UserName ?? "";

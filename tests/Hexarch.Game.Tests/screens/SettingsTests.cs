@@ -138,6 +138,8 @@ public class SettingsTests
         Assert.NotSame(page, home.TheSettingsPage);
         Assert.Same(home.MainPage, home.CurrentPage);
         Assert.Equal(TableDataManager.Instance.GetText("sk_challenge", kLanguage.Japanese), home.ChallengeLabel.Text);
+        // The captions written while the page is built, not only those set when it starts.
+        Assert.Equal(TableDataManager.Instance.GetText("sk_settings", kLanguage.Japanese), ((Label)home.MainPage.Find("Bottom/Settings/Text")!).Text);
         Assert.Equal(Fonts.Catalog!.Find((int)kLanguage.Japanese, FontThickness.Bold), home.ChallengeLabel.Font);
         Assert.NotEqual(Fonts.Catalog.Find((int)kLanguage.English, FontThickness.Bold), home.ChallengeLabel.Font);
     }
