@@ -17,6 +17,7 @@ public sealed class LaunchOptions
     public float? UiScale;
     /// <summary>A text file that each screenshot also writes: the visible texts and their fonts.</summary>
     public string? TextProbe;
+    public bool StartupProbe;
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string problem)
     {
@@ -34,6 +35,9 @@ public sealed class LaunchOptions
                     break;
                 case "--leaderboard-url" or "--leaderboard-title" when i + 1 < args.Count:
                     i++; // read by the online services
+                    break;
+                case Platform.StartupProbe.OPTION:
+                    options.StartupProbe = true;
                     break;
                 case "--fullscreen":
                     options.FullScreen = true;
@@ -82,6 +86,7 @@ public sealed class LaunchOptions
         }
         if (QuitAfter is { } q) Routines.Start(QuitLater(app, q));
         if (TextProbe != null) app.TextProbePath = Path.GetFullPath(TextProbe);
+        if (StartupProbe) Platform.StartupProbe.Install(app, "Home");
         foreach (var (scene, seconds, path) in SceneShots)
         {
             var full = Path.GetFullPath(path);

@@ -82,7 +82,11 @@ public sealed partial class HomePage
     // lands where the player left, once.
     private void ReopenPage(GameData data)
     {
-        if (data.GateChapter > 0) ShowPage(TheGateCatalogPage);
+        if (data.GateChapter > 0)
+        {
+            ShowPage(TheGateCatalogPage);
+            TheGateCatalogPage.ShowGateChapterPage(data.GateChapter, ignoreStars: true);
+        }
         data.GateChapter = 0;
         if (data.EditorHomePage) ShowPage(TheEditorHomePage);
         data.EditorHomePage = false;

@@ -25,7 +25,8 @@ public sealed partial class HomePage : UiNode
     public readonly Button ContinueButton0, ContinueButton1, ContinueButton3, StoreLogo;
     public readonly HorizontalLayoutGroup Bottom;
     public readonly UiNode MainPage, MultiplayerGroup;
-    public readonly ComingSoonPage TheGateCatalogPage, TheEditorHomePage, TheProfilePage, TheRecordsPage;
+    public readonly GateCatalogPage TheGateCatalogPage;
+    public readonly ComingSoonPage TheEditorHomePage, TheProfilePage, TheRecordsPage;
     public readonly ComingSoonPage TheAchievementsPage, TheShopPage;
     public readonly SettingsPage TheSettingsPage;
     public readonly CreateGamePage TheCreateGamePage;
@@ -77,7 +78,8 @@ public sealed partial class HomePage : UiNode
         ((Label)StoreLogo[0]).Text = "HEXARCH";
         StoreLogo.Clicked += () => UiHelper.OpenUrl(M.StoreUrl);
 
-        TheGateCatalogPage = SubPage("TheGateCatalogPage", LocalText.CHALLENGE, SpriteName.Map0000);
+        TheGateCatalogPage = Add(new GateCatalogPage(GotoMainPage));
+        _pages.Add(TheGateCatalogPage);
         TheCreateGamePage = Add(new CreateGamePage(GotoMainPage));
         _pages.Add(TheCreateGamePage);
         TheEditorHomePage = SubPage("TheEditorHomePage", LocalText.EDITOR, "IconPencil");

@@ -23,7 +23,10 @@ public sealed class MapThumbCtrl : SunkenButton
     public static readonly Color LockedSlotColor = Bytes(128, 128, 128, 128);
     public static readonly Color ExistedSlotColor = Bytes(52, 150, 178, 128);
 
-    public readonly Image Bottom, Thumb, Lock;
+    public readonly Image Bottom, Thumb, Lock, Boss;
+    /// <summary>The coins a first win pays, in a pill over the picture's corner.</summary>
+    public readonly UiNode Reward;
+    public readonly Label RewardText;
     /// <summary>The card's name line; the node's own name stays reachable as <c>((Node)card).Name</c>.</summary>
     public new readonly Label Name;
     public readonly Label Status;
@@ -52,6 +55,16 @@ public sealed class MapThumbCtrl : SunkenButton
         for (var i = 0; i < Stars.Length; i++)
             Stars[i] = StarRow.Add(new Image("Star" + i, ScreenTemplates.Glyph("Star")) { PreserveAspect = true, RaycastTarget = false, SizeDelta = M.StarSize });
         StarRow.SetActive(false);
+        Boss = Add(new Image("Boss", ScreenTemplates.Glyph("IconTrophy")) { PreserveAspect = true, RaycastTarget = false, Color = Look.Gold });
+        Boss.Place(Anchors.TopLeft, Anchors.TopLeft, Anchors.TopLeft, new Vector2(M.Inset / 2, -M.Inset / 2), M.BadgeSize);
+        Boss.SetActive(false);
+        Reward = Add(new Image("Reward", Skin.RoundRect) { Color = M.RewardBack, BorderScale = 0.4f, RaycastTarget = false });
+        Reward.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, new Vector2(-M.Inset / 2, -M.Inset / 2), M.RewardSize);
+        Reward.Add(new Image("Coin", ScreenTemplates.Glyph("IconCoin")) { PreserveAspect = true, RaycastTarget = false })
+            .Place(Anchors.Left, Anchors.Left, Anchors.Left, new Vector2(4, 0), new Vector2(M.RewardSize.Y - 8, M.RewardSize.Y - 8));
+        RewardText = Reward.Add(ScreenTemplates.Text("Text", M.RewardTextSize, Look.Gold, TextAlign.MiddleLeft));
+        RewardText.Stretch(M.RewardSize.Y, 0, 6, 0);
+        Reward.SetActive(false);
     }
 
     /// <summary>A chapter: its name and status line, the lock when it cannot be opened yet.</summary>
@@ -82,6 +95,16 @@ public sealed class MapThumbCtrl : SunkenButton
         Thumb.Color = Color.White;
     }
 
+    /// <summary>Marks the chapter's boss level.</summary>
+    public void ShowBoss(bool boss) => Boss.SetActive(boss);
+
+    /// <summary>Shows the first win's coins; 0 hides them.</summary>
+    public void ShowReward(int coins)
+    {
+        Reward.SetActive(coins > 0);
+        RewardText.Text = "+" + coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>How many stars the card shows as earned.</summary>
     public int ShownStars => StarRow.ActiveSelf ? Stars.Count(s => s.Color == Color.White) : 0;
 
@@ -101,6 +124,8 @@ public sealed class MapThumbCtrl : SunkenButton
         Bottom.Color = color;
         Status.SetActive(false);
         StarRow.SetActive(false);
+        Boss.SetActive(false);
+        Reward.SetActive(false);
     }
 
     private static Color Bytes(int r, int g, int b, int a) => new(r / 255f, g / 255f, b / 255f, a / 255f);

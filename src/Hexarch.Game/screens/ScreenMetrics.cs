@@ -70,6 +70,28 @@ public static class ScreenMetrics
         public const float NameSize = 26, StatusSize = 22;
         public static readonly Vector2 StarSize = new(34, 34), LockSize = new(84, 84);
         public static readonly Color Face = new(0.16f, 0.21f, 0.3f);
+        public static readonly Vector2 BadgeSize = new(44, 44), RewardSize = new(96, 36);
+        public const float RewardTextSize = 20;
+        public static readonly Color RewardBack = new(0.02f, 0.03f, 0.05f, 0.8f);
+    }
+
+    /// <summary>The campaign catalog and chapter pages.</summary>
+    public static class Campaign
+    {
+        public const float TitleSize = 48, TotalTextSize = 28, EnterTextSize = 34;
+        public static readonly Vector2 TitleBox = new(600, 80);
+        public static readonly Vector2 TotalAt = new(-24, -30), TotalAtPortrait = new(0, -120), TotalSize = new(200, 60);
+        public static readonly Vector2 TotalStarAt = new(-10, 0), TotalStarSize = new(44, 44);
+        public static readonly Vector2 CarouselAt = new(0, 0), CarouselSize = new(1280, 440);
+        public static readonly Vector2 CarouselAtPortrait = new(0, 40), CarouselSizePortrait = new(720, 520);
+        public static readonly Vector2 ChapterCard = new(400, 380);
+        public const float CardSpacing = 30, UnfocusedScale = 0.8f;
+        public static readonly Vector2 EnterSize = new(300, 84);
+        public const float EnterY = 36, EnterYPortrait = 160;
+        /// <summary>The chapter page's grid: below the title, wide margins in landscape.</summary>
+        public const float GridTop = 120, GridSide = 100, GridBottom = 100, LevelGap = 24;
+        public static readonly Vector2 LevelCard = new(250, 240), LevelCardPortrait = new(216, 220);
+        public const int LevelColumns = 4, LevelColumnsPortrait = 3;
     }
 
     public static class Settings

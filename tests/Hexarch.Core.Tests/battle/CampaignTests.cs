@@ -13,7 +13,7 @@ public class CampaignTests(ITestOutputHelper output)
     private const int STRONGEST_KIND = 5;
     private const int OPEN_CHAPTERS = 4;
     private const int UNLOCK_NEED = 24;
-    private static readonly int[] Seeds = [1, 2, 3];
+    private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
     private static readonly int[] Tutorial = [1001, 1002, 1003, 1004, 1005, 1006, 1007, 992];
 
     private static readonly Lazy<List<GateMapTableData>> Shipped = new(() =>

@@ -25,7 +25,8 @@ public sealed class FieldHarness : INotificationSubscriber
     public readonly Harness Harness;
     public readonly List<Notification> Heard = [];
 
-    public FieldHarness(bool fog = true, bool cylinder = false, int computer = Player.AUTOMATOR_IDLE)
+    /// <param name="battle">Sets up another battle in place of the 5 x 5 one (a campaign level, say).</param>
+    public FieldHarness(bool fog = true, bool cylinder = false, int computer = Player.AUTOMATOR_IDLE, Action? battle = null)
     {
         Harness = new Harness();
         EnsureAssets();
@@ -34,6 +35,13 @@ public sealed class FieldHarness : INotificationSubscriber
         GameData.Instance.TheOptions.ShowAttackBubble = false;
         GameData.Instance.TheOptions.ShowRulesAtStart = false;
         NotificationCenter.AddSubscriber(this);
+        Scenes.Register(BattleScene.NAME, () => new BattleScene());
+        if (battle != null)
+        {
+            battle();
+            LoadScene();
+            return;
+        }
         var info = new MapInfo { MapCol = 5, MapRow = 5, Cylinder = cylinder, HasFog = fog, RoundTime = 30 };
         for (var i = 0; i < 25; i++) info.MapData.Add(Word(TileType.Plain, Player.NONE, 0));
         info.MapData[MyKeep] = Word(TileType.Stronghold, 1, 6);

@@ -43,7 +43,29 @@ internal static class LayoutPages
         new("pause form", h => Push(Battle(h, BattleMode.Tournament), PageForms.CreatePauseForm(BattleMode.Tournament))),
         new("result form, victory", h => Result(h, win: true)),
         new("result form, defeat", h => Result(h, win: false)),
+        new("chapter page", h => OverHome(h, home =>
+        {
+            home.GotoGateCatalogPage();
+            home.TheGateCatalogPage.ShowGateChapterPage(1, false);
+        })),
+        new("level pause form", h => GateForm(h, form => form.Pause())),
+        new("level result, victory", h => GateForm(h, form => form.Result(true))),
+        new("level result, defeat", h => GateForm(h, form => form.Result(false))),
     ];
+
+    /// <summary>The level form over a campaign battle; the level was won before, and this win was its first.</summary>
+    public static UiNode GateForm(Harness h, Action<Presentation.Result.GateResultCtrl> open)
+    {
+        var battle = Battle(h, BattleMode.Challenge);
+        Assert.True(Core.Services.Tables.TableDataManager.Instance.GetRawData<Core.Services.Tables.GateMapTableData>(
+            Core.Services.Tables.TableDataSheet.GateMap, 1001, out var level));
+        BattleCore.Instance.GateData = level;
+        GameData.Instance.TheProfile.GateStars[1001] = 3;
+        GameData.Instance.FirstPassGate = true;
+        var form = (Presentation.Result.GateResultCtrl)AssetManager.Instantiate(ObjectName.GateResult, null)!;
+        open(form);
+        return Push(battle, form);
+    }
 
     public static TheoryData<string> Names()
     {

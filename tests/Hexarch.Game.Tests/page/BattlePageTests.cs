@@ -167,8 +167,14 @@ public class BattlePageTests
         f.H.Run(0.3f);
         f.H.Tap(new System.Numerics.Vector2(4, 4));
         Assert.Same(form, popups.PeekForm());
-        var exit = form is Presentation.Result.GameResultCtrl result ? result.ExitButton : (Platform.Ui.UiNode)form.Find("First")!;
+        var exit = form switch
+        {
+            Presentation.Result.GameResultCtrl result => result.ExitButton,
+            Presentation.Result.GateResultCtrl level => (Platform.Ui.UiNode)level.ExitButton,
+            _ => (Platform.Ui.UiNode)form.Find("First")!,
+        };
         Assert.Equal(mode == BattleMode.Tournament, form is Presentation.Result.GameResultCtrl);
+        Assert.Equal(mode == BattleMode.Challenge, form is Presentation.Result.GateResultCtrl);
         f.H.Run(2f);
         f.H.Tap(exit);
         Assert.Contains((NotificationName.NotifySceneJump, (object?)"Home"), f.Heard.All);

@@ -245,4 +245,6 @@ public static class LocalText
     public static string BUBBLE_7_4 => Get("sk_bubble_7_4");
     public static string BUBBLE_992_1 => Get("sk_bubble_992_1");
     public static string BUBBLE_992_2 => Get("sk_bubble_992_2");
+    public static string RETRY => Get("sk_retry");
+    public static string NEXT_LEVEL => Get("sk_next_level");
 }

@@ -15,6 +15,8 @@ public class TextNode(string name = "") : Node2D(name)
     public FontFace? Font;
     public TextAlign Alignment = TextAlign.MiddleCenter;
     public bool Enabled = true;
+    /// <summary>World units a line may take before it breaks; 0 keeps the text on one line.</summary>
+    public float WrapWidth;
 
     public string Text
     {
@@ -27,10 +29,12 @@ public class TextNode(string name = "") : Node2D(name)
         if (!Enabled || _text.Length == 0) return;
         context.Fonts.Request(Font, _text);
         var raster = context.Fonts.Get(Font);
-        var key = _text + "\u0001" + FontSize.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\u0001" + (int)Alignment;
+        var key = _text + "\u0001" + FontSize.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\u0001" + (int)Alignment + "\u0001" + WrapWidth.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (_layout == null || _layoutKey != key || _raster != raster)
         {
-            _layout = TextLayout.Build(RichText.Parse(_text), raster, FontSize, new Rect(0, 0, 0, 0), Alignment, wrap: false, 1f);
+            var wrap = WrapWidth > 0;
+            var box = wrap ? new Rect(-WrapWidth / 2, 0, WrapWidth, 0) : new Rect(0, 0, 0, 0);
+            _layout = TextLayout.Build(RichText.Parse(_text), raster, FontSize, box, Alignment, wrap, wrap ? 1.15f : 1f);
             _layoutKey = key;
             _raster = raster;
         }

@@ -63,6 +63,7 @@ public sealed partial class BattlePage
                 break;
             case NotificationName.NotifyBattleEnd:
                 SetScore(true);
+                SaveSettledLevel();
                 ResultLater();
                 break;
             case NotificationName.NotifyTileClicked when notification.Data is Tile tile:
@@ -108,6 +109,13 @@ public sealed partial class BattlePage
             changed = true;
         }
         if (changed) Archive.SaveArchive(ArchiveKey.Profile);
+    }
+
+    // A level's stars and first-win coins were settled as the battle ended; they are kept at once, not when the
+    // result form comes up a moment later, so a crash in between loses nothing.
+    private void SaveSettledLevel()
+    {
+        if (Core.Mode == BattleMode.Challenge && Core.WinOrLose) Archive.SaveArchive(ArchiveKey.Profile);
     }
 
     private void ResultLater()

@@ -120,7 +120,9 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         var text = Core.Mode == BattleMode.Challenge && Core.GateData is { } gate
             ? Format(Text("sk_level_n"), gate.Name)
             : Core.TheMapInfo.Name;
-        ShowCurtain(text, PageMetrics.CURTAIN_FOLD_LEVEL, PageMetrics.CURTAIN_TEXT_LEVEL);
+        // The first turn began before the page existed, so the level's hints wait for its curtain to fold.
+        ShowCurtain(text, PageMetrics.CURTAIN_FOLD_LEVEL, PageMetrics.CURTAIN_TEXT_LEVEL,
+            () => NotificationCenter.Post(NotificationName.NotifyCurtainOpened));
     }
 
     private void Opening()
@@ -244,7 +246,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
     }
 
     /// <summary>The band across the middle: it unfolds, its text fades in and out, and it folds away.</summary>
-    public void ShowCurtain(string text, float foldDuration, float textDuration)
+    public void ShowCurtain(string text, float foldDuration, float textDuration, Action? folded = null)
     {
         var curtain = View.Curtain;
         var label = View.CurtainText;
@@ -264,6 +266,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         {
             curtain.SetActive(false);
             _curtainShowing = false;
+            folded?.Invoke();
         });
     }
 

@@ -39,13 +39,26 @@ public abstract class HudBadge : Node2D
     }
 }
 
-/// <summary>The tutorial's speech bubble.</summary>
-public sealed class HudBubbleCtrl() : HudBadge(ObjectName.HudBubble, "Bubble", 4.2f, 2.2f, 0.34f)
+/// <summary>
+/// The tutorial's speech bubble. Its tail ends at the point it is shown at: above a cell, or, when the bubble
+/// would run under the page's top bar, below it with the bubble turned over, so it never covers the cell.
+/// </summary>
+public sealed class HudBubbleCtrl() : HudBadge(ObjectName.HudBubble, "Bubble", WIDTH, HEIGHT, 0.4f)
 {
-    public TextNode Tips => Label;
+    public const float WIDTH = 5.6f, HEIGHT = 3.0f;
+    /// <summary>Where the text sits: the middle of the bubble's body, which the tail leaves below it.</summary>
+    public const float BODY_CENTER = HEIGHT * 50 / 84;
 
-    public void Show(Vector2 position, string text)
+    public TextNode Tips => Label;
+    public bool Below { get; private set; }
+
+    public void Show(Vector2 position, string text, bool below = false)
     {
+        Below = below;
+        Plate.FlipY = below;
+        Plate.Position = new Vector2(0, below ? -HEIGHT : 0);
+        Label.WrapWidth = WIDTH - 0.6f;
+        Label.Position = new Vector2(0, below ? -BODY_CENTER : BODY_CENTER);
         Pop(position, text);
         AudioManager.Instance.PlaySound(SoundName.UI_Bubble);
     }

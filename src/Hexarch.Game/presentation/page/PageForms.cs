@@ -30,8 +30,12 @@ public static class PageForms
 
     public static UiNode CreatePauseForm(BattleMode mode)
     {
-        var name = mode == BattleMode.Challenge ? ObjectName.GateResult : ObjectName.GamePause;
-        if (Exists(name) && AssetManager.Instantiate(name, null) is UiNode form) return form;
+        if (mode == BattleMode.Challenge && AssetManager.Instantiate(ObjectName.GateResult, null) is Result.GateResultCtrl level)
+        {
+            level.Pause();
+            return level;
+        }
+        if (mode != BattleMode.Challenge && Exists(ObjectName.GamePause) && AssetManager.Instantiate(ObjectName.GamePause, null) is UiNode form) return form;
         return SimpleForm("PauseForm", BattlePage.Text("sk_pause"), "",
             (BattlePage.Text("sk_continue"), true, Close),
             (BattlePage.Text("sk_back"), false, GoHome));
@@ -39,6 +43,11 @@ public static class PageForms
 
     public static UiNode CreateResultForm(BattleMode mode, bool win)
     {
+        if (mode == BattleMode.Challenge && AssetManager.Instantiate(ObjectName.GateResult, null) is Result.GateResultCtrl level)
+        {
+            level.Result(win);
+            return level;
+        }
         if (mode != BattleMode.Challenge && AssetManager.Instantiate(ObjectName.GameResult, null) is Result.GameResultCtrl result)
         {
             result.Init(win);

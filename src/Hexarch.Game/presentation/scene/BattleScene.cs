@@ -22,6 +22,7 @@ public sealed class BattleScene : Platform.Scene
         Camera.Background = FieldMetrics.Visor;
         var gestures = App.Current?.Gestures;
         Field = World.Add(new MonoBattle(Camera, gestures));
+        World.Add(new Tutorial());
         if (gestures != null)
         {
             CameraMove = World.Add(new CameraMoveCtrl(Camera, gestures) { Hold = () => Field.HoldsCamera });

@@ -122,6 +122,23 @@ public sealed partial class MonoBattle
 
     internal static void Play(string sound) => AudioManager.Instance.PlaySound(sound, 128, 1, 1, false);
 
+    // A bubble that would reach under the page's top bar hangs below its cell instead, pointing up at it.
+    private void ShowBubble(Bubble bubble)
+    {
+        var tip = new Vector2(bubble.Position.X, bubble.Position.Y);
+        var top = _camera.WorldToScreen(tip + new Vector2(0, Page.HudBubbleCtrl.HEIGHT), Platform.Screen.Width, Platform.Screen.Height);
+        var below = top.Y < TopBarBottom();
+        if (below) tip.Y -= 2 * Tutorial.OFFSET.Y;
+        _hudBubble.Show(tip, bubble.Content, below);
+    }
+
+    private static float TopBarBottom()
+    {
+        if (Page.BattlePage.Instance is not { } page) return 0;
+        var bar = page.View.Top;
+        return bar.LocalToScreen(new Vector2(bar.Rect.Center.X, bar.Rect.Y)).Y;
+    }
+
     /// <summary>The world point under a screen point given from the bottom-left corner, as the counters are placed.</summary>
     private Vector2 WorldAtFromBottom(float x, float y) =>
         ScreenToWorld(new Vector2(x, Platform.Screen.Height - y));

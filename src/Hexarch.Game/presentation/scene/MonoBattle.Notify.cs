@@ -74,7 +74,7 @@ public sealed partial class MonoBattle
             case N.NotifySubPower when notification.Data is ShowValue sub:
                 if (!HasFog(sub.Source)) HintTileEvent(sub.Source, sub.Value.ToString(CultureInfo.InvariantCulture), FieldMetrics.White);
                 break;
-            case N.NotifyShowBubble when notification.Data is Bubble bubble: _hudBubble.Show(new Vector2(bubble.Position.X, bubble.Position.Y), bubble.Content); break;
+            case N.NotifyShowBubble when notification.Data is Bubble bubble: ShowBubble(bubble); break;
             case N.NotifyHideBubble: _hudBubble.Hide(); break;
         }
     }
