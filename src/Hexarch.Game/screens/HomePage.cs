@@ -10,6 +10,7 @@ using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
+using Hexarch.Game.Screens.Records;
 using M = Hexarch.Game.Screens.ScreenMetrics.Home;
 
 namespace Hexarch.Game.Screens;
@@ -26,7 +27,8 @@ public sealed partial class HomePage : UiNode
     public readonly HorizontalLayoutGroup Bottom;
     public readonly UiNode MainPage, MultiplayerGroup;
     public readonly GateCatalogPage TheGateCatalogPage;
-    public readonly ComingSoonPage TheEditorHomePage, TheProfilePage, TheRecordsPage;
+    public readonly ComingSoonPage TheEditorHomePage, TheProfilePage;
+    public readonly RecordsPage TheRecordsPage;
     public readonly ComingSoonPage TheAchievementsPage, TheShopPage;
     public readonly SettingsPage TheSettingsPage;
     public readonly CreateGamePage TheCreateGamePage;
@@ -84,7 +86,8 @@ public sealed partial class HomePage : UiNode
         _pages.Add(TheCreateGamePage);
         TheEditorHomePage = SubPage("TheEditorHomePage", LocalText.EDITOR, "IconPencil");
         TheProfilePage = SubPage("TheProfilePage", LocalText.PROFILE, "IconPerson");
-        TheRecordsPage = SubPage("TheRecordsPage", LocalText.RECENT_GAMES, "IconReplay");
+        TheRecordsPage = Add(new RecordsPage(GotoMainPage));
+        _pages.Add(TheRecordsPage);
         TheAchievementsPage = SubPage("TheAchievementsPage", LocalText.ACHIEVEMENTS, "Ach_Stars");
         TheSettingsPage = Add(new SettingsPage(GotoMainPage));
         _pages.Add(TheSettingsPage);
