@@ -105,7 +105,7 @@ public class FieldCameraTests
     }
 }
 
-public class CameraFitTests
+public class CameraOrthographicTests
 {
     // The visible height follows the window's shape; the zoom range keeps the same proportions.
     [Theory]
