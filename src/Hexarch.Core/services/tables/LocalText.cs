@@ -75,6 +75,12 @@ public static class LocalText
     public static string CREDITS_FONTS => Get("sk_credits_fonts");
     public static string CREDITS_THANKS => Get("sk_credits_thanks");
     public static string YOUR_NAME => Get("sk_your_name");
+    public static string SAVE_NOTICE_TITLE => Get("sk_save_notice_title");
+    public static string SAVE_PROFILE_FIELDS => Get("sk_save_profile_fields");
+    public static string SAVE_PROFILE_RESET => Get("sk_save_profile_reset");
+    public static string SAVE_OPTIONS_FIELDS => Get("sk_save_options_fields");
+    public static string SAVE_OPTIONS_RESET => Get("sk_save_options_reset");
+    public static string SAVE_DATABASE_MOVED => Get("sk_save_database_moved");
     public static string SURRENDER_CONTENT => Get("sk_surrender_content");
     public static string WATCH_VIDEO_TITLE => Get("sk_watch_video_title");
     public static string WATCH_VIDEO_CONTENT => Get("sk_watch_video_content");
