@@ -130,7 +130,7 @@ public sealed class App
             var path = _screenshotPath;
             _screenshotPath = null;
             if (Backend.SaveScreenshot(path)) Log.Info($"screenshot saved to {path}");
-            if (TextProbePath != null) TextProbe.Write(TextProbePath, drawn?.Canvases ?? []);
+            if (TextProbePath != null) TextProbe.Write(TextProbePath, scene?.Canvases ?? _noCanvases);
         }
         Routines.Step(RoutinePhase.EndOfFrame);
         Backend.EndFrame();
