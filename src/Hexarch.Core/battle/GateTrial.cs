@@ -14,7 +14,7 @@ public static class GateTrial
     {
         /// <summary>Stars this result earns on <paramref name="level"/>: 0 for a lost or unfinished battle.</summary>
         public int Stars(GateMapTableData level) =>
-            !Ended || !Won ? 0 : Rounds <= level.Perfect ? 3 : Rounds <= level.Good ? 2 : 1;
+            !Ended || !Won ? 0 : Balance.Stars(level, Rounds);
     }
 
     /// <summary>
