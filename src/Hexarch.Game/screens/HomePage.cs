@@ -27,9 +27,9 @@ public sealed partial class HomePage : UiNode
     public readonly HorizontalLayoutGroup Bottom;
     public readonly UiNode MainPage, MultiplayerGroup;
     public readonly GateCatalogPage TheGateCatalogPage;
-    public readonly ComingSoonPage TheEditorHomePage;
+    public readonly Editor.EditorHomePage TheEditorHomePage;
     public readonly RecordsPage TheRecordsPage;
-    public readonly ComingSoonPage TheSettingsPage;
+    public readonly SettingsPage TheSettingsPage;
     public readonly ProfilePage TheProfilePage;
     public readonly AchievementsPage TheAchievementsPage;
     public readonly ShopPage TheShopPage;
@@ -86,12 +86,12 @@ public sealed partial class HomePage : UiNode
         _pages.Add(TheGateCatalogPage);
         TheCreateGamePage = Add(new CreateGamePage(GotoMainPage));
         _pages.Add(TheCreateGamePage);
-        TheEditorHomePage = SubPage("TheEditorHomePage", LocalText.EDITOR, "IconPencil");
+        TheEditorHomePage = Own(new Editor.EditorHomePage(GotoMainPage));
         TheProfilePage = Own(new ProfilePage(GotoMainPage));
         TheRecordsPage = Add(new RecordsPage(GotoMainPage));
         _pages.Add(TheRecordsPage);
         TheAchievementsPage = Own(new AchievementsPage(GotoMainPage));
-        TheSettingsPage = SubPage("TheSettingsPage", LocalText.SETTINGS, "IconGear");
+        TheSettingsPage = Own(new SettingsPage(GotoMainPage));
         TheShopPage = Own(new ShopPage(GotoMainPage));
         _pages.Add(MainPage);
         ShowPage(MainPage);
