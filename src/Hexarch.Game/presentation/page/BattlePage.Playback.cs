@@ -97,6 +97,7 @@ public sealed partial class BattlePage
     public void JumpToRound(int round)
     {
         if (_timeline == null || Core.Mode != BattleMode.Playback) return;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var shown = _timeline.Seek(Core, round);
         View.VideoProgress.MaxValue = Math.Max(2, _timeline.LastRound);
         View.VideoProgress.SetValueWithoutNotify(shown);
@@ -107,6 +108,8 @@ public sealed partial class BattlePage
         View.Left.Refresh();
         BottomDownUp();
         ShowPlaybackStep();
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "replay: round {0} shown in {1:0.0} ms, state {2:X16}",
+            shown, clock.Elapsed.TotalMilliseconds, Core.StateHash()));
     }
 
     private void LookAhead()
