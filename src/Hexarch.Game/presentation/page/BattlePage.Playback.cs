@@ -112,6 +112,10 @@ public sealed partial class BattlePage
             shown, clock.Elapsed.TotalMilliseconds, Core.StateHash()));
     }
 
+    // One line at the start and the end of every battle, so a replay can be checked against the battle it shows.
+    private static void LogState(string what) => Log.Info(string.Format(CultureInfo.InvariantCulture,
+        "battle: {0} in round {1}, mode {2}, score {3}, state {4:X16}", what, Core.Round, Core.Mode, Core.CalScore(Core.MySeat), Core.StateHash()));
+
     private void LookAhead()
     {
         if (_timeline == null || IsDestroyed || !ActiveInHierarchy) return;
