@@ -12,7 +12,7 @@ public static class RecordsMetrics
     public static class Row
     {
         public const float GRAPH_WIDTH = 300, GRAPH_HEIGHT = 200;
-        public const float Height = 236, HeightPortrait = 330, Gap = 14;
+        public const float Height = 236, HeightPortrait = 410, Gap = 14;
         public const float Pad = 18, IconSize = 84, TextWidth = 250, TextLine = 36;
         public const float ScoreWidth = 250, ScoreLine = 40;
         public static readonly Vector2 Replay = new(170, 64);
