@@ -102,7 +102,7 @@ public class RecordsPageTests
         h.Tap((Hexarch.Game.Platform.Ui.UiNode)home.MainPage.Find("Bottom/Records")!);
         h.Tick();
         Assert.Same(home.TheRecordsPage, home.CurrentPage);
-        h.Backend.PressKey(Hexarch.Game.Platform.Key.Escape);
+        h.Backend.PressKey(Hexarch.Game.Platform.Backend.Key.Escape);
         h.Tick();
         Assert.Same(home.MainPage, home.CurrentPage);
 
@@ -110,7 +110,7 @@ public class RecordsPageTests
         h.Tick();
         var popups = Hexarch.Game.Platform.Popups.UIPopupCtrl.Instance!;
         Assert.IsType<LeaderboardPage>(popups.PeekForm());
-        h.Backend.PressKey(Hexarch.Game.Platform.Key.Escape);
+        h.Backend.PressKey(Hexarch.Game.Platform.Backend.Key.Escape);
         h.Tick();
         Assert.True(popups.IsEmpty);
         Assert.Same(home.MainPage, home.CurrentPage);
