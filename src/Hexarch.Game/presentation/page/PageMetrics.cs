@@ -36,8 +36,8 @@ public static class PageMetrics
 
     public static Layout For(Vector2 canvasSize) => canvasSize.Y > canvasSize.X ? Portrait : Landscape;
 
-    /// <summary>Layers above the page's bars and below the popups.</summary>
-    public const int CurtainLayer = 20, DetailLayer = 30, BannerLayer = 40;
+    /// <summary>Layers above the page's bars: the curtain and the explanations below the popups, banners above them all.</summary>
+    public const int CurtainLayer = 20, DetailLayer = 30, BannerLayer = Platform.Popups.UIPopupCtrl.SORTING_ORDER + 20;
     public const float IconButton = 60f, IconGlyphInset = 12f, ControlGap = 10f;
     public const float GoalWidth = 300, GoalHeight = 44, GoalTextSize = 22, StarSize = 30;
     public const float TimerWidth = 300, TimerHeight = 64, TimerTextSize = 26, TimerLabelSize = 16;
