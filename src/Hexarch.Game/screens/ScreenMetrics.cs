@@ -14,6 +14,8 @@ public static class ScreenMetrics
         public static readonly Vector2 ContinueSize = new(240, 62);
         /// <summary>The continue button slides out from behind its card to this height above the card's top.</summary>
         public const float ContinueRise = 100, ContinueDelay = 0.5f, ContinueSeconds = 0.5f;
+        /// <summary>Upright, the button rises into the middle of the gap above its card, a row of its own.</summary>
+        public static float ContinueRisePortrait => (CardGapPortrait + ContinueSize.Y) / 2;
         public static readonly Vector2 NameField = new(320, 56);
         public static readonly Vector2 BottomButton = new(104, 96), BottomButtonPortrait = new(88, 96);
         public const float BottomGap = 12, BottomIconSize = 44, BottomTextSize = 17;
