@@ -27,9 +27,12 @@ public sealed partial class HomePage : UiNode
     public readonly HorizontalLayoutGroup Bottom;
     public readonly UiNode MainPage, MultiplayerGroup;
     public readonly GateCatalogPage TheGateCatalogPage;
-    public readonly ComingSoonPage TheEditorHomePage, TheProfilePage;
+    public readonly ComingSoonPage TheEditorHomePage;
     public readonly RecordsPage TheRecordsPage;
-    public readonly ComingSoonPage TheAchievementsPage, TheSettingsPage, TheShopPage;
+    public readonly ComingSoonPage TheSettingsPage;
+    public readonly ProfilePage TheProfilePage;
+    public readonly AchievementsPage TheAchievementsPage;
+    public readonly ShopPage TheShopPage;
     public readonly CreateGamePage TheCreateGamePage;
 
     private readonly List<UiNode> _pages = [];
@@ -84,12 +87,12 @@ public sealed partial class HomePage : UiNode
         TheCreateGamePage = Add(new CreateGamePage(GotoMainPage));
         _pages.Add(TheCreateGamePage);
         TheEditorHomePage = SubPage("TheEditorHomePage", LocalText.EDITOR, "IconPencil");
-        TheProfilePage = SubPage("TheProfilePage", LocalText.PROFILE, "IconPerson");
+        TheProfilePage = Own(new ProfilePage(GotoMainPage));
         TheRecordsPage = Add(new RecordsPage(GotoMainPage));
         _pages.Add(TheRecordsPage);
-        TheAchievementsPage = SubPage("TheAchievementsPage", LocalText.ACHIEVEMENTS, "Ach_Stars");
+        TheAchievementsPage = Own(new AchievementsPage(GotoMainPage));
         TheSettingsPage = SubPage("TheSettingsPage", LocalText.SETTINGS, "IconGear");
-        TheShopPage = SubPage("TheShopPage", LocalText.SHOP, "IconCoin");
+        TheShopPage = Own(new ShopPage(GotoMainPage));
         _pages.Add(MainPage);
         ShowPage(MainPage);
         BackKey.Register(this, Back);
@@ -145,6 +148,13 @@ public sealed partial class HomePage : UiNode
     {
         AudioManager.Instance.PlaySound(SoundName.UI_Click);
         ShowPage(page);
+    }
+
+    private T Own<T>(T page) where T : UiNode
+    {
+        Add(page);
+        _pages.Add(page);
+        return page;
     }
 
     private ComingSoonPage SubPage(string name, string title, string icon)
