@@ -44,6 +44,8 @@ public static class ScreenMetrics
         public static readonly Vector2 CarouselAtPortrait = new(0, 150), SizeAtPortrait = new(-160, -230), GradeAtPortrait = new(160, -230);
         public static readonly Vector2 CardSize = new(280, 400);
         public const float CardSpacing = 20, UnfocusedScale = 0.8f;
+        /// <summary>Neighbour cards fade over the outer part of the carousel instead of ending at its edge.</summary>
+        public const float CardEdgeFade = 0.7f, CardEdgeShade = 64;
         /// <summary>Landscape selectors sit this much further out, so the neighbour cards can peek in beside them.</summary>
         public const float SelectorSpread = 120;
         public static readonly Vector2 SelectorSize = new(300, 200);
