@@ -85,7 +85,8 @@ public sealed partial class HomePage
     }
 
     // Frame time a catch-up slice may take; well under a frame at 60 per second, so input and drawing go on.
-    private const double CatchUpSliceMs = 10;
+    // Tests shrink it to one action a frame.
+    internal static double CatchUpSliceMs = 10;
     private bool _continuing;
 
     private System.Collections.IEnumerator CatchUp(int mode, GateMapTableData? gate)
@@ -116,8 +117,11 @@ public sealed partial class HomePage
     private static bool RunSlice(BattleCore core)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < CatchUpSliceMs)
+        do
+        {
             if (core.ContinueSteps(1)) return true;
+        }
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < CatchUpSliceMs);
         return false;
     }
 
