@@ -9,6 +9,9 @@ public static class Program
         if (args.Length > 0 && args[0] == "frames") return FrameBench.Run();
         if (args.Length > 0 && args[0] == BareWindow.VERB) return BareWindow.Run(args[1..]);
         if (args.Length > 0 && args[0] == StartupBench.VERB) return StartupBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == ReportBench.VERB) return ReportBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == ContinueBench.VERB) return ContinueBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == ContinueBench.CHILD) return ContinueBench.Child(args[1..]);
         if (args.Length > 0 && args[0] == BattleFrameBench.VERB) return BattleFrameBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == LeaderboardLoad.VERB) return LeaderboardLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == AutomatorMoveTimes.VERB) return AutomatorMoveTimes.Run(args[1..]);

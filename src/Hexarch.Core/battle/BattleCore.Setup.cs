@@ -75,31 +75,56 @@ public sealed partial class BattleCore
     /// </summary>
     public void InitContinue(Record record)
     {
+        BeginContinue(record);
+        while (!ContinueSteps(int.MaxValue)) { }
+    }
+
+    /// <summary>
+    /// Rebuilds a saved, unfinished battle without running it forward yet: <see cref="ContinueSteps"/> does that
+    /// in slices, so a long battle can be caught up over several frames. The battle is the same however it is
+    /// sliced. Throws <see cref="ArgumentException"/> when the record describes no battle that can be built.
+    /// </summary>
+    public void BeginContinue(Record record)
+    {
         _hub.ClearBuffer();
         Init(record.Mode, record.TheMapInfo, record.Players, record.MySeat);
         _recorder.Insert(record);
         _resumed = true;
         Synchronizing = true;
-        while (_step != BattleStep.Finish)
+    }
+
+    /// <summary>
+    /// Runs at most <paramref name="maxActions"/> actions (a recorded own instruction or a computer move) of a
+    /// continue begun with <see cref="BeginContinue"/>; true once the battle has caught up with its record.
+    /// </summary>
+    public bool ContinueSteps(int maxActions)
+    {
+        for (var done = 0; done < maxActions; done++)
         {
-            if (_operator!.Seat == _mySeat)
-            {
-                if (_recorder.IsEnd)
-                    break;
-                _hub.Execute(_recorder.NextStep());
-            }
-            else if (My!.Defeated)
-            {
-                // The own seat never acts again; the scene plays the remaining seats live from here.
-                break;
-            }
-            else if (!AI_Tick())
-            {
-                Log("Battle continue error at step " + _recorder.Step.ToString(CultureInfo.InvariantCulture));
-                break;
-            }
+            if (!Synchronizing) return true;
+            if (!ContinueStep()) Synchronizing = false;
         }
-        Synchronizing = false;
+        return !Synchronizing;
+    }
+
+    /// <summary>How far a continue has come through its record, 0 to 1; 1 once it has caught up (or stopped early).</summary>
+    public float ContinueProgress => !Synchronizing || _recorder.InstrsCount == 0 ? 1f : Math.Clamp((float)_recorder.Step / _recorder.InstrsCount, 0f, 1f);
+
+    // One action of the catch-up; false when it is over (the end, the own turn past the record, the own seat out).
+    private bool ContinueStep()
+    {
+        if (_step == BattleStep.Finish) return false;
+        if (_operator!.Seat == _mySeat)
+        {
+            if (_recorder.IsEnd) return false;
+            _hub.Execute(_recorder.NextStep());
+            return true;
+        }
+        // The own seat never acts again once it is out; the scene plays the remaining seats live from there.
+        if (My!.Defeated) return false;
+        if (AI_Tick()) return true;
+        Log("Battle continue error at step " + _recorder.Step.ToString(CultureInfo.InvariantCulture));
+        return false;
     }
 
     /// <summary>

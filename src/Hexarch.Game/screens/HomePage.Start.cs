@@ -59,30 +59,93 @@ public sealed partial class HomePage
         Reveal(ContinueButton3, _record3 != null);
     }
 
-    /// <summary>Rebuilds the unfinished battle of mode 0, 1 or 3 and opens the battle; a failure keeps the player here.</summary>
+    /// <summary>
+    /// Rebuilds the unfinished battle of mode 0, 1 or 3 and opens the battle; a failure keeps the player here. A
+    /// long battle is caught up a slice per frame behind a progress bar, so home never freezes; a second press
+    /// while that runs does nothing.
+    /// </summary>
     public void ContinueGame(int mode)
     {
         var record = mode switch { 0 => _record0, 1 => _record1, 3 => _record3, _ => null };
-        if (record == null) return;
+        if (record == null || _continuing) return;
         try
         {
             GateMapTableData? gate = null;
             if (mode == 0 && !TableDataManager.Instance.GetRawData<GateMapTableData>(TableDataSheet.GateMap, record.TheMapInfo.GameEntry, out gate))
                 throw new InvalidOperationException(NoLevel);
-            BattleCore.Instance.InitContinue(record);
-            BattleCore.Instance.GateData = gate;
+            BattleCore.Instance.BeginContinue(record);
             AudioManager.Instance.PlaySound(SoundName.UI_Click);
-            NotificationCenter.Post(NotificationName.NotifySceneJump, "Battle");
+            _continuing = true;
+            StartRoutine(CatchUp(mode, gate));
         }
         catch (Exception e)
         {
-            Log.Error("the unfinished battle could not be continued", e);
-            // It will not go on later either: the button goes rather than staying to do nothing.
-            Reveal(mode switch { 0 => ContinueButton0, 1 => ContinueButton1, _ => ContinueButton3 }, false);
-            if (mode == 0) _record0 = null;
-            else if (mode == 1) _record1 = null;
-            else _record3 = null;
+            ContinueFailed(mode, e);
         }
+    }
+
+    // Frame time a catch-up slice may take; well under a frame at 60 per second, so input and drawing go on.
+    // Tests shrink it to one action a frame.
+    internal static double CatchUpSliceMs = 10;
+    private bool _continuing;
+
+    private System.Collections.IEnumerator CatchUp(int mode, GateMapTableData? gate)
+    {
+        var core = BattleCore.Instance;
+        ContinueProgressCtrl? form = null;
+        while (true)
+        {
+            bool done;
+            try { done = RunSlice(core); }
+            catch (Exception e)
+            {
+                Close(form);
+                _continuing = false;
+                ContinueFailed(mode, e);
+                yield break;
+            }
+            if (done) break;
+            form ??= ShowProgress();
+            form?.SetProgress(core.ContinueProgress);
+            yield return null;
+        }
+        Close(form);
+        core.GateData = gate;
+        NotificationCenter.Post(NotificationName.NotifySceneJump, "Battle");
+    }
+
+    private static bool RunSlice(BattleCore core)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        do
+        {
+            if (core.ContinueSteps(1)) return true;
+        }
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < CatchUpSliceMs);
+        return false;
+    }
+
+    private static ContinueProgressCtrl? ShowProgress()
+    {
+        if (UIPopupCtrl.Instance is not { } popups) return null;
+        var form = new ContinueProgressCtrl();
+        popups.PushForm(form, modal: true, UIPopupCtrl.DEFAULT_ALPHA, anima: false);
+        return form;
+    }
+
+    private static void Close(ContinueProgressCtrl? form)
+    {
+        if (form != null) UIPopupCtrl.Instance?.PopForm(form);
+    }
+
+    private void ContinueFailed(int mode, Exception e)
+    {
+        Log.Error("the unfinished battle could not be continued", e);
+        // It will not go on later either: the button goes rather than staying to do nothing.
+        Reveal(mode switch { 0 => ContinueButton0, 1 => ContinueButton1, _ => ContinueButton3 }, false);
+        if (mode == 0) _record0 = null;
+        else if (mode == 1) _record1 = null;
+        else _record3 = null;
     }
 
     private const string NoLevel = "the campaign level of the unfinished battle is no longer in the tables";

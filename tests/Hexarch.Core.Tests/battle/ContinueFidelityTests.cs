@@ -64,6 +64,39 @@ public sealed class ContinueFidelityTests : IDisposable
         new Battle("drawn map, own seat falls", BattleMode.Tournament, Drawn(Outnumbered, 47), [255, 5, 5, 5], 1, 255, 8, [3, 3, 4, 8]),
     };
 
+    // Home catches a long battle up over several frames; however the catch-up is sliced, it is the same battle.
+    [Theory]
+    [MemberData(nameof(Battles))]
+    public void A_continue_caught_up_in_slices_is_the_same_battle_as_one_caught_up_at_once(Battle battle)
+    {
+        var core = BattleCore.Instance;
+        core.InitNew(battle.Mode, battle.Info, Seats(battle), (byte)battle.Me);
+        HeadlessBattle.Play(core, new StandIn(core, battle.MyKind), battle.Rounds);
+        var saved = new Record();
+        Assert.True(Recorder.Instance.DeserializeRecord(Recorder.SerializeRecord(Recorder.Instance.TheRecord), saved));
+
+        core.InitContinue(saved);
+        var atOnce = (core.StateHash(), core.Round, core.IsMyTurn());
+        foreach (var slice in new[] { 1, 3, 7 })
+        {
+            var copy = new Record();
+            Assert.True(Recorder.Instance.DeserializeRecord(Recorder.SerializeRecord(saved), copy));
+            core.BeginContinue(copy);
+            var calls = 0;
+            var progress = 0f;
+            while (!core.ContinueSteps(slice))
+            {
+                Assert.True(core.ContinueProgress >= progress, "progress never goes back");
+                progress = core.ContinueProgress;
+                Assert.True(++calls < 100_000, "the catch-up ends");
+            }
+            Assert.True(core.ContinueSteps(slice), "a finished catch-up stays finished");
+            Assert.Equal(atOnce, (core.StateHash(), core.Round, core.IsMyTurn()));
+            Assert.False(core.Synchronizing);
+            Assert.Equal(1f, core.ContinueProgress);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Battles))]
     public void A_battle_continued_from_any_stored_moment_ends_as_the_straight_run(Battle battle)

@@ -199,10 +199,45 @@ public class HomeTests
         var jumps = new ScreenFixture.Jumps();
         h.Run(1.2f);
         h.Tap(home.ContinueButton1);
+        h.Tick(2);
         Assert.Equal(["Battle"], jumps.Scenes);
         Assert.Equal(BattleMode.Tournament, BattleCore.Instance.Mode);
         Assert.Equal(round, BattleCore.Instance.Round);
         Assert.Equal(before, BattleCore.Instance.StateHash());
+    }
+
+    // A long battle is caught up over frames: home keeps drawing behind a bar, a second press starts nothing, and
+    // the battle that opens is the one a catch-up in a single frame would give.
+    [Fact]
+    public void A_continue_caught_up_over_frames_shows_its_progress_ignores_a_second_press_and_opens_the_same_battle()
+    {
+        var h = ScreenFixture.Fresh();
+        ScreenFixture.PlayLadder(rounds: 3);
+        var before = BattleCore.Instance.StateHash();
+        var home = ScreenFixture.OpenHome(h);
+        var jumps = new ScreenFixture.Jumps();
+        h.Run(1.2f);
+        var slice = HomePage.CatchUpSliceMs;
+        HomePage.CatchUpSliceMs = 0;
+        try
+        {
+            h.Tap(home.ContinueButton1);
+            h.Tick();
+            var form = Assert.IsType<ContinueProgressCtrl>(UIPopupCtrl.Instance!.PeekForm());
+            var shown = form.Bar.FillAmount;
+            h.Tap(home.ContinueButton1);
+            h.Tick(3);
+            Assert.True(form.Bar.FillAmount > shown, "the bar fills as the record is re-run");
+            Assert.Empty(jumps.Scenes);
+            for (var i = 0; i < 20_000 && jumps.Scenes.Count == 0; i++) h.Tick();
+        }
+        finally
+        {
+            HomePage.CatchUpSliceMs = slice;
+        }
+        Assert.Equal(["Battle"], jumps.Scenes);
+        Assert.Equal(before, BattleCore.Instance.StateHash());
+        Assert.Equal(0, UIPopupCtrl.Instance?.FormCount ?? 0);
     }
 
     [Fact]
