@@ -7,12 +7,13 @@ namespace Hexarch.Game;
 public static class Program
 {
     public const string USAGE =
-        "usage: Hexarch.Game [--data-dir DIR] [--leaderboard-url URL] [--size WIDTHxHEIGHT] [--fullscreen] [--ui-scale SCALE] [--screenshot-after SECONDS PATH] [--screenshot-in-scene SCENE SECONDS PATH] [--quit-after SECONDS] [--autoplay]";
+        "usage: Hexarch.Game [--data-dir DIR] [--leaderboard-url URL] [--size WIDTHxHEIGHT] [--fullscreen] [--ui-scale SCALE] [--screenshot-after SECONDS PATH] [--screenshot-in-scene SCENE SECONDS PATH] [--quit-after SECONDS] [--autoplay] [--field-trace FILE]";
 
     public static int Main(string[] args)
     {
         args = Presentation.Scene.LadderLaunch.Take(args, out var ladder);
         args = Screens.AutoPlay.Take(args, out var autoplay);
+        args = Presentation.Scene.FieldTrace.Take(args, out var trace);
         if (!LaunchOptions.TryParse(args, out var options, out var problem))
         {
             Console.Error.WriteLine("Hexarch: " + problem);
@@ -34,6 +35,7 @@ public static class Program
             InterfaceScaleSetting.Apply(app, options.UiScale);
             ladder?.Schedule();
             if (autoplay) Screens.AutoPlay.Install();
+            if (trace != null) Presentation.Scene.FieldTrace.Install(trace);
             GameSetup.RegisterScenes();
             GameSetup.RouteCoreLogs();
             GameSetup.InstallFonts();
