@@ -15,6 +15,7 @@ public sealed class LaunchOptions
     public readonly List<(string Scene, float Seconds, string Path)> SceneShots = [];
     public float? QuitAfter;
     public float? UiScale;
+    public bool StartupProbe;
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string problem)
     {
@@ -32,6 +33,9 @@ public sealed class LaunchOptions
                     break;
                 case "--leaderboard-url" or "--leaderboard-title" when i + 1 < args.Count:
                     i++; // read by the online services
+                    break;
+                case Platform.StartupProbe.OPTION:
+                    options.StartupProbe = true;
                     break;
                 case "--fullscreen":
                     options.FullScreen = true;
@@ -76,6 +80,7 @@ public sealed class LaunchOptions
             Routines.Start(Shot(app, seconds, full));
         }
         if (QuitAfter is { } q) Routines.Start(QuitLater(app, q));
+        if (StartupProbe) Platform.StartupProbe.Install(app, "Home");
         foreach (var (scene, seconds, path) in SceneShots)
         {
             var full = Path.GetFullPath(path);

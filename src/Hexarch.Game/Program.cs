@@ -11,6 +11,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+       
         args = Presentation.Scene.LadderLaunch.Take(args, out var ladder);
         args = Screens.AutoPlay.Take(args, out var autoplay);
         args = Presentation.Scene.FieldTrace.Take(args, out var trace);
@@ -27,6 +28,7 @@ public static class Program
         }
         PlayerData.SetFolder(options.DataDir);
         Platform.Storage.ArchiveSetup.Install(PlayerData.Folder, Log.Warning);
+        Platform.Assets.AssetDiskCache.Folder = Path.Combine(PlayerData.Folder, "cache");
         var backend = new RaylibBackend(options.Width, options.Height, "Hexarch");
         try
         {

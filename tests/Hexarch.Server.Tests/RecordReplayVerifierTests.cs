@@ -12,8 +12,8 @@ namespace Hexarch.Server.Tests;
 public class RecordReplayVerifierTests
 {
     // A two-seat battle of a ladder (1001 unless told) at the easiest grade, set up as the game sets it up; seat 1 is the person,
-    // who grows on its first tile and ends its steps.
-    internal static (Record Record, int Score) PlayLive(int mapSeed, int ladderEntry = 1001)
+    // who grows on its first tile and ends its steps, and gives up once the rounds are over.
+    internal static (Record Record, int Score) PlayLive(int mapSeed, int ladderEntry = 1001, int rounds = 40)
     {
         LadderTables.EnsureLoaded();
         var tables = TableDataManager.Instance;
@@ -21,25 +21,26 @@ public class RecordReplayVerifierTests
         Assert.True(tables.GetRawData<MapSizeTableData>(TableDataSheet.MapSize, 1, out var size));
         Assert.True(tables.GetRawData<GameGradeTableData>(TableDataSheet.GameGrade, 1, out var grade));
         var (info, players) = GameHelper.LadderSetup(ladder, size, grade, 0, mapSeed, mapSeed + 1);
-        var core = BattleCore.Instance;
+        var core = BattleCore.CreateDetached();
+        var hub = core.TheHub;
         core.InitNew(BattleMode.Tournament, info, players, 1);
-        while (core.Step != BattleStep.Finish && core.Round <= 40)
+        while (core.Step != BattleStep.Finish && core.Round <= rounds)
         {
             if (core.Operator!.Seat != core.MySeat)
                 Assert.True(core.AI_Tick());
             else if (core.Step == BattleStep.Expand)
-                Hub.Instance.ExpandEnd();
+                hub.ExpandEnd();
             else
             {
                 var growable = core.GetGrowableTiles(core.MySeat);
                 if (core.My!.Point > 0 && growable.Count > 0)
-                    Hub.Instance.Growup(growable[0].Index, 1);
-                Hub.Instance.GrowupEnd();
+                    hub.Growup(growable[0].Index, 1);
+                hub.GrowupEnd();
             }
         }
         if (core.Step != BattleStep.Finish)
-            Hub.Instance.Execute(new Instr(Instr.CODE_SURRENDER, core.MySeat, 0, 0));
-        return (Recorder.Instance.TheRecord, core.CalScore(core.MySeat));
+            hub.Execute(new Instr(Instr.CODE_SURRENDER, core.MySeat, 0, 0));
+        return (core.TheRecorder.TheRecord, core.CalScore(core.MySeat));
     }
 
     private static Record Copy(Record r, Func<List<Instr>, List<Instr>>? instrs = null) => new()
@@ -129,6 +130,65 @@ public class RecordReplayVerifierTests
         using var cancelled = new CancellationTokenSource();
         cancelled.Cancel();
         Assert.Throws<OperationCanceledException>(() => new RecordReplayVerifier(_ => Copy(live)).Replay("LADDER1001", [1], cancelled.Token));
+    }
+
+    [Fact]
+    public void Each_refusal_gives_its_own_reason()
+    {
+        var (live, _) = PlayLive(5);
+        var cases = new (string Name, Func<byte[], Record?> Read, int MaxSteps, string Problem)[]
+        {
+            ("unreadable", _ => null, RecordReplayVerifier.MAX_STEPS, "not a battle record"),
+            ("practice", _ => Practice(Copy(live)), RecordReplayVerifier.MAX_STEPS, "not a ladder battle"),
+            ("cut short", _ => Copy(live, l => l.Take(l.Count / 2).ToList()), RecordReplayVerifier.MAX_STEPS, "the record ends before its battle does"),
+            ("endless", _ => Copy(live), 3, "the battle runs past 3 steps"),
+        };
+        foreach (var (name, read, maxSteps, problem) in cases)
+            Assert.True(ReplayOutcome.Unreadable(problem) == new RecordReplayVerifier(read, maxSteps).Replay("LADDER1001", [1], default), name);
+    }
+
+    private static Record Practice(Record record)
+    {
+        record.Mode = BattleMode.Debugging;
+        return record;
+    }
+
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(6, 5)]
+    public void A_record_whose_own_seat_gave_up_scores_what_the_seat_held_then(int seed, int rounds)
+    {
+        var (live, score) = PlayLive(seed, rounds: rounds);
+        Assert.Equal(Instr.CODE_SURRENDER, live.Instrs[^1].Code);
+        Assert.Equal(ReplayOutcome.Scored(score), new RecordReplayVerifier(_ => Copy(live)).Replay("LADDER1001", [1], default));
+    }
+
+    [Fact]
+    public void Instructions_the_rules_refuse_change_nothing_and_the_replay_goes_on()
+    {
+        var (live, score) = PlayLive(8);
+        // Growth on a tile the seat does not hold, slipped in before its first real growth.
+        var forged = Copy(live, l =>
+        {
+            l.Insert(l.FindIndex(i => i.Code == Instr.CODE_GROWUP), new Instr(Instr.CODE_GROWUP, 1, 0, 5));
+            return l;
+        });
+        Assert.Equal(ReplayOutcome.Scored(score), new RecordReplayVerifier(_ => forged).Replay("LADDER1001", [1], default));
+        Assert.Equal(1, HeadlessBattle.Replay(BattleCore.CreateDetached(), Copy(forged)));
+    }
+
+    [Fact]
+    public void Uploads_checked_side_by_side_score_as_they_do_one_at_a_time()
+    {
+        var uploads = new[] { 3, 4, 5, 6, 7, 8 }.Select(seed => Recorder.SerializeRecord(PlayLive(seed, rounds: 4 + seed).Record)).ToList();
+        var verifier = RecordReplayVerifier.FromRecorder();
+        var serial = uploads.Select(bytes => verifier.Replay("LADDER1001", bytes, default)).ToList();
+        Assert.All(serial, outcome => Assert.True(outcome.Readable, outcome.Problem));
+        var parallel = new ReplayOutcome[uploads.Count * 5];
+        Parallel.For(0, parallel.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 },
+            i => parallel[i] = verifier.Replay("LADDER1001", uploads[i % uploads.Count], default));
+        for (int i = 0; i < parallel.Length; i++)
+            Assert.Equal(serial[i % uploads.Count], parallel[i]);
     }
 
     [Fact]

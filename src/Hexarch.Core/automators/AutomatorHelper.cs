@@ -61,8 +61,7 @@ public static class AutomatorHelper
         }
         if (strongholds.Count == 0)
             return null;
-        Factory.TheDistanceAscend.Init(map, start);
-        DetSort.Sort(strongholds, Factory.TheDistanceAscend);
+        DetSort.Sort(strongholds, new DistanceAscend(map, start));
         var path = Pathfinding(core, start, strongholds[0]);
         return path is { Count: > 0 } ? path.Pop() : null;
     }

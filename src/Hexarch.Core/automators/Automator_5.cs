@@ -24,8 +24,7 @@ public sealed class Automator_5 : Automator_3
             return plan.Growable;
         var map = Core.TheMap;
         var centre = map.GetTile(map.TotalCol * map.TotalRow / 2)!;
-        Factory.TheDistanceAscend.Init(map, centre);
-        DetSort.Sort(plan.Front, Factory.TheDistanceAscend);
+        DetSort.Sort(plan.Front, new DistanceAscend(map, centre));
         return plan.Front.GetRange(0, Math.Min(FRONT_CHOICES, plan.Front.Count));
     }
 }

@@ -60,8 +60,7 @@ internal sealed class MarchReach
             return false;
         // The same sort on the same list in the same order, so ties between equally near strongholds fall alike.
         var byDistance = new List<Tile>(_strongholds);
-        Factory.TheDistanceAscend.Init(_map, start);
-        DetSort.Sort(byDistance, Factory.TheDistanceAscend);
+        DetSort.Sort(byDistance, new DistanceAscend(_map, start));
         int goal = _region[byDistance[0].Index];
         foreach (var next in _core.GetNeighbors(start))
         {

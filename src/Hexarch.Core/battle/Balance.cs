@@ -35,7 +35,7 @@ public sealed class Balance : IBalance
                 continue;
             _core.ClearTiles(player.Seat);
             player.Defeated = true;
-            NotificationCenter.Post(NotificationName.NotifyPlayerDefeated, player);
+            _core.Post(NotificationName.NotifyPlayerDefeated, player);
         }
         // Masks are compared exactly: allies with overlapping but different masks must still fight it out.
         uint own = _core.My?.Ally ?? 0;

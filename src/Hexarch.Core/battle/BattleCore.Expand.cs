@@ -22,7 +22,7 @@ public sealed partial class BattleCore
         var s = sourceTile;
         var t = targetTile;
         var expand = new TileExpand(s, t, 0, 0, 0);
-        NotificationCenter.Post(NotificationName.NotifyExpandStart, expand);
+        Post(NotificationName.NotifyExpandStart, expand);
         bool fought = false;
         if (t.Power > 0)
         {
@@ -32,13 +32,13 @@ public sealed partial class BattleCore
         int p = s.Power;
         if (s.AttackPower <= 0 || t.Power != 0)
         {
-            Electric.Instance.Calculate(this);
+            _electric.Calculate(this);
         }
         else
         {
             expand = expand with { TargetAdd = Take(s, t, fought, p) };
         }
-        NotificationCenter.Post(NotificationName.NotifyExpand, expand);
+        Post(NotificationName.NotifyExpand, expand);
     }
 
     private TileExpand Fight(Tile s, Tile t, TileExpand expand)
@@ -76,7 +76,7 @@ public sealed partial class BattleCore
             if (t.Defend == 0 && !t.ShieldBroken)
             {
                 t.ShieldBroken = true;
-                NotificationCenter.Post(NotificationName.NotifyShieldBroken, t);
+                Post(NotificationName.NotifyShieldBroken, t);
             }
         }
         else
@@ -106,7 +106,7 @@ public sealed partial class BattleCore
                     var owner = OwnerOf(s);
                     if (owner != null)
                         owner.Power -= 1;
-                    NotificationCenter.Post(NotificationName.NotifySubPower, new ShowValue(t, -1));
+                    Post(NotificationName.NotifySubPower, new ShowValue(t, -1));
                     a -= 1;
                 }
             }
@@ -123,7 +123,7 @@ public sealed partial class BattleCore
             t.Reset();
             s.Power = 1;
         }
-        Electric.Instance.Calculate(this);
+        _electric.Calculate(this);
         if (t.Voltage > 0)
             t.Attack = t.Power - 1;
         else

@@ -38,7 +38,7 @@ public sealed partial class BattleCore
             return false;
         ClearTiles(player.Seat);
         player.Defeated = true;
-        NotificationCenter.Post(NotificationName.NotifyPlayerSurrender, player);
+        Post(NotificationName.NotifyPlayerSurrender, player);
         return true;
     }
 

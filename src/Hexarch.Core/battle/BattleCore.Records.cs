@@ -14,6 +14,9 @@ public sealed partial class BattleCore
     // The battle was rebuilt from a stored record that recording goes on appending to.
     private bool _resumed;
 
+    /// <summary>True for a battle rebuilt from its unfinished record (continued), false for a new one.</summary>
+    public bool Resumed => _resumed;
+
     /// <summary>
     /// Coins a won battle pays: n x (n - 1) x the grade's coin factor / 20 for n participants, doubled with
     /// the double-coins reward. A grade missing from the table pays nothing. The seat does not matter.
@@ -34,7 +37,7 @@ public sealed partial class BattleCore
     {
         if (_mode == BattleMode.Playback)
             return;
-        var recorder = Recorder.Instance;
+        var recorder = _recorder;
         if (_resumed && recorder.Peek is { Code: Instr.CODE_SECTION })
         {
             recorder.Step++;
@@ -54,7 +57,7 @@ public sealed partial class BattleCore
     {
         if (_mode == BattleMode.Playback)
             return false;
-        var recorder = Recorder.Instance;
+        var recorder = _recorder;
         if (Synchronizing && (!_resumed || recorder.TheRecord.HasResult))
             return true;
         recorder.AddResult(CalScore(_mySeat), _round);

@@ -7,7 +7,7 @@ public sealed partial class BattleCore
     /// <summary>Base worth of one supplied tile: the map's area over the area that can ever be supplied.</summary>
     public float CalTileWorth()
     {
-        int conductive = Electric.Instance.CalConductivityTile(_map);
+        int conductive = _electric.CalConductivityTile(_map);
         // A map without strongholds supplies nothing, so its tiles are worth the floor of 1 each.
         if (conductive == 0)
             return 0f;

@@ -20,9 +20,9 @@ public sealed partial class BattleCore
             return Text("the map is {0} x {1} tiles; columns and rows must each be 1 to {2}", info.MapCol, info.MapRow, MAX_MAP_SIDE);
         if (participants.Count == 0)
             return "the battle has no participants";
-        if (info.IsRandomMap && Factory.CreateCreator(info.Creator) == null)
+        if (info.IsRandomMap && !Factory.HasCreator(info.Creator))
             return Text("the map is generated from seed {0} but generator {1} does not exist", info.MapSeed, info.Creator);
-        if (info.IsRandomMap && Factory.CreateCreator(info.Creator)?.CheckLimits(info, participants.Count) is { } limit)
+        if (info.IsRandomMap && Factory.CreatorLimits(info.Creator, info, participants.Count) is { } limit)
             return Text("generator {0} cannot build this map: {1}", info.Creator, limit);
         if (!info.IsRandomMap)
         {
@@ -61,11 +61,11 @@ public sealed partial class BattleCore
     public void InitNew(BattleMode mode, MapInfo info, List<Player> participants, byte mySeat)
     {
         if (mode != BattleMode.Multiplayer)
-            Hub.Instance.ClearBuffer();
+            _hub.ClearBuffer();
         Init(mode, info, participants, mySeat);
         // The record keeps the caller's list and seat from before any shuffle: re-running the set-up on
         // them with the same battle seed reproduces the same seats.
-        Recorder.Instance.Create(mode, info, participants, mySeat);
+        _recorder.Create(mode, info, participants, mySeat);
         AddOwnSection();
     }
 
@@ -75,18 +75,18 @@ public sealed partial class BattleCore
     /// </summary>
     public void InitContinue(Record record)
     {
-        Hub.Instance.ClearBuffer();
+        _hub.ClearBuffer();
         Init(record.Mode, record.TheMapInfo, record.Players, record.MySeat);
-        Recorder.Instance.Insert(record);
+        _recorder.Insert(record);
         _resumed = true;
         Synchronizing = true;
         while (_step != BattleStep.Finish)
         {
             if (_operator!.Seat == _mySeat)
             {
-                if (Recorder.Instance.IsEnd)
+                if (_recorder.IsEnd)
                     break;
-                Hub.Instance.Execute(Recorder.Instance.NextStep());
+                _hub.Execute(_recorder.NextStep());
             }
             else if (My!.Defeated)
             {
@@ -95,7 +95,7 @@ public sealed partial class BattleCore
             }
             else if (!AI_Tick())
             {
-                Log("Battle continue error at step " + Recorder.Instance.Step.ToString(CultureInfo.InvariantCulture));
+                Log("Battle continue error at step " + _recorder.Step.ToString(CultureInfo.InvariantCulture));
                 break;
             }
         }
@@ -108,9 +108,9 @@ public sealed partial class BattleCore
     /// </summary>
     public void InitReplay(Record record)
     {
-        Hub.Instance.ClearBuffer();
+        _hub.ClearBuffer();
         Init(BattleMode.Playback, record.TheMapInfo, record.Players, record.MySeat);
-        Recorder.Instance.Insert(record);
+        _recorder.Insert(record);
         _mapInfo.HasFog = false;
     }
 
@@ -148,7 +148,7 @@ public sealed partial class BattleCore
         _scoreBonus = GradeScoreBonus(info.GameGrade);
         _tileWorth = CalTileWorth();
         _round = 1;
-        Electric.Instance.Calculate(this);
+        _electric.Calculate(this);
         _director.Ready();
         _director.Action(1);
         SetOperator(_players[1] != null ? 1 : _participants[0].Seat);
@@ -167,10 +167,10 @@ public sealed partial class BattleCore
     {
         _automatorDict.Clear();
         foreach (int kind in new[] { 1, 2, 3, Player.AUTOMATOR_IDLE, 5 })
-            _automatorDict[kind] = Factory.CreateAutomator(kind);
-        _balance = Factory.CreateBalance(_mapInfo.Balance);
-        _creator = Factory.CreateCreator(_mapInfo.Creator);
-        _director = Factory.CreateDirector(_mapInfo.Director);
+            _automatorDict[kind] = Factory.CreateAutomator(kind, this);
+        _balance = Factory.CreateBalance(_mapInfo.Balance, this);
+        _creator = Factory.CreateCreator(_mapInfo.Creator, this);
+        _director = Factory.CreateDirector(_mapInfo.Director, this);
     }
 
     /// <summary>Called once by the battle scene when it is ready.</summary>
@@ -182,7 +182,7 @@ public sealed partial class BattleCore
         data.CameraCylinder = _map.Cylinder;
         var own = GetTiles(_mySeat);
         data.CameraStart = _map.GetTileCenter(own.Count > 0 ? own[0].Index : count / 2);
-        NotificationCenter.Post(NotificationName.NotifyBattleStart);
+        Post(NotificationName.NotifyBattleStart);
     }
 
     public void End(bool winOrLose)
@@ -201,14 +201,15 @@ public sealed partial class BattleCore
                 int score = CalTileScore(tile, true);
                 my.Score += score;
                 my.TileScore += score;
-                NotificationCenter.Post(NotificationName.NotifyAddScore, new ShowValue(tile, ConvertScore(score)));
+                Post(NotificationName.NotifyAddScore, new ShowValue(tile, ConvertScore(score)));
             }
         }
         _step = BattleStep.Finish;
-        if (!RecordResult())
+        // A detached battle only checks or simulates: the player's profile is the game's battle's to change.
+        if (!RecordResult() && !_detached)
             _balance?.Settle(winOrLose);
         WinOrLose = winOrLose;
-        NotificationCenter.Post(NotificationName.NotifyBattleEnd);
+        Post(NotificationName.NotifyBattleEnd);
     }
 
     private void BuildMap(MapInfo info)
@@ -243,7 +244,7 @@ public sealed partial class BattleCore
     private void AddOwnSection()
     {
         var my = My;
-        Recorder.Instance.AddSection(CalScore(_mySeat), my?.Power ?? 0, GetGrowableTiles(_mySeat).Count);
+        _recorder.AddSection(CalScore(_mySeat), my?.Power ?? 0, GetGrowableTiles(_mySeat).Count);
     }
 
     private static void ResetForBattle(Player player)

@@ -19,7 +19,7 @@ public sealed partial class BattleCore
         player.Power += value;
         sourceTile.Attack = 1;
         sourceTile.Power += value;
-        NotificationCenter.Post(NotificationName.NotifyGrowup, new TileGrowup(sourceTile, value));
+        Post(NotificationName.NotifyGrowup, new TileGrowup(sourceTile, value));
     }
 
     /// <summary>Takes a tile from its owner, with the supplied tile's score, valued now.</summary>
@@ -52,7 +52,7 @@ public sealed partial class BattleCore
             FreeTile(tile);
             cleared.Add(i);
         }
-        NotificationCenter.Post(NotificationName.NotifyTileClear, cleared);
+        Post(NotificationName.NotifyTileClear, cleared);
     }
 
     /// <summary>Frees the tiles and turns them into holes.</summary>
@@ -63,7 +63,7 @@ public sealed partial class BattleCore
             FreeTile(tile);
             tile.Destroy();
         }
-        NotificationCenter.Post(NotificationName.NotifyTileDestroy, tiles);
+        Post(NotificationName.NotifyTileDestroy, tiles);
     }
 
     /// <summary>Gives a tile to a seat with that seat's alliance; <see cref="Player.NONE"/> frees it. Power and scores stay.</summary>
@@ -89,7 +89,7 @@ public sealed partial class BattleCore
             owner.Score += score;
             owner.TileScore += score;
             if (owner.Seat == _mySeat)
-                NotificationCenter.Post(NotificationName.NotifyAddScore, new ShowValue(tile, ConvertScore(score)));
+                Post(NotificationName.NotifyAddScore, new ShowValue(tile, ConvertScore(score)));
         }
     }
 

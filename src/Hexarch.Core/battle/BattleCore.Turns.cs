@@ -37,7 +37,7 @@ public sealed partial class BattleCore
                 break;
         }
         SetOperator(_participants[position].Seat);
-        NotificationCenter.Post(NotificationName.NotifyOperatorSet);
+        Post(NotificationName.NotifyOperatorSet);
         // Only a round change looks at the new operator at once; within a round the next instruction does.
         if (_round == round)
             return;
@@ -62,7 +62,7 @@ public sealed partial class BattleCore
         if (player == null || player.Defeated || _step != BattleStep.Expand)
             return false;
         _step = BattleStep.Growup;
-        NotificationCenter.Post(NotificationName.NotifyExpandEnd);
+        Post(NotificationName.NotifyExpandEnd);
         return true;
     }
 
@@ -72,7 +72,7 @@ public sealed partial class BattleCore
         var player = GetPlayer(seat);
         if (player == null || player.Defeated || _step != BattleStep.Growup)
             return false;
-        NotificationCenter.Post(NotificationName.NotifyGrowupEnd);
+        Post(NotificationName.NotifyGrowupEnd);
         return true;
     }
 
@@ -111,18 +111,18 @@ public sealed partial class BattleCore
             return;
         if (op.TotalRemainTime <= 0)
         {
-            Hub.Instance.Surrender();
+            _hub.Surrender();
         }
         else if (op.RoundRemainTime <= 0)
         {
             if (_step == BattleStep.Growup)
             {
-                NotificationCenter.Post(NotificationName.NotifyForceFingerUp);
-                Hub.Instance.GrowupEnd();
+                Post(NotificationName.NotifyForceFingerUp);
+                _hub.GrowupEnd();
             }
             else
             {
-                Hub.Instance.ExpandEnd();
+                _hub.ExpandEnd();
             }
         }
     }

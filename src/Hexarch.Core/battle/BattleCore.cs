@@ -1,13 +1,17 @@
 using Hexarch.Core.Automators;
 using Hexarch.Core.Generation;
+using Hexarch.Core.Services;
 using Hexarch.Core.Services.Tables;
 
 namespace Hexarch.Core.Battle;
 
 /// <summary>
-/// The one authoritative state of the battle being played: mode, step, map, players, the acting seat,
-/// the round and both random sources. Re-initialised for every battle, replay or continued game. Every
-/// rule that changes tiles is an operation of this class (split over the BattleCore.*.cs files by rule).
+/// The one authoritative state of a battle: mode, step, map, players, the acting seat, the round and both
+/// random sources, with the hub that takes its instructions, the recorder that keeps them and its supply
+/// network. Re-initialised for every battle, replay or continued game. Every rule that changes tiles is an
+/// operation of this class (split over the BattleCore.*.cs files by rule). The game plays one battle at a time,
+/// reached through <see cref="Instance"/>; a detached battle (<see cref="CreateDetached"/>) shares nothing with
+/// it or with other detached battles, so the server and the tests run any number of them on different threads.
 /// </summary>
 public sealed partial class BattleCore
 {
@@ -47,11 +51,36 @@ public sealed partial class BattleCore
     private float _tileWorth;
     private int _scoreBonus = 100;
 
-    private BattleCore()
+    private readonly Hub _hub;
+    private readonly Recorder _recorder;
+    private readonly Electric _electric = new();
+
+    // Null for the game's battle, whose posts go to the notification center; a detached battle hands its
+    // posts to its own listener only, so no screen hears a battle it does not show.
+    private readonly Action<Notification>? _listener;
+    private readonly bool _detached;
+
+    private BattleCore(bool detached, Action<Notification>? listener)
     {
+        _detached = detached;
+        _listener = listener;
+        _hub = new Hub(this);
+        _recorder = new Recorder(persistent: !detached);
     }
 
-    public static BattleCore Instance => _instance ??= new BattleCore();
+    /// <summary>The game's one current battle: the one the battle scene shows and the screens read.</summary>
+    public static BattleCore Instance => _instance ??= new BattleCore(false, null);
+
+    /// <summary>
+    /// A battle of its own, for checking or simulating records away from the game: its record is never stored,
+    /// it settles nothing into the profile, and its notifications reach only <paramref name="listener"/>.
+    /// </summary>
+    public static BattleCore CreateDetached(Action<Notification>? listener = null) => new(true, listener);
+
+    public bool IsDetached => _detached;
+    public Hub TheHub => _hub;
+    public Recorder TheRecorder => _recorder;
+    public Electric TheElectric => _electric;
 
     public BattleMode Mode => _mode;
     public BattleStep Step => _step;
@@ -115,4 +144,12 @@ public sealed partial class BattleCore
     public ulong StateHash() => BattleHash.Compute(this);
 
     internal IReadOnlyList<Player> Participants => _participants;
+
+    internal void Post(string name, object? data = null)
+    {
+        if (_detached)
+            _listener?.Invoke(new Notification(name, data));
+        else
+            NotificationCenter.Post(name, data);
+    }
 }

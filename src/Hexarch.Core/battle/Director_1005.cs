@@ -10,6 +10,7 @@ public sealed class Director_1005 : IDirector
 {
     private const float SHRINK = 1.732f;
 
+    private readonly BattleCore _core;
     private readonly Map _map;
     private float[] _dict = Array.Empty<float>();
     private readonly Dictionary<int, float> _alpha = new();
@@ -17,7 +18,11 @@ public sealed class Director_1005 : IDirector
     private float _shrink = SHRINK;
     private float _radius1, _radius2, _radius3, _radius4;
 
-    public Director_1005(Map map) => _map = map;
+    public Director_1005(BattleCore core)
+    {
+        _core = core;
+        _map = core.TheMap;
+    }
 
     public void Ready()
     {
@@ -59,9 +64,9 @@ public sealed class Director_1005 : IDirector
             else alpha = 1f;
             _alpha[i] = alpha;
         }
-        NotificationCenter.Post(NotificationName.NotifyTileAlpha, _alpha);
+        _core.Post(NotificationName.NotifyTileAlpha, _alpha);
         if (doomed.Count > 0)
-            BattleCore.Instance.DestroyTiles(doomed);
+            _core.DestroyTiles(doomed);
     }
 
     /// <summary>Opacity of a tile as the last round left it.</summary>

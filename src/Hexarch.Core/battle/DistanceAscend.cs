@@ -6,7 +6,14 @@ public sealed class DistanceAscend : IComparer<Tile>
     private Map? _map;
     private Tile? _target;
 
-    /// <summary>Sets the map and target; the shared instance is re-aimed before every sort.</summary>
+    public DistanceAscend()
+    {
+    }
+
+    // One per sort: battles on other threads sort by their own targets at the same time.
+    public DistanceAscend(Map map, Tile target) => Init(map, target);
+
+    /// <summary>Sets the map and target.</summary>
     public void Init(Map map, Tile target)
     {
         _map = map;

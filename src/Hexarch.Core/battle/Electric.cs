@@ -10,8 +10,6 @@ public sealed class Electric : IElectric
 {
     public const int STRONGHOLD_VOLTAGE = 9999;
 
-    private static Electric? _instance;
-
     /// <summary>Voltages by tile index as they stood before the last calculation.</summary>
     public readonly List<int> voltages = new();
 
@@ -30,7 +28,8 @@ public sealed class Electric : IElectric
     private int[] _adjacent = [];
     private bool _cylinder;
 
-    public static Electric Instance => _instance ??= new Electric();
+    /// <summary>The supply network of the game's current battle.</summary>
+    public static Electric Instance => BattleCore.Instance.TheElectric;
 
     public void Calculate(BattleCore core)
     {
@@ -69,15 +68,6 @@ public sealed class Electric : IElectric
         }
         core.TilePowerUps(ups);
         core.TilePowerOff(off);
-    }
-
-    /// <summary>Spreads supply from one stronghold; tiles already holding more keep their value.</summary>
-    public void CalculateVoltage(Map map, Tile origin)
-    {
-        Prepare(map);
-        _frontier.Clear();
-        _frontier.Enqueue(origin);
-        Flood();
     }
 
     /// <summary>Marks the area any stronghold could ever supply; returns how many tiles it holds.</summary>

@@ -4,8 +4,9 @@ using Hexarch.Core.Generation;
 namespace Hexarch.Core.Battle;
 
 /// <summary>
-/// Creates the pluggable battle modules by the ids that map descriptions and players carry, and holds the
-/// shared tile comparers. A new kind is one more arm in the matching switch.
+/// Creates the pluggable battle modules of one battle by the ids that map descriptions and players carry, and
+/// holds the shared tile comparers. A new kind is one more arm in the matching switch (a generator also answers
+/// for its limits before any battle exists).
 /// </summary>
 public static class Factory
 {
@@ -14,34 +15,51 @@ public static class Factory
     public static readonly IndexDescend TheIndexDescend = new();
     public static readonly PowerDescend ThePowerDescend = new();
     public static readonly CostAscend TheCostAscend = new();
-    public static readonly DistanceAscend TheDistanceAscend = new();
 
     /// <summary>Any id without its own kind gets the idle player, so such a seat passes instead of stalling.</summary>
-    public static IAutomator CreateAutomator(int entry) => entry switch
+    public static IAutomator CreateAutomator(int entry, BattleCore core) => entry switch
     {
-        1 => new Automator_1(BattleCore.Instance),
-        2 => new Automator_2(BattleCore.Instance),
-        3 => new Automator_3(BattleCore.Instance),
-        5 => new Automator_5(BattleCore.Instance),
+        1 => new Automator_1(core),
+        2 => new Automator_2(core),
+        3 => new Automator_3(core),
+        5 => new Automator_5(core),
         _ => new Automator_255(),
     };
 
-    public static IBalance CreateBalance(int entry) => new Balance(BattleCore.Instance);
+    public static IBalance CreateBalance(int entry, BattleCore core) => new Balance(core);
 
     /// <summary>None for an unknown id: a map with a seed but no generator cannot be built.</summary>
-    public static ICreator? CreateCreator(int entry) => entry switch
+    public static ICreator? CreateCreator(int entry, BattleCore core) => entry switch
     {
-        1001 => new Creator_1001(BattleCore.Instance),
-        1002 => new Creator_1002(BattleCore.Instance),
-        1003 => new Creator_1003(BattleCore.Instance),
-        1004 => new Creator_1004(BattleCore.Instance),
-        1005 => new Creator_1005(BattleCore.Instance),
+        1001 => new Creator_1001(core),
+        1002 => new Creator_1002(core),
+        1003 => new Creator_1003(core),
+        1004 => new Creator_1004(core),
+        1005 => new Creator_1005(core),
         _ => null,
     };
 
-    public static IDirector CreateDirector(int entry) => entry switch
+    public static bool HasCreator(int entry) => LimitsOf(entry) != null;
+
+    /// <summary>
+    /// Why generator <paramref name="entry"/> cannot build the described map for that many participants, or null
+    /// when it can (or when there is no such generator); asked before a battle is built, so it needs none.
+    /// </summary>
+    public static string? CreatorLimits(int entry, MapInfo info, int participants) => LimitsOf(entry)?.Invoke(info, participants);
+
+    private static Func<MapInfo, int, string?>? LimitsOf(int entry) => entry switch
     {
-        1005 => new Director_1005(BattleCore.Instance.TheMap),
+        1001 => Creator_1001.Limits,
+        1002 => Creator_1002.Limits,
+        1003 => Creator_1003.Limits,
+        1004 => Creator_1004.Limits,
+        1005 => Creator_1005.Limits,
+        _ => null,
+    };
+
+    public static IDirector CreateDirector(int entry, BattleCore core) => entry switch
+    {
+        1005 => new Director_1005(core),
         _ => new Director(),
     };
 }

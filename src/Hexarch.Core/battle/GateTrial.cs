@@ -28,8 +28,8 @@ public static class GateTrial
     }
 
     /// <summary>
-    /// Sets up <paramref name="level"/> on battle seed <paramref name="battleSeed"/>, the person's seat waiting for
-    /// its first move. Throws <see cref="ArgumentException"/> when the level cannot be set up.
+    /// Sets up <paramref name="level"/> on battle seed <paramref name="battleSeed"/> in a detached battle, the
+    /// person's seat waiting for its first move. Throws <see cref="ArgumentException"/> when the level cannot be set up.
     /// </summary>
     public static BattleCore Start(GateMapTableData level, int battleSeed)
     {
@@ -38,7 +38,7 @@ public static class GateTrial
         info.BattleSeed = battleSeed;
         info.GameEntry = level.Entry;
         var participants = Seats(level, info);
-        var core = BattleCore.Instance;
+        var core = BattleCore.CreateDetached();
         if (BattleCore.SetupProblem(info, participants, 1) is { } refused)
             throw new ArgumentException($"level {level.Entry}: {refused}");
         // Debugging mode plays by the same rules and leaves the profile's stars and coins alone.
@@ -81,7 +81,7 @@ public static class GateTrial
         {
             core.Divert = null;
         }
-        var hub = Hub.Instance;
+        var hub = core.TheHub;
         if (acted && chosen != null && hub.Execute(chosen))
             return true;
         return expanding ? hub.ExpandEnd() : hub.GrowupEnd();

@@ -30,6 +30,44 @@ public static class HeadlessBattle
         }
     }
 
+    /// <summary>How a replay stopped.</summary>
+    public enum Stop
+    {
+        /// <summary>The battle ended.</summary>
+        Finished,
+
+        /// <summary>The own seat had to act and the record held nothing more.</summary>
+        RecordUsedUp,
+
+        /// <summary>The own seat is out and the rest would be played without it (see <see cref="Limits.StopWhenOwnSeatFalls"/>).</summary>
+        OwnSeatFell,
+
+        /// <summary>A seat that is neither the own nor a computer had to act, or a computer player could not.</summary>
+        Stuck,
+
+        /// <summary>The battle went on past <see cref="Limits.Steps"/>.</summary>
+        StepLimit,
+    }
+
+    /// <summary>Where a replay stopped: why, the own seat's score then, the rounds, and the instructions the rules refused.</summary>
+    public readonly record struct Outcome(Stop Stop, int Score, int Round, int Refused, int Steps);
+
+    /// <summary>Bounds of a replay of a record from outside the game.</summary>
+    public sealed class Limits
+    {
+        /// <summary>Actions (an own instruction or a computer move) after which the replay stops.</summary>
+        public int Steps = int.MaxValue;
+
+        /// <summary>Checked before every action; a cancelled replay throws <see cref="OperationCanceledException"/>.</summary>
+        public CancellationToken Cancel;
+
+        /// <summary>
+        /// Stop as soon as the own seat is out, even in a record that has a result: its score can no longer
+        /// come from its own play. Otherwise only an unfinished record stops there, at the last round it recorded.
+        /// </summary>
+        public bool StopWhenOwnSeatFalls;
+    }
+
     /// <summary>
     /// Replays a record: its own-seat instructions on the own turns, the computer seats by their players.
     /// Stops at the end of the battle, when the record is used up on the own turn, or, for an unfinished record
@@ -37,26 +75,49 @@ public static class HeadlessBattle
     /// record describes no battle that can be built. Returns how many recorded instructions (round markers
     /// aside) the rules refused: none for a record this game made.
     /// </summary>
-    public static int Replay(BattleCore core, Record record)
+    public static int Replay(BattleCore core, Record record) => Replay(core, record, new Limits()).Refused;
+
+    /// <summary>
+    /// Replays a record as <see cref="Replay(BattleCore, Record)"/> does, within <paramref name="limits"/>, and
+    /// tells where it stopped. A refused instruction changes nothing; the battle goes on as the live one did.
+    /// </summary>
+    public static Outcome Replay(BattleCore core, Record record, Limits limits)
     {
         core.InitReplay(record);
-        var recorder = Recorder.Instance;
+        var recorder = core.TheRecorder;
         int refused = 0;
-        while (core.Step != BattleStep.Finish)
+        int steps = 0;
+        var stop = Stop.Finished;
+        for (; core.Step != BattleStep.Finish; steps++)
         {
+            limits.Cancel.ThrowIfCancellationRequested();
+            if (steps >= limits.Steps)
+            {
+                stop = Stop.StepLimit;
+                break;
+            }
             if (core.Operator!.Seat == core.MySeat)
             {
                 if (recorder.IsEnd)
+                {
+                    stop = Stop.RecordUsedUp;
                     break;
+                }
                 var instr = recorder.NextStep();
-                if (!Hub.Instance.Execute(instr) && instr.Code != Instr.CODE_SECTION)
+                if (!core.TheHub.Execute(instr) && instr.Code != Instr.CODE_SECTION)
                     refused++;
             }
-            else if ((core.My is not { Defeated: false } && !record.HasResult && core.Round >= record.Sections.Count) || !core.AI_Tick())
+            else if (core.My is not { Defeated: false } && (limits.StopWhenOwnSeatFalls || (!record.HasResult && core.Round >= record.Sections.Count)))
             {
+                stop = Stop.OwnSeatFell;
+                break;
+            }
+            else if (!core.AI_Tick())
+            {
+                stop = Stop.Stuck;
                 break;
             }
         }
-        return refused;
+        return new Outcome(stop, core.CalScore(core.MySeat), core.Round, refused, steps);
     }
 }

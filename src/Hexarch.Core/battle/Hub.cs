@@ -13,15 +13,13 @@ public sealed class Hub
     /// <summary>Seconds a remote operator's round clock may run below zero before the hub surrenders for it.</summary>
     public const float TIMEOUT_TOLERATE = 5f;
 
-    private static Hub? _instance;
-
+    private readonly BattleCore _core;
     private readonly Dictionary<byte, Queue<Instr>> _slots = new();
 
-    private Hub()
-    {
-    }
+    internal Hub(BattleCore core) => _core = core;
 
-    public static Hub Instance => _instance ??= new Hub();
+    /// <summary>The hub of the game's current battle.</summary>
+    public static Hub Instance => BattleCore.Instance.TheHub;
 
     public void ClearBuffer()
     {
@@ -31,14 +29,14 @@ public sealed class Hub
     }
 
     public bool Expand(int source, int target) =>
-        Execute(new Instr(Instr.CODE_EXPAND, BattleCore.Instance.MySeat, (ushort)source, (ushort)target));
+        Execute(new Instr(Instr.CODE_EXPAND, _core.MySeat, (ushort)source, (ushort)target));
 
-    public bool ExpandEnd() => Execute(new Instr(Instr.CODE_EXPAND_END, BattleCore.Instance.MySeat, 0, 0));
+    public bool ExpandEnd() => Execute(new Instr(Instr.CODE_EXPAND_END, _core.MySeat, 0, 0));
 
     public bool Growup(int source, int value) =>
-        Execute(new Instr(Instr.CODE_GROWUP, BattleCore.Instance.MySeat, (ushort)source, (ushort)value));
+        Execute(new Instr(Instr.CODE_GROWUP, _core.MySeat, (ushort)source, (ushort)value));
 
-    public bool GrowupEnd() => Execute(new Instr(Instr.CODE_GROWUP_END, BattleCore.Instance.MySeat, 0, 0));
+    public bool GrowupEnd() => Execute(new Instr(Instr.CODE_GROWUP_END, _core.MySeat, 0, 0));
 
     public void AppendBuffer(Instr instr)
     {
@@ -56,7 +54,7 @@ public sealed class Hub
     /// <summary>Executes at most one waiting instruction of the current operator.</summary>
     public void UpdateBuffer()
     {
-        var op = BattleCore.Instance.Operator;
+        var op = _core.Operator;
         if (op == null || !_slots.TryGetValue(op.Seat, out var queue) || queue.Count == 0)
             return;
         Execute(queue.Dequeue());
@@ -64,11 +62,11 @@ public sealed class Hub
 
     public bool Execute(Instr instr)
     {
-        var core = BattleCore.Instance;
+        var core = _core;
         if (!core.Execute(instr))
             return false;
         if (core.Mode != BattleMode.Playback && !core.Synchronizing)
-            Recorder.Instance.AddInstr(instr);
+            core.TheRecorder.AddInstr(instr);
         return true;
     }
 
@@ -83,7 +81,7 @@ public sealed class Hub
     /// <summary>Surrenders for a remote operator whose round clock ran out well past the tolerance.</summary>
     public void RemoteTimeout()
     {
-        var core = BattleCore.Instance;
+        var core = _core;
         var op = core.Operator;
         if (core.Step == BattleStep.Finish || op == null || op.Seat == core.MySeat)
             return;

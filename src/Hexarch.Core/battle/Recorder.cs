@@ -24,16 +24,16 @@ public sealed partial class Recorder
     public const string RecordBody2 = "rb2";
     public const string RecordBody3 = "rb3";
 
-    private static Recorder? _instance;
-
     private Record _record = new();
     private int _step;
 
-    private Recorder()
-    {
-    }
+    // Only the game's battle keeps its unfinished record in the archive; a detached battle's record lives in memory.
+    private readonly bool _persistent;
 
-    public static Recorder Instance => _instance ??= new Recorder();
+    internal Recorder(bool persistent) => _persistent = persistent;
+
+    /// <summary>The recorder of the game's current battle.</summary>
+    public static Recorder Instance => BattleCore.Instance.TheRecorder;
 
     /// <summary>Where unreadable records are reported, as plain lines with the stack trace.</summary>
     public Action<string> Log { get; set; } = _ => { };
@@ -119,13 +119,13 @@ public sealed partial class Recorder
 
     public void SaveCurrentHead()
     {
-        if (GetHeadKey(_record.Mode) is { } key)
+        if (_persistent && GetHeadKey(_record.Mode) is { } key)
             Archive.SetString(key, Convert.ToBase64String(SerializeRecordHead(_record)));
     }
 
     public void SaveCurrentBody()
     {
-        if (GetBodyKey(_record.Mode) is { } key)
+        if (_persistent && GetBodyKey(_record.Mode) is { } key)
             Archive.SetString(key, Convert.ToBase64String(SerializeRecordBody(_record)));
     }
 

@@ -27,7 +27,7 @@ public sealed class StandIn
             return false;
         bool expanding = _core.Step == BattleStep.Expand;
         var chosen = Choose(expanding);
-        var hub = Hub.Instance;
+        var hub = _core.TheHub;
         if (chosen != null)
         {
             if (hub.Execute(chosen))

@@ -6,16 +6,11 @@ namespace Hexarch.Core.Generation;
 
 /// <summary>
 /// What the generators share: region growing with its filters, the finishing of spawns and the diagnostic line.
-/// The filters are single shared instances; a generator calls a filter's <c>Init</c> before every region it grows,
-/// so two regions never use one filter at once.
+/// A filter holds the state of the regions it grows, so each generation makes its own: maps of different battles
+/// are generated at once on different threads.
 /// </summary>
 public static class CreatorHelper
 {
-    public static readonly ContinentTileFilter continentTileFilter = new();
-    public static readonly IslandTileFilter islandTileFilter = new();
-    public static readonly MountainTileFilter mountainTileFilter = new();
-    public static readonly PizzaTileFilter pizzaTileFilter = new();
-
     private static readonly TypeAscend TheTypeAscend = new();
 
     /// <summary>
@@ -127,8 +122,7 @@ public static class CreatorHelper
         var byDistance = new List<Tile>(placed);
         foreach (var spawn in placed)
         {
-            Factory.TheDistanceAscend.Init(map, spawn);
-            DetSort.Sort(byDistance, Factory.TheDistanceAscend);
+            DetSort.Sort(byDistance, new DistanceAscend(map, spawn));
             var far = byDistance[^1];
             var path = AutomatorHelper.Pathfinding(core, spawn, far);
             if (path == null || !path.Contains(far))
@@ -151,7 +145,7 @@ public static class CreatorHelper
     /// </summary>
     public static void RaiseStrongholdIslands(BattleCore core, Map map, int n, List<Tile?> anchors)
     {
-        var filter = islandTileFilter;
+        var filter = new IslandTileFilter();
         filter.Init(core.MapDice, map);
         var islands = new List<List<Tile>>();
         foreach (var anchor in anchors)

@@ -29,7 +29,9 @@ public sealed class Creator_1001 : ICreator
         _ => 0,
     };
 
-    public string? CheckLimits(MapInfo info, int participants) =>
+    public string? CheckLimits(MapInfo info, int participants) => Limits(info, participants);
+
+    public static string? Limits(MapInfo info, int participants) =>
         CreatorLimits.RingMap(info, participants, SpawnCount(info.MaxPlayers));
 
     public void Generate(MapInfo info)

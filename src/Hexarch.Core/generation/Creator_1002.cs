@@ -30,7 +30,9 @@ public sealed class Creator_1002 : ICreator
     public static int SpawnCount(int maxPlayers) => CreatorLimits.SeatRangeCount(maxPlayers);
 
     // Without a seat the land would be shared among none; more seats than the layouts know have no spawns.
-    public string? CheckLimits(MapInfo info, int participants) =>
+    public string? CheckLimits(MapInfo info, int participants) => Limits(info, participants);
+
+    public static string? Limits(MapInfo info, int participants) =>
         CreatorLimits.SeatRange(info) ?? CreatorLimits.RingMap(info, participants, SpawnCount(info.MaxPlayers), MIN_SIDE);
 
     public void Generate(MapInfo info)
@@ -76,7 +78,7 @@ public sealed class Creator_1002 : ICreator
 
     private List<List<Tile>> Wedges(List<Tile> origins, int area, float leastCos)
     {
-        var filter = CreatorHelper.pizzaTileFilter;
+        var filter = new PizzaTileFilter();
         var wedges = new List<List<Tile>>();
         foreach (var origin in origins)
         {
@@ -114,7 +116,7 @@ public sealed class Creator_1002 : ICreator
         var centre = MapShapes.CenterTile(_map);
         foreach (var tile in _map.GetTilesAround(centre, 2))
             tile.Type = TileType.Water;
-        var filter = CreatorHelper.islandTileFilter;
+        var filter = new IslandTileFilter();
         filter.Init(_core.MapDice, _map);
         foreach (var tile in CreatorHelper.TileExtend(_map, centre, n, filter))
             tile.Type = TileType.Plain;

@@ -38,7 +38,9 @@ public sealed class Creator_1003 : ICreator
 
     public static IntRect RightRect(int cols, int rows) => new(cols / 2 + 2, 1, cols / 2 - 3, rows - 2);
 
-    public string? CheckLimits(MapInfo info, int participants)
+    public string? CheckLimits(MapInfo info, int participants) => Limits(info, participants);
+
+    public static string? Limits(MapInfo info, int participants)
     {
         int n = info.MaxPlayers, cols = info.MapCol, rows = info.MapRow;
         var offsets = GetSpawnRows(n);
@@ -94,7 +96,7 @@ public sealed class Creator_1003 : ICreator
 
     private List<List<Tile>> GrowContinents(List<Tile> spawns, int area)
     {
-        var filter = CreatorHelper.continentTileFilter;
+        var filter = new ContinentTileFilter();
         var regions = new List<List<Tile>>();
         for (int i = 0; i < spawns.Count; i++)
         {

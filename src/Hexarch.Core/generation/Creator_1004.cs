@@ -37,7 +37,9 @@ public sealed class Creator_1004 : ICreator
     public static int SpawnCount(int maxPlayers) => CreatorLimits.SeatRangeCount(maxPlayers);
 
     // Without a seat the land would be shared among none; more seats than the layouts know have no spawns.
-    public string? CheckLimits(MapInfo info, int participants) =>
+    public string? CheckLimits(MapInfo info, int participants) => Limits(info, participants);
+
+    public static string? Limits(MapInfo info, int participants) =>
         CreatorLimits.SeatRange(info) ?? CreatorLimits.Common(info, participants, SpawnCount(info.MaxPlayers), MIN_SIDE);
 
     public void Generate(MapInfo info)
@@ -110,7 +112,7 @@ public sealed class Creator_1004 : ICreator
 
     private void RaiseSpawnIslands(List<Tile> anchors, int area)
     {
-        var filter = CreatorHelper.islandTileFilter;
+        var filter = new IslandTileFilter();
         var regions = new List<List<Tile>>();
         foreach (var anchor in anchors)
         {

@@ -23,7 +23,9 @@ public sealed class Creator_1005 : ICreator
     /// <summary>One spawn a seat for the even counts 2 to 12; no layout, and so no spawn, for any other count.</summary>
     public static int SpawnCount(int maxPlayers) => maxPlayers is >= 2 and <= CreatorLimits.MAX_SEATS && maxPlayers % 2 == 0 ? maxPlayers : 0;
 
-    public string? CheckLimits(MapInfo info, int participants) =>
+    public string? CheckLimits(MapInfo info, int participants) => Limits(info, participants);
+
+    public static string? Limits(MapInfo info, int participants) =>
         CreatorLimits.RingMap(info, participants, SpawnCount(info.MaxPlayers));
 
     public void Generate(MapInfo info)

@@ -96,7 +96,7 @@ public static class MapShapes
         if (bulges.Count == 0)
             return;
         int area = (int)(float)(free * factor) / bulges.Count;
-        var filter = CreatorHelper.mountainTileFilter;
+        var filter = new MountainTileFilter();
         foreach (var bulge in bulges)
         {
             filter.Init(core.MapDice, map, bulge);

@@ -44,6 +44,7 @@ public static class NotificationName
     public const string NotifyHideBubble = "NotifyHideBubble";
     public const string NotifySkipAIShow = "NotifySkipAIShow";
     public const string NotifyVirtualGrowup = "NotifyVirtualGrowup";  // (added by this hold, added so far)
+    public const string NotifyReplayJump = "NotifyReplayJump";        // int: the round a replay jumped to
 
     // Collection and editor
     public const string NotifyStyleSelected = "NotifyStyleSelected";  // the tile style row

@@ -8,6 +8,8 @@ public sealed class CollectionTemplates : IAssetProvider
     public void Register(AssetCatalog catalog)
     {
         Offer(catalog, ObjectName.CollectionLite, () => new CollectionLiteCtrl());
+        Offer(catalog, ObjectName.CollectionPage, () => new CollectionPage());
+        Offer(catalog, ObjectName.PurchasePrompt, () => new PurchasePromptCtrl());
     }
 
     private static void Offer(AssetCatalog catalog, string name, Func<Platform.Tree.Node> build) =>

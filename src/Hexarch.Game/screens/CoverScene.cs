@@ -24,8 +24,6 @@ public sealed class CoverPage : UiNode
     {
         public const float BarWidth = 520, BarHeight = 14, BarY = -170;
         public const float TitleSize = 96, TipsSize = 22;
-        /// <summary>The filled bar lingers this long so the player sees the loading end.</summary>
-        public const float HoldAtEnd = 0.35f;
     }
 
     public readonly Image ProgressBar;
@@ -103,5 +101,6 @@ public sealed class CoverPage : UiNode
         return mark;
     }
 
-    internal static IEnumerator Hold() { yield return Wait.Seconds(M.HoldAtEnd); }
+    // The full bar is drawn once, so the loading is seen to end; waiting longer would only keep the player from home.
+    internal static IEnumerator Hold() { yield return Wait.Frames(1); }
 }

@@ -74,7 +74,7 @@ public sealed partial class CreateGamePage
 
     private void BuildMapSizes()
     {
-        var owned = GameData.Instance.TheProfile.TileStyles.Count;
+        var owned = Hexarch.Core.Progress.Purchases.OwnedStyles(GameData.Instance.TheProfile);
         var sizes = new List<MapSizeTableData>();
         if (TableDataManager.Instance.GetRawDataTable(TableDataSheet.MapSize) is { } table)
             foreach (var row in table.Values)

@@ -10,6 +10,7 @@ using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
+using Hexarch.Game.Screens.Records;
 using M = Hexarch.Game.Screens.ScreenMetrics.Home;
 
 namespace Hexarch.Game.Screens;
@@ -26,8 +27,12 @@ public sealed partial class HomePage : UiNode
     public readonly HorizontalLayoutGroup Bottom;
     public readonly UiNode MainPage, MultiplayerGroup;
     public readonly GateCatalogPage TheGateCatalogPage;
-    public readonly ComingSoonPage TheEditorHomePage, TheProfilePage, TheRecordsPage;
-    public readonly ComingSoonPage TheAchievementsPage, TheSettingsPage, TheShopPage;
+    public readonly ComingSoonPage TheEditorHomePage;
+    public readonly RecordsPage TheRecordsPage;
+    public readonly ComingSoonPage TheSettingsPage;
+    public readonly ProfilePage TheProfilePage;
+    public readonly AchievementsPage TheAchievementsPage;
+    public readonly ShopPage TheShopPage;
     public readonly CreateGamePage TheCreateGamePage;
 
     private readonly List<UiNode> _pages = [];
@@ -82,11 +87,12 @@ public sealed partial class HomePage : UiNode
         TheCreateGamePage = Add(new CreateGamePage(GotoMainPage));
         _pages.Add(TheCreateGamePage);
         TheEditorHomePage = SubPage("TheEditorHomePage", LocalText.EDITOR, "IconPencil");
-        TheProfilePage = SubPage("TheProfilePage", LocalText.PROFILE, "IconPerson");
-        TheRecordsPage = SubPage("TheRecordsPage", LocalText.RECENT_GAMES, "IconReplay");
-        TheAchievementsPage = SubPage("TheAchievementsPage", LocalText.ACHIEVEMENTS, "Ach_Stars");
+        TheProfilePage = Own(new ProfilePage(GotoMainPage));
+        TheRecordsPage = Add(new RecordsPage(GotoMainPage));
+        _pages.Add(TheRecordsPage);
+        TheAchievementsPage = Own(new AchievementsPage(GotoMainPage));
         TheSettingsPage = SubPage("TheSettingsPage", LocalText.SETTINGS, "IconGear");
-        TheShopPage = SubPage("TheShopPage", LocalText.SHOP, "IconCoin");
+        TheShopPage = Own(new ShopPage(GotoMainPage));
         _pages.Add(MainPage);
         ShowPage(MainPage);
         BackKey.Register(this, Back);
@@ -142,6 +148,13 @@ public sealed partial class HomePage : UiNode
     {
         AudioManager.Instance.PlaySound(SoundName.UI_Click);
         ShowPage(page);
+    }
+
+    private T Own<T>(T page) where T : UiNode
+    {
+        Add(page);
+        _pages.Add(page);
+        return page;
     }
 
     private ComingSoonPage SubPage(string name, string title, string icon)

@@ -93,4 +93,72 @@ public static class ScreenMetrics
         public static readonly Vector2 LevelCard = new(250, 240), LevelCardPortrait = new(216, 220);
         public const int LevelColumns = 4, LevelColumnsPortrait = 3;
     }
+
+    /// <summary>The coin counter in the top-right corner of the collection, shop and achievements pages.</summary>
+    public static class CoinCounter
+    {
+        public static readonly Vector2 Size = new(240, 64), At = new(-24, -24);
+        /// <summary>A portrait window has no room beside the title: the counter sits centred under it.</summary>
+        public static readonly Vector2 AtPortrait = new(0, -104);
+        /// <summary>How far down the page's content starts under a title and a counter.</summary>
+        public const float HeaderHeight = 110, HeaderHeightPortrait = 184;
+        public const float IconSize = 48, TextSize = 34;
+    }
+
+    public static class Collection
+    {
+        /// <summary>Tiles per row: 5, or 3 in a portrait window.</summary>
+        public const int Columns = 5, ColumnsPortrait = 3;
+        public static readonly Vector2 Cell = new(180, 240), Spacing = new(20, 20);
+        /// <summary>Room above the first row, below the last row, and for the separator; the list starts under the header.</summary>
+        public const float PaddingTop = 16, PaddingBottom = 60, DivideHeight = 100;
+        public const float TitleSize = 44, DivideTextSize = 28;
+        public static readonly Vector2 PhotoSize = new(150, 150);
+        public const float PhotoY = 26, BottomHeight = 58, IconSize = 36, PriceSize = 26, TileCorner = 0.6f;
+        /// <summary>The shine bar crosses the tile from one edge to the other, then starts again.</summary>
+        public const float SweepWidth = 34, SweepFrom = -180, SweepTo = 180, SweepSeconds = 1.5f;
+        public const float CountSeconds = 1f;
+    }
+
+    public static class PurchasePrompt
+    {
+        public static readonly Vector2 Size = new(540, 500);
+        public const float TitleSize = 36, PriceSize = 36, TipsSize = 26, PhotoSize = 190, CoinSize = 44;
+        public static readonly Vector2 YesButton = new(96, 96), CloseButton = new(60, 60);
+        /// <summary>The refused purchase shakes the tip sideways, as a head shakes no.</summary>
+        public static readonly Vector2 ShakeStrength = new(32, 0);
+        public const float ShakeSeconds = 1f;
+        public const int ShakeVibrato = 10;
+    }
+
+    public static class Shop
+    {
+        public const float TitleSize = 48, NameSize = 34, DescSize = 22, PriceSize = 28;
+        public static readonly Vector2 Offer = new(420, 440), OfferPortrait = new(560, 380);
+        /// <summary>Offer centres: side by side in landscape, one above the other in portrait.</summary>
+        public static readonly Vector2 DoubleAt = new(-240, -30), CoinsAt = new(240, -30);
+        public static readonly Vector2 DoubleAtPortrait = new(0, 190), CoinsAtPortrait = new(0, -230);
+        public static readonly Vector2 Icon = new(120, 120), PricePill = new(200, 64), Check = new(56, 56);
+        public const float IconY = -36, NameY = -170, DescY = -222, PillY = 30;
+        public const float CountSeconds = 1f;
+    }
+
+    public static class Profile
+    {
+        public const float TitleSize = 48, HeaderHeight = 110, BlockGap = 16;
+        /// <summary>Width of the column of statistics blocks; it fits the narrow side of a portrait window.</summary>
+        public const float ColumnWidth = 600;
+        public const float TopHeight = 80, IconSize = 60, CaptionSize = 26, NameSize = 20, ValueSize = 34, HandleSize = 44;
+        public const float RowTitleSize = 22, RowValueSize = 24, RowInset = 24, RowValueWidth = 200;
+        public const float FoldSeconds = 0.3f;
+    }
+
+    public static class Achievements
+    {
+        public const float TitleSize = 48, RowGap = 12;
+        public const float RowWidth = 920, RowWidthPortrait = 680, RowHeight = 124;
+        public const float IconSize = 84, TextLeft = 124, NameSize = 28, DescSize = 20, ProgressSize = 18;
+        public const float RewardWidth = 170, BarHeight = 24, RewardIconSize = 44, RewardSize = 30, CheckedSize = 56;
+        public const float CountSeconds = 1f;
+    }
 }

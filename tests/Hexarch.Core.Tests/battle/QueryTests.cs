@@ -91,8 +91,7 @@ public class QueryTests
         Assert.Equal(new[] { 6, 5, 4, 3, 2, 1, 0 }, tiles.Select(t => (int)t.Index));
         DetSort.Sort(tiles, Factory.ThePowerDescend);
         Assert.Equal(new[] { 2, 2, 1, 1, 0, 0, 0 }, tiles.Select(t => t.Power));
-        Factory.TheDistanceAscend.Init(map, map.GetTile(5)!);
-        DetSort.Sort(tiles, Factory.TheDistanceAscend);
+        DetSort.Sort(tiles, new DistanceAscend(map, map.GetTile(5)!));
         Assert.Equal(new[] { 0, 1, 1, 2, 3, 4, 5 }, tiles.Select(t => map.GetHexDistance(t, map.GetTile(5)!)));
     }
 }

@@ -129,7 +129,7 @@ public class TutorialMapTests
     {
         var behind = _core.TheMap.Tiles.Where(t => t.Seat == Tile(link).Seat && t.Voltage > 0 && t.Type == TileType.Plain && t.Index != link).ToList();
         _core.SetTileSeat(Tile(link), _core.MySeat);
-        Electric.Instance.Calculate(_core);
+        _core.TheElectric.Calculate(_core);
         Assert.Contains(behind, t => t.Voltage == 0);
         Assert.True(behind.Count(t => t.Voltage == 0) >= 3, "the link cuts off a region, not a single tile");
         GateTrialRestart();
@@ -145,13 +145,13 @@ public class TutorialMapTests
     private Tile Tile(int index) => _core.TheMap.GetTile(index)!;
     private bool Own(int index) => Tile(index).Seat == _core.MySeat;
 
-    private void Move(int source, int target) => Assert.True(Hub.Instance.Expand(source, target), $"move {source} -> {target} refused");
+    private void Move(int source, int target) => Assert.True(_core.TheHub.Expand(source, target), $"move {source} -> {target} refused");
 
     // The step also ends by itself once no stack can move.
     private void EndExpand()
     {
         if (_core.Step == BattleStep.Expand)
-            Assert.True(Hub.Instance.ExpandEnd(), "end of the expand step refused");
+            Assert.True(_core.TheHub.ExpandEnd(), "end of the expand step refused");
         Assert.Equal(BattleStep.Growup, _core.Step);
     }
 }

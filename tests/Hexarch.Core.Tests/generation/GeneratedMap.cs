@@ -45,7 +45,7 @@ internal static class GeneratedMap
     {
         var core = BattleCore.Instance;
         core.MapDice.Seed = info.MapSeed;
-        Factory.CreateCreator(info.Creator)!.Generate(info);
+        Factory.CreateCreator(info.Creator, core)!.Generate(info);
         return core.TheMap;
     }
 

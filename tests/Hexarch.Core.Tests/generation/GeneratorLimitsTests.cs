@@ -28,7 +28,7 @@ public class GeneratorLimitsTests
         int creator, int seats, int cols, int rows, int participants, string reason)
     {
         var info = GeneratedMap.Describe(creator, cols, rows, seats, 99);
-        Assert.Equal(reason, Factory.CreateCreator(creator)!.CheckLimits(info, participants));
+        Assert.Equal(reason, Factory.CreatorLimits(creator, info, participants));
 
         var map = BattleCore.Instance.TheMap;
         map.Init(3, 3, false);
@@ -48,7 +48,7 @@ public class GeneratorLimitsTests
     public void The_smallest_accepted_sizes_still_build(int creator, int seats, int cols, int rows)
     {
         var info = GeneratedMap.Describe(creator, cols, rows, seats, 7);
-        Assert.Null(Factory.CreateCreator(creator)!.CheckLimits(info, seats));
+        Assert.Null(Factory.CreatorLimits(creator, info, seats));
         var map = GeneratedMap.Build(info, seats);
         Assert.Equal(seats, GeneratedMap.Strongholds(map, t => t.Seat is >= 1 and <= 12).Count);
     }

@@ -27,7 +27,7 @@ public class GeneratorPropertiesTests
         foreach (int seed in new[] { 1, 977, 65537, 1234567 })
         {
             var info = GeneratedMap.Describe(creator, cols, rows, seats, seed, cylinder);
-            Assert.Null(Factory.CreateCreator(creator)!.CheckLimits(info, seats));
+            Assert.Null(Factory.CreatorLimits(creator, info, seats));
             var map = GeneratedMap.Build(info, seats);
 
             var home = GeneratedMap.Spawn(map, 1);

@@ -81,7 +81,7 @@ public class UiAtlasTests
         Assert.Equal(PinnedHash, hash);
     }
 
-    private const string PinnedHash = "5A48C23C600453E702C17F1F476BAD2ADBCC5F8226E54586118E18C5F994D4FB";
+    private const string PinnedHash = "0A6CBB009D6FB854462BD32B9A48CD1004234A68D7E50CC9C6AFE3FF41F012EB";
 
     /// <summary>
     /// Also the way to look at the art: HEXARCH_ART_PREVIEW=/some/folder dotnet test --filter Preview keeps the

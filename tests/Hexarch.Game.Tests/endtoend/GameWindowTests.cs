@@ -75,12 +75,12 @@ public class GameWindowTests(ITestOutputHelper output)
         return count;
     }
 
-    internal static (int Code, string Log) Run(string script, int timeoutSeconds = 60)
+    internal static (int Code, string Log) Run(string script, int timeoutSeconds = 60, string? screen = null)
     {
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var start = hasDisplay
             ? new ProcessStartInfo("bash", ["-c", script])
-            : new ProcessStartInfo("xvfb-run", ["-a", "-s", $"-screen 0 {W}x{H}x24", "bash", "-c", script]);
+            : new ProcessStartInfo("xvfb-run", ["-a", "-s", $"-screen 0 {screen ?? $"{W}x{H}"}x24", "bash", "-c", script]);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         using var process = Process.Start(start)!;

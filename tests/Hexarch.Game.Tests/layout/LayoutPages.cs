@@ -34,7 +34,50 @@ internal static class LayoutPages
         new("settings", h => SubPage(h, home => home.GotoSettingsPage())),
         new("shop", h => SubPage(h, home => home.GotoShopPage())),
         new("leaderboards", h => OverHome(h, home => home.ShowLeaderboardPage())),
+        new("records with games", h => { RecordsLayout.ArchiveGames(); return SubPage(h, home => home.GotoRecordsPage()); }),
+        new("leaderboard with entries", h => RecordsLayout.FilledBoard(OverHome(h, home => home.ShowLeaderboardPage()))),
+        new("summary card", h => RecordsLayout.SummaryCard(OverHome(h, _ => { }), h)),
+        new("replay console", h => RecordsLayout.Replay(h)),
         new("collection", h => OverHome(h, home => home.ShowCollectionPage())),
+        new("collection, purchase prompt short of coins", h => OverHome(h, home =>
+        {
+            GameData.Instance.TheProfile.Coin = 100;
+            home.ShowCollectionPage();
+            h.Tick(2);
+            ((CollectionPage)UIPopupCtrl.Instance!.PeekForm()!).TileStyleItemClicked(2008);
+        })),
+        new("style picker", h => OverHome(h, _ =>
+        {
+            var picker = AssetManager.Instantiate<CollectionLiteCtrl>(ObjectName.CollectionLite, null)!;
+            picker.Init([1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008, 1009, 1010, 1011, 1012, 2001, 2002, 2003, 2004, 2005, 2006, 2007, 2008]);
+            UIPopupCtrl.Instance!.PushForm(picker, modal: false, UIPopupCtrl.DEFAULT_ALPHA, anima: true);
+        })),
+        new("profile, every block unfolded", h => SubPage(h, home =>
+        {
+            var profile = GameData.Instance.TheProfile;
+            foreach (var map in new[] { 1001, 1002, 1003, 1004, 1005 })
+                profile.GetSubtotal(map).HighestScore = 123456789;
+            profile.GetSubtotal(1001).HighestGrade = 4;
+            home.GotoProfilePage();
+            h.Tick();
+            foreach (var block in home.TheProfilePage.Scroll.Content.Children.OfType<SubtotalCtrl>()) block.Unfold();
+        })),
+        new("achievements, claimable and claimed", h => SubPage(h, home =>
+        {
+            Hexarch.Core.Progress.Achievements.SyncAchievements();
+            var achievements = GameData.Instance.TheProfile.Achievements;
+            achievements[1001].Progress = 1;
+            achievements[1001].Received = true;
+            achievements[1002].Progress = 5;
+            achievements[1003].Progress = 7;
+            home.GotoAchievementsPage();
+        })),
+        new("shop, double coins taken", h => SubPage(h, home =>
+        {
+            GameData.Instance.TheProfile.DoubleCoins = true;
+            GameData.Instance.TheProfile.Coin = 2_000_000_000;
+            home.GotoShopPage();
+        })),
         new("battle page", h => Battle(h, BattleMode.Tournament).Page),
         new("pause form", h => Push(Battle(h, BattleMode.Tournament), PageForms.CreatePauseForm(BattleMode.Tournament))),
         new("result form, victory", h => Result(h, win: true)),

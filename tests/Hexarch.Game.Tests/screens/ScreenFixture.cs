@@ -27,6 +27,7 @@ internal static class ScreenFixture
         GameData.Instance.AchievementCompleteShow = false;
         GameData.Instance.GateChapter = 0;
         GameData.Instance.EditorHomePage = false;
+        GameData.Instance.NewStyles.Clear();
         GameSetup.RegisterScenes();
         return h;
     }

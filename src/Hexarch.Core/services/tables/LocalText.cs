@@ -126,6 +126,11 @@ public static class LocalText
     public static string NOT_ENOUGH_COINS => Get("sk_not_enough_coins");
     public static string NEW_STYLE => Get("sk_new_style");
     public static string LOCKED => Get("sk_locked");
+    public static string SHOP_FREE => Get("sk_shop_free");
+    public static string SHOP_TAKEN => Get("sk_shop_taken");
+    public static string SHOP_DOUBLE_COINS_DESC => Get("sk_shop_double_coins_desc");
+    public static string SHOP_COINS_N => Get("sk_shop_coins_n");
+    public static string SHOP_COINS_DESC => Get("sk_shop_coins_desc");
     public static string EMPTY_SLOT => Get("sk_empty_slot");
     public static string UNLOCK_SLOT => Get("sk_unlock_slot");
     public static string UNLOCK_SLOT_ADS => Get("sk_unlock_slot_ads");

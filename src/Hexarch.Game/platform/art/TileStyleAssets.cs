@@ -8,7 +8,7 @@ public sealed class TileStyleAssets : IAssetProvider
     public void Register(AssetCatalog catalog)
     {
         foreach (var sheet in new[] { TileStyleCatalog.Sheet, TileStyleCatalog.NationSheet })
-            if (catalog.Find(sheet) == null) catalog.Add(sheet, () => AtCellScale(ArtAssets.FromArt(TileStyleArt.Build(sheet))));
+            if (catalog.Find(sheet) == null) catalog.Add(sheet, () => AssetDiskCache.Sheet(sheet, () => AtCellScale(ArtAssets.FromArt(TileStyleArt.Build(sheet)))));
     }
 
     // Style sprites are cell sized, so the map places them at the same scale as the ground under them.

@@ -17,8 +17,8 @@ public sealed class ArtAssets : IAssetProvider
 
     public void Register(AssetCatalog catalog)
     {
-        catalog.Add(AssetAddress.UI_Atlas, () => FromArt(UiAtlas.Build()));
-        foreach (var name in SoundBank.Names) catalog.Add(name, () => SoundBank.Create(name), AssetLabel.Sound);
+        catalog.Add(AssetAddress.UI_Atlas, () => AssetDiskCache.Sheet(AssetAddress.UI_Atlas, () => FromArt(UiAtlas.Build())));
+        foreach (var name in SoundBank.Names) catalog.Add(name, () => AssetDiskCache.Clip(name, () => SoundBank.Create(name)), AssetLabel.Sound);
     }
 
     /// <summary>The renderer's sheet over a generated one; the pixels are shared, not copied.</summary>

@@ -52,7 +52,14 @@ public static class AssetManager
         objects.Clear();
         var handle = new AssetHandle();
         var entries = Catalog.WithLabel(label).ToList();
-        Run(() => entries.Select(e => (e.Address, Asset: Make(e))).ToList(), loaded =>
+        // Makers are independent and thread-safe by contract, so a label's assets are made on every core at once;
+        // they are stored in catalog order all the same.
+        Run(() =>
+        {
+            var made = new (string Address, object? Asset)[entries.Count];
+            Parallel.For(0, entries.Count, i => made[i] = (entries[i].Address, Make(entries[i])));
+            return made;
+        }, loaded =>
         {
             var found = false;
             foreach (var (name, asset) in loaded)

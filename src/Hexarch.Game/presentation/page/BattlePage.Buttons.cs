@@ -68,6 +68,26 @@ public sealed partial class BattlePage
 
     public void ShowAssistant() => PushForm(ObjectName.GameAssistant);
 
+    /// <summary>The fit button: the whole map in the field between the bars.</summary>
+    public void FitMap()
+    {
+        (Scenes.Active as Scene.BattleScene)?.FitMap();
+        AudioManager.Instance.PlaySound(SoundName.UI_Click);
+    }
+
+    /// <summary>
+    /// Screen pixels the top and the bottom bar cover once they have slid in (the online timers hang under the
+    /// top bar in timed battles), so the camera can keep the map clear of them.
+    /// </summary>
+    public (float Top, float Bottom) FieldInsets()
+    {
+        var layout = View.Layout;
+        var top = TOP_UNFOLD_Y + layout.TopHeight + (View.OnlineTiming.ActiveSelf ? PageMetrics.TimerHeight + 8 : 0);
+        var bottom = View.Bottom.ActiveSelf ? BOTTOM_UNFOLD_Y + layout.BottomHeight : View.PlaybackConsole.ActiveSelf ? PageMetrics.ConsoleHeight : 0;
+        var scale = (Parent as Canvas)?.ScaleFactor ?? 1f;
+        return (top * scale, bottom * scale);
+    }
+
     /// <summary>
     /// A player meets the rules once, when their first ladder battle has opened; the options bring them back.
     /// Whatever else is open (a form, a finished battle) lets the chance pass.

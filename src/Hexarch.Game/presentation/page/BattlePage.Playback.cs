@@ -3,16 +3,26 @@ using Hexarch.Core.Battle;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Audio;
 using Hexarch.Game.Platform.Assets;
+using Hexarch.Game.Presentation.Scene;
 
 namespace Hexarch.Game.Presentation.Page;
 
-// The console of a replay: play and pause, five speeds, and the step counter.
+// The console of a replay: play and pause, five speeds, the step counter, and the round slider with the step
+// buttons that jump to any round at once.
 public sealed partial class BattlePage
 {
     public const int MAX_VIDEO_SPEED = 16;
+
+    /// <summary>Time each frame may spend working the replay's later rounds out, so a jump forward is ready.</summary>
+    public static readonly TimeSpan LOOK_AHEAD_BUDGET = TimeSpan.FromMilliseconds(3);
+
     private bool _videoPaused;
     private int _videoSpeed = 2;
     private int _videoLength = 100;
+    private ReplayTimeline? _timeline;
+    private Action? _lookAhead;
+
+    public ReplayTimeline? Timeline => _timeline;
 
     /// <summary>The playback speed in halves: 2 plays at normal speed.</summary>
     public int VideoSpeedHalves => _videoSpeed;
@@ -21,10 +31,15 @@ public sealed partial class BattlePage
     private void StartPlayback()
     {
         _videoLength = Recorder.Instance.InstrsCount;
+        _timeline = Replays.ForCurrentRecord();
         var progress = View.VideoProgress;
-        progress.MinValue = 0;
-        progress.MaxValue = Math.Max(1, _videoLength);
-        progress.SetValueWithoutNotify(0);
+        progress.Interactable = true;
+        progress.MinValue = 1;
+        progress.MaxValue = Math.Max(2, _timeline.LastRound);
+        progress.SetValueWithoutNotify(Core.Round);
+        progress.ValueChanged += value => JumpToRound((int)value);
+        _lookAhead = LookAhead;
+        FrameEvents.OnLateUpdate(_lookAhead);
         View.VideoPlayBtn.SetActive(false);
         View.VideoPauseBtn.SetActive(true);
         ShowSpeed();
@@ -61,9 +76,50 @@ public sealed partial class BattlePage
         ApplySpeed();
     }
 
-    public void VideoNextStep() => Click();
+    /// <summary>The start of the next round.</summary>
+    public void VideoNextStep()
+    {
+        Click();
+        JumpToRound(Core.Round + 1);
+    }
 
-    public void VideoPrevStep() => Click();
+    /// <summary>The start of the round before this one.</summary>
+    public void VideoPrevStep()
+    {
+        Click();
+        JumpToRound(Core.Round - 1);
+    }
+
+    /// <summary>
+    /// Puts the replay at the start of a round, as it was when the battle was played, and redraws the field and
+    /// the counters from it. The speed and the pause stay as they were.
+    /// </summary>
+    public void JumpToRound(int round)
+    {
+        if (_timeline == null || Core.Mode != BattleMode.Playback) return;
+        var shown = _timeline.Seek(Core, round);
+        View.VideoProgress.MaxValue = Math.Max(2, _timeline.LastRound);
+        View.VideoProgress.SetValueWithoutNotify(shown);
+        Hexarch.Core.Services.NotificationCenter.Post(Hexarch.Core.Services.NotificationName.NotifyReplayJump, shown);
+        SetScore(false);
+        View.Round.SetValue(Core.Round);
+        View.Points.SetValue(Core.My?.Point ?? 0);
+        View.Left.Refresh();
+        BottomDownUp();
+        ShowPlaybackStep();
+    }
+
+    private void LookAhead()
+    {
+        if (_timeline == null || IsDestroyed || !ActiveInHierarchy) return;
+        _timeline.LookAhead(Core, LOOK_AHEAD_BUDGET);
+    }
+
+    private void StopPlayback()
+    {
+        if (_lookAhead != null) FrameEvents.Remove(_lookAhead);
+        _lookAhead = null;
+    }
 
     private void ApplySpeed()
     {
@@ -83,7 +139,8 @@ public sealed partial class BattlePage
     {
         var step = Recorder.Instance.Step;
         View.VideoStep.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", step, _videoLength);
-        View.VideoProgress.SetValueWithoutNotify(step);
+        if (_timeline != null) View.VideoProgress.MaxValue = Math.Max(2, _timeline.LastRound);
+        View.VideoProgress.SetValueWithoutNotify(Core.Round);
     }
 
     private static void Click() => AudioManager.Instance.PlaySound(SoundName.UI_Click);

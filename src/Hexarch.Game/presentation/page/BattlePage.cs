@@ -98,6 +98,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         NotificationCenter.RemoveSubscriber(this);
         FrameEvents.Remove(FixedStep);
         FrameEvents.Remove(LateUpdate);
+        StopPlayback();
         // A page left during its opening must not keep the next battle's field locked.
         GameData.Instance.SceneOpening = false;
         if (_instance == this) _instance = null;

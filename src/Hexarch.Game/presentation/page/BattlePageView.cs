@@ -23,7 +23,7 @@ public sealed class BattlePageView
     public UiNode Goal = null!;
     public Label GateInfo = null!;
     public readonly Image[] GateStars = new Image[3];
-    public SunkenButton EyeButton = null!, HandleButton = null!;
+    public SunkenButton EyeButton = null!, HandleButton = null!, FitButton = null!;
     public Image EyeIcon = null!, HandleIcon = null!;
     public Mask HandleViewport = null!;
     public SunkenButton PauseButton = null!, PowersButton = null!, AssistantButton = null!, OptionsButton = null!;
@@ -78,6 +78,11 @@ public sealed class BattlePageView
         PlaybackConsole.SizeDelta = new Vector2(layout.ConsoleWidth, PageMetrics.ConsoleHeight);
         Curtain.SizeDelta = new Vector2(0, layout.CurtainHeight);
         Left.AnchoredPosition = Left.AnchoredPosition with { Y = layout.ListY };
+        // An upright window has no room beside the counters for a third button: the fit button hangs under the eye.
+        var (size, step) = (PageMetrics.IconButton, PageMetrics.IconButton + PageMetrics.ControlGap);
+        var portrait = layout == PageMetrics.Portrait;
+        TopRight.SizeDelta = portrait ? new Vector2(size + step, size + step) : new Vector2(size + 2 * step, size);
+        FitButton.AnchoredPosition = portrait ? new Vector2(-step, -step) : new Vector2(-2 * step, 0);
         foreach (var counter in new[] { Score, Round, Points }) counter.Text.FontSize = layout.CounterSize;
     }
 
@@ -132,12 +137,14 @@ public sealed class BattlePageView
         var size = PageMetrics.IconButton;
         var gap = PageMetrics.ControlGap;
         TopRight = page.Add(new UiNode("TopRight"));
-        TopRight.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, PageMetrics.TopRightFold, new Vector2(2 * size + gap, size));
+        TopRight.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, PageMetrics.TopRightFold, new Vector2(3 * size + 2 * gap, size));
         HandleButton = TopRight.Add(T.IconButton("Handle", PageSprites.IconPlus, page.SwitchHandle));
-        HandleButton.Place(Anchors.Right, Anchors.Right, Anchors.Right, Vector2.Zero, new Vector2(size, size));
+        HandleButton.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, Vector2.Zero, new Vector2(size, size));
         HandleIcon = T.IconOf(HandleButton);
+        FitButton = TopRight.Add(T.IconButton("Fit", PageSprites.IconFit, page.FitMap));
+        FitButton.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, new Vector2(-2 * (size + gap), 0), new Vector2(size, size));
         EyeButton = TopRight.Add(T.IconButton("Eye", SpriteName.IconEyeOn, page.SwitchFog));
-        EyeButton.Place(Anchors.Left, Anchors.Left, Anchors.Left, Vector2.Zero, new Vector2(size, size));
+        EyeButton.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, new Vector2(-(size + gap), 0), new Vector2(size, size));
         EyeIcon = T.IconOf(EyeButton);
 
         HandleViewport = TopRight.Add(new Mask("HandleViewport"));
@@ -226,6 +233,6 @@ public static class PageSprites
     public const string IconPlus = SpriteName.IconPlus, IconMinus = SpriteName.IconMinus;
     public const string IconPlay = "IconPlay", IconPause = "IconPause", IconFaster = "IconFast", IconSlower = "IconSlower";
     public const string IconStepNext = "IconStepNext", IconStepPrev = "IconStepPrev", IconMenu = "IconMenu", IconList = "IconList";
-    public const string IconGear = "IconGear", IconInfo = "IconInfo";
+    public const string IconGear = "IconGear", IconInfo = "IconInfo", IconFit = "IconFit";
     public const string Star = "Star", Ripple = "Ripple";
 }

@@ -10,7 +10,8 @@ namespace Hexarch.Game.Presentation.Scene;
 
 /// <summary>
 /// The keyboard on the field: arrows or WASD pan, + and - zoom, space ends the current step (when the page is not there to), Escape pauses (or
-/// closes the top form when one is open), F1 opens the rules, a right click drops the focus.
+/// closes the top form when one is open), F1 opens the rules, F fits the
+/// whole map and Home centres on the player's stronghold, a right click drops the focus.
 /// </summary>
 public sealed class BattleKeys(BattleScene scene) : Node("BattleKeys")
 {
@@ -42,6 +43,8 @@ public sealed class BattleKeys(BattleScene scene) : Node("BattleKeys")
             Menus.GameAssistantCtrl.Open();
             return;
         }
+        if (input.IsKeyPressed(Key.F)) scene.FitMap();
+        if (input.IsKeyPressed(Key.Home)) scene.CentreOnStronghold();
         if (input.WasMousePressed(MouseButton.Right)) scene.Field.CancelFocus();
         Pan(input);
         if (input.IsKeyPressed(Key.Equal) || input.IsKeyPressed(Key.KeypadAdd)) scene.CameraZoom.ZoomOut(ZOOM_STEP);

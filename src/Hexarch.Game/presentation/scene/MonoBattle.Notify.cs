@@ -21,6 +21,7 @@ public sealed partial class MonoBattle
         N.NotifyOperatorSet, N.NotifyTileClear, N.NotifyTileDestroy, N.NotifyBattleEnd, N.NotifyShieldBroken,
         N.NotifyForceFingerUp, N.NotifySwitchFog, N.NotifyShowNumberOne, N.NotifyNextExpandable, N.NotifyTileAlpha,
         N.NotifyAddScore, N.NotifySkipAIShow, N.NotifySubPower, N.NotifyShowBubble, N.NotifyHideBubble,
+        N.NotifyReplayJump,
     ];
 
     public IReadOnlyList<string> AttentionList() => Attention;
@@ -76,6 +77,7 @@ public sealed partial class MonoBattle
                 break;
             case N.NotifyShowBubble when notification.Data is Bubble bubble: ShowBubble(bubble); break;
             case N.NotifyHideBubble: _hudBubble.Hide(); break;
+            case N.NotifyReplayJump: Resync(); break;
         }
     }
 

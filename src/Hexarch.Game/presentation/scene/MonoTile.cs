@@ -183,6 +183,14 @@ public sealed class MonoTile : Node2D
         });
     }
 
+    /// <summary>Drops what is animating and shows the tile as it stands; a replay that jumped calls it.</summary>
+    public void Resync()
+    {
+        _normalScale = _tile.Voltage <= 0 ? POWER_OFF_SCALE : Vector2.One;
+        EndSupplyAnimation();
+        Init(_tile);
+    }
+
     // Two supply changes in a row cancel into the end state of the second.
     private void EndSupplyAnimation()
     {
