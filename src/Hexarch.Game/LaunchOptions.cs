@@ -31,8 +31,12 @@ public sealed class LaunchOptions
                 case "--data-dir" when i + 1 < args.Count:
                     options.DataDir = args[++i];
                     break;
-                case "--leaderboard-url" or "--leaderboard-title" when i + 1 < args.Count:
-                    i++; // read by the online services
+                case "--leaderboard-url" when i + 1 < args.Count:
+                    // Read by the online services; a value they would ignore is refused here.
+                    if (!Uri.TryCreate(args[++i], UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https")) { problem = $"--leaderboard-url {args[i]} is not an http:// or https:// address"; return false; }
+                    break;
+                case "--leaderboard-title" when i + 1 < args.Count:
+                    if (args[++i].Trim().Length == 0) { problem = "--leaderboard-title needs a title id"; return false; }
                     break;
                 case Platform.StartupProbe.OPTION:
                     options.StartupProbe = true;
@@ -40,28 +44,29 @@ public sealed class LaunchOptions
                 case "--fullscreen":
                     options.FullScreen = true;
                     break;
-                case "--size" when i + 1 < args.Count:
-                    if (!TrySize(args[++i], out options.Width, out options.Height)) { problem = $"bad window size {args[i]}"; return false; }
+                case "--window" or "--size" when i + 1 < args.Count:
+                    if (!TrySize(args[++i], out options.Width, out options.Height)) { problem = $"{args[i - 1]} {args[i]} is no window size; give WIDTHxHEIGHT, 320 to 16384 pixels a side"; return false; }
                     break;
                 case "--screenshot-after" when i + 2 < args.Count:
-                    if (!TrySeconds(args[++i], out var at)) { problem = $"bad seconds {args[i]}"; return false; }
+                    if (!TrySeconds(args[++i], out var at)) { problem = $"{args[i]} is not a number of seconds"; return false; }
                     options.Screenshots.Add((at, args[++i]));
                     break;
                 case "--screenshot-in-scene" when i + 3 < args.Count:
                     var scene = args[++i];
-                    if (!TrySeconds(args[++i], out var delay)) { problem = $"bad seconds {args[i]}"; return false; }
+                    if (!TrySeconds(args[++i], out var delay)) { problem = $"{args[i]} is not a number of seconds"; return false; }
                     options.SceneShots.Add((scene, delay, args[++i]));
                     break;
                 case "--ui-scale" when i + 1 < args.Count:
-                    if (!InterfaceScaleSetting.TryParse(args[++i], out var scale)) { problem = $"bad interface scale {args[i]}"; return false; }
+                    if (!InterfaceScaleSetting.TryParse(args[++i], out var scale) || !float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var asked) || asked != scale)
+                    { problem = $"--ui-scale {args[i]} is no interface scale; give {InterfaceScaleSetting.MIN} to {InterfaceScaleSetting.MAX}"; return false; }
                     options.UiScale = scale;
                     break;
                 case "--quit-after" when i + 1 < args.Count:
-                    if (!TrySeconds(args[++i], out var quit)) { problem = $"bad seconds {args[i]}"; return false; }
+                    if (!TrySeconds(args[++i], out var quit)) { problem = $"{args[i]} is not a number of seconds"; return false; }
                     options.QuitAfter = quit;
                     break;
                 default:
-                    problem = $"unknown or incomplete option {args[i]}";
+                    problem = args[i].StartsWith('-') ? $"unknown option {args[i]}, or its value is missing" : $"unexpected argument {args[i]}";
                     return false;
             }
         }

@@ -47,6 +47,27 @@ public class LocalServerTests
         Directory.Delete(folder, true);
     }
 
+    [Fact]
+    public async Task A_damaged_local_board_is_moved_aside_and_a_fresh_one_serves()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hexarch-local-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, OnlineServices.LOCAL_DATABASE);
+        File.WriteAllText(path, "this was a leaderboard once, before the disk filled up");
+        await using (var online = OnlineServices.Start(LeaderboardSettings.Resolve([], null), folder, new RecordingHost()))
+        {
+            online.Network.Enabled = true;
+            for (var deadline = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < deadline && !online.Network.Logined;)
+            {
+                online.Network.Update(0.016f);
+                Thread.Sleep(2);
+            }
+            Assert.True(online.Network.Logined);
+        }
+        Assert.Equal("this was a leaderboard once, before the disk filled up", File.ReadAllText(path + ".damaged"));
+        Directory.Delete(folder, true);
+    }
+
     [Theory]
     [InlineData(new[] { "--leaderboard-url", "https://board.example:5443" }, null, "https://board.example:5443/")]
     [InlineData(new string[0], """{"LeaderboardUrl":"http://127.0.0.1:5080"}""", "http://127.0.0.1:5080/")]

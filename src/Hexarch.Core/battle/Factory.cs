@@ -57,6 +57,9 @@ public static class Factory
         _ => null,
     };
 
+    /// <summary>The director a generator's ladder map runs with: 1005's map shrinks under director 1005, the others have none.</summary>
+    public static int LadderDirectorOf(int creator) => creator == 1005 ? 1005 : 0;
+
     public static IDirector CreateDirector(int entry, BattleCore core) => entry switch
     {
         1005 => new Director_1005(core),

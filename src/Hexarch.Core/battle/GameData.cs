@@ -27,6 +27,9 @@ public sealed class GameData
     /// <summary>Text of the last options load's failure, shown once by the home screen; empty when they loaded.</summary>
     public string LoadOptionsException = "";
 
+    /// <summary>Repairs the last loads made to the saves, told once by the home screen.</summary>
+    public List<SaveNotice> SaveNotices = new();
+
     /// <summary>Achievements completed and not yet shown, oldest first.</summary>
     public Queue<int> AchievementComplete = new();
 

@@ -43,6 +43,9 @@ public static class PackedText
     /// <summary>Inflates a zlib stream, stopping as soon as the output would pass <paramref name="maxBytes"/>.</summary>
     public static byte[] Inflate(byte[] compressed, int maxBytes = MAX_INFLATED_BYTES)
     {
+        // The zlib header's FDICT bit: the stream needs a dictionary agreed beforehand, which no map text has.
+        if (compressed.Length >= 2 && (compressed[1] & 0x20) != 0)
+            throw new MapFormatException("the compressed data asks for a preset dictionary, which map texts never use");
         try
         {
             using var zlib = new ZLibStream(new MemoryStream(compressed, writable: false), CompressionMode.Decompress);
@@ -57,8 +60,9 @@ public static class PackedText
             }
             return output.ToArray();
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
+            // The zlib library reports some damage as plain I/O errors; all of it is the text's fault.
             throw new MapFormatException("the text does not hold valid compressed data", e);
         }
     }

@@ -28,7 +28,8 @@ public sealed class App
 
     private double _fixedAccumulator;
     private string? _screenshotPath;
-    private bool _quit;
+    // Set from a signal handler's thread as well as from the frame.
+    private volatile bool _quit;
 
     public App(IRenderBackend backend, IWindow window, IInputSource input)
     {

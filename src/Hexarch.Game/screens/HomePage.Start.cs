@@ -32,8 +32,7 @@ public sealed partial class HomePage
         UiHelper.SetLocalText(EditorLabel, LocalText.EDITOR, FontThickness.Bold);
         LoadUnfinished();
         ReopenPage(data);
-        ReportLoadFailure(ref data.LoadProfileException);
-        ReportLoadFailure(ref data.LoadOptionsException);
+        ReportSaveRepairs(data);
         if (data.TheProfile.FastestScore > 0 && PlayFabNetwork.Instance is { } network) network.Enabled = true;
         MultiplayerGroup.SetActive(false);
         StoreLogo.AnchoredPosition = M.StoreLogoStart;
@@ -43,12 +42,15 @@ public sealed partial class HomePage
     protected override void OnEnable() =>
         Bottom.ChildAlignment = GameData.Instance.TheOptions.Landscape && Screen.IsLandscape ? TextAlign.LowerLeft : TextAlign.MiddleCenter;
 
-    /// <summary>Reads the unfinished battle of each mode afresh; only records of the current battle version can go on.</summary>
+    /// <summary>
+    /// Reads the unfinished battle of each mode afresh; only records of the current battle version that describe a
+    /// battle that can be built again can go on, so a continue button never does nothing.
+    /// </summary>
     public void LoadUnfinished()
     {
-        _record0 = Current(BattleMode.Challenge);
-        _record1 = Current(BattleMode.Tournament);
-        _record3 = Current(BattleMode.Debugging);
+        _record0 = Continuable(Current(BattleMode.Challenge));
+        _record1 = Continuable(Current(BattleMode.Tournament));
+        _record3 = Continuable(Current(BattleMode.Debugging));
         Reveal(ContinueButton0, _record0 != null);
         Reveal(ContinueButton1, _record1 != null);
         Reveal(ContinueButton3, _record3 != null);
@@ -63,7 +65,7 @@ public sealed partial class HomePage
         {
             GateMapTableData? gate = null;
             if (mode == 0 && !TableDataManager.Instance.GetRawData<GateMapTableData>(TableDataSheet.GateMap, record.TheMapInfo.GameEntry, out gate))
-                throw new InvalidOperationException("the campaign level of the unfinished battle is no longer in the tables");
+                throw new InvalidOperationException(NoLevel);
             BattleCore.Instance.InitContinue(record);
             BattleCore.Instance.GateData = gate;
             AudioManager.Instance.PlaySound(SoundName.UI_Click);
@@ -72,7 +74,25 @@ public sealed partial class HomePage
         catch (Exception e)
         {
             Log.Error("the unfinished battle could not be continued", e);
+            // It will not go on later either: the button goes rather than staying to do nothing.
+            Reveal(mode switch { 0 => ContinueButton0, 1 => ContinueButton1, _ => ContinueButton3 }, false);
+            if (mode == 0) _record0 = null;
+            else if (mode == 1) _record1 = null;
+            else _record3 = null;
         }
+    }
+
+    private const string NoLevel = "the campaign level of the unfinished battle is no longer in the tables";
+
+    private static Record? Continuable(Record? record)
+    {
+        if (record == null) return null;
+        var problem = BattleCore.SetupProblem(record.TheMapInfo, record.Players, record.MySeat);
+        if (problem == null && record.Mode == BattleMode.Challenge && !TableDataManager.Instance.GetRawData<GateMapTableData>(TableDataSheet.GateMap, record.TheMapInfo.GameEntry, out _))
+            problem = NoLevel;
+        if (problem == null) return record;
+        Log.Warning($"home: the unfinished {record.Mode} battle cannot be continued, so its continue button stays hidden: {problem}");
+        return null;
     }
 
     // A campaign level's result asks for its chapter, the editor's test battle for the editor: the way back
@@ -107,14 +127,17 @@ public sealed partial class HomePage
         Tweens.To(() => button.Alpha, v => button.Alpha = v, 1f, M.ContinueSeconds).SetTarget(button).SetDelay(M.ContinueDelay).SetEase(Ease.OutExpo);
     }
 
-    // A save that failed to load was replaced by defaults at the cover; the player hears about it once.
-    private static void ReportLoadFailure(ref string message)
+    // What a load repaired in the saves is told once, in plain words: what was reset and where the old copy is.
+    private static void ReportSaveRepairs(GameData data)
     {
-        if (message.Length == 0) return;
-        var text = message;
-        message = "";
+        var lines = data.SaveNotices.Select(n => n.Text()).ToList();
+        if (lines.Count == 0)
+            lines.AddRange(new[] { data.LoadProfileException, data.LoadOptionsException }.Where(m => m.Length > 0));
+        data.SaveNotices.Clear();
+        data.LoadProfileException = data.LoadOptionsException = "";
+        if (lines.Count == 0) return;
         if (UIPopupCtrl.Instance is not { } popups || AssetManager.Instantiate(ObjectName.StandardHint, null) is not StandardHintCtrl hint) return;
-        hint.Init("<color=red>EXCEPTION</color>", text);
+        hint.Init(LocalText.SAVE_NOTICE_TITLE, string.Join("\n\n", lines));
         hint.OnConfirm = hint.Close;
         hint.OnCancel = hint.Close;
         popups.PushForm(hint, modal: true, UIPopupCtrl.DEFAULT_ALPHA, anima: true);

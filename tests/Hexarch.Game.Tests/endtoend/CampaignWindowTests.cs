@@ -33,7 +33,7 @@ public class CampaignWindowTests(ITestOutputHelper output)
         string P(string name) => Path.Combine(folder, name);
 
         var followed = new List<int>();
-        using (var window = GameWindow.Start(folder, $"--size {W}x{H} --data-dir \"{data}\" --field-trace \"{trace}\""))
+        using (var window = GameWindow.Start(folder, $"--window {W}x{H} --data-dir \"{data}\" --field-trace \"{trace}\""))
         {
             window.WaitForFile(Path.Combine(data, SqlitePreferenceStore.FileName), 40);
             Thread.Sleep(5000);
@@ -62,7 +62,7 @@ public class CampaignWindowTests(ITestOutputHelper output)
         Assert.Equal(shown, stars);
         Assert.Equal(2000 + 20, coins);
 
-        using (var window = GameWindow.Start(folder, $"--size {W}x{H} --data-dir \"{data}\""))
+        using (var window = GameWindow.Start(folder, $"--window {W}x{H} --data-dir \"{data}\""))
         {
             window.WaitForFile(Path.Combine(data, SqlitePreferenceStore.FileName), 40);
             Thread.Sleep(5000);

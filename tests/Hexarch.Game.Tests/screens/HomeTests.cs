@@ -1,3 +1,4 @@
+using Hexarch.Core.Services.Tables;
 using Hexarch.Core.Battle;
 using Hexarch.Core.Services.Storage;
 using Hexarch.Game.Platform;
@@ -150,6 +151,21 @@ public class HomeTests
     }
 
     [Fact]
+    public void A_repaired_save_is_told_in_plain_words_with_where_the_old_copy_is()
+    {
+        var h = ScreenFixture.Fresh();
+        GameData.Instance.SaveNotices.Add(new SaveNotice(SaveNotice.ProfileFields, ["Coin", "TileStyles/1009"], "/data/Preferences.db", "Archive_Profile.damaged"));
+        GameData.Instance.LoadProfileException = "Load Profile File Exception\nCoin";
+        ScreenFixture.OpenHome(h);
+        var hint = Assert.IsType<StandardHintCtrl>(UIPopupCtrl.Instance!.PeekForm());
+        Assert.Equal(LocalText.SAVE_NOTICE_TITLE, hint.Title.PlainText);
+        Assert.DoesNotContain("EXCEPTION", hint.Title.PlainText + hint.Content.PlainText, StringComparison.OrdinalIgnoreCase);
+        foreach (var part in new[] { "Coin, TileStyles/1009", "/data/Preferences.db", "Archive_Profile.damaged" })
+            Assert.Contains(part, hint.Content.PlainText);
+        Assert.Empty(GameData.Instance.SaveNotices);
+    }
+
+    [Fact]
     public void Continue_rebuilds_the_unfinished_battle_where_it_stopped_and_opens_the_battle()
     {
         var h = ScreenFixture.Fresh();
@@ -169,17 +185,20 @@ public class HomeTests
     }
 
     [Fact]
-    public void A_record_that_cannot_be_rebuilt_keeps_the_player_home()
+    public void A_record_that_cannot_be_rebuilt_shows_no_continue_button_and_says_why_in_the_log()
     {
         var h = ScreenFixture.Fresh();
         ScreenFixture.PlayLadder(rounds: 1);
-        Recorder.Instance.TheRecord.TheMapInfo.MapData.Clear();
+        var info = Recorder.Instance.TheRecord.TheMapInfo;
+        info.MapSeed = 0; // a drawn map whose tiles are gone
+        info.MapData.Clear();
         Recorder.Instance.SaveCurrentHead();
         var home = ScreenFixture.OpenHome(h);
         var jumps = new ScreenFixture.Jumps();
         h.Run(1.2f);
+        Assert.False(home.ContinueButton1.ActiveInHierarchy);
         h.Tap(home.ContinueButton1);
         Assert.Empty(jumps.Scenes);
-        Assert.Contains(Log.Recent, e => e.Contains("could not be continued"));
+        Assert.Contains(Log.Recent, e => e.Contains("cannot be continued"));
     }
 }

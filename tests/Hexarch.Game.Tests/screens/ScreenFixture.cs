@@ -24,6 +24,7 @@ internal static class ScreenFixture
         GameData.Instance.TheOptions = new Options { ShowRulesAtStart = false };
         GameData.Instance.LoadProfileException = "";
         GameData.Instance.LoadOptionsException = "";
+        GameData.Instance.SaveNotices.Clear();
         GameData.Instance.AchievementCompleteShow = false;
         GameData.Instance.GateChapter = 0;
         GameData.Instance.EditorHomePage = false;

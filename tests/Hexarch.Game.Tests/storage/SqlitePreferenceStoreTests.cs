@@ -42,6 +42,38 @@ public class SqlitePreferenceStoreTests
     }
 
     [Fact]
+    public void What_a_damaged_database_still_holds_is_recovered_into_the_new_one_and_told()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, SqlitePreferenceStore.FileName);
+        using (var store = new SqlitePreferenceStore(folder.Path))
+        {
+            store.SetString("Archive_Profile", "{\"Coin\":4321}");
+            store.SetString("Archive_Options", "{\"Language\":2}");
+            for (int i = 0; i < 200; i++)
+                store.SetString("Playback/ar" + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture), new string('x', 2000));
+        }
+        SqliteConnection.ClearAllPools();
+        // The last page becomes noise: the integrity check fails, but the pages before it still read.
+        var bytes = File.ReadAllBytes(path);
+        new Random(7).NextBytes(bytes.AsSpan(bytes.Length - 4096));
+        File.WriteAllBytes(path, bytes);
+        (string Aside, int Recovered, int Total)? told = null;
+
+        using (var store = new SqlitePreferenceStore(folder.Path) { MovedAside = (a, r, t) => told = (a, r, t) })
+        {
+            Assert.Equal("{\"Coin\":4321}", store.GetString("Archive_Profile"));
+            Assert.Equal("{\"Language\":2}", store.GetString("Archive_Options"));
+            Assert.Equal(new string('x', 2000), store.GetString("Playback/ar000"));
+            Assert.NotNull(told);
+            Assert.Equal(path + ".damaged", told.Value.Aside);
+            Assert.InRange(told.Value.Recovered, 3, 202);
+            Assert.Equal(told.Value.Recovered, store.GetFileNameWithoutExtension("Playback").Count + 2);
+        }
+        Assert.True(File.Exists(path + ".damaged"));
+    }
+
+    [Fact]
     public void A_crash_in_the_middle_of_a_write_leaves_the_old_value()
     {
         using var folder = new TempFolder();

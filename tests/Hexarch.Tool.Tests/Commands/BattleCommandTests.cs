@@ -41,6 +41,8 @@ public class BattleCommandTests
         var json = JsonNode.Parse(first.Out)!;
         Assert.Equal(("open", 4), ((string)json["result"]!, (int)json["rounds"]!));
         Assert.Equal(4, json["hashes"]!.AsArray().Count);
+        // Upper-case hex, as simulate and record replay print it.
+        Assert.All(json["hashes"]!.AsArray().Append(json["hash"]), h => Assert.Matches("^[0-9A-F]{16}$", (string)h!));
         Assert.Equal(3, json["seats"]!.AsArray().Count);
         Assert.All(json["seats"]!.AsArray(), seat => Assert.False((bool)seat!["defeated"]!));
     }

@@ -142,6 +142,20 @@ public class MapCommandTests
         Assert.StartsWith($"{args[0]} {args[1]}: ", lines[0]);
     }
 
+    [Theory]
+    [InlineData("eCAAAAAA", "preset dictionary")]                 // zlib header asking for a dictionary
+    [InlineData("eNoDAAAAAAE=", "ends early")]                     // an empty stream
+    [InlineData("eNoHAAAAAAE=", "valid compressed data")]          // a block of the reserved type
+    [InlineData("eJzLSM3JyVcozy/KSVE=", "ends early")]             // cut off in the middle
+    public void Damaged_zlib_text_is_refused_with_exit_code_1_and_false_from_the_parser(string text, string problem)
+    {
+        var (code, _, errors) = Run("", "map", "decode", text);
+        Assert.Equal(1, code);
+        Assert.Contains(problem, errors);
+        Assert.False(MapInfo.TryFromString(text, true, out _, out var why));
+        Assert.Contains(problem, why);
+    }
+
     [Fact]
     public void Help_shows_the_json_shape()
     {

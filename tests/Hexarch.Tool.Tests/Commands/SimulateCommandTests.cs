@@ -47,7 +47,7 @@ public class SimulateCommandTests
         var (code, output, errors) = Run("", "simulate", "--map", ThreeCorners());
         Assert.Equal((0, ""), (code, errors));
         var report = Report(output);
-        Assert.Equal(["outcome", "winner", "rounds", "actions", "battleSeed", "stateHash", "seats"], report.Select(f => f.Key));
+        Assert.Equal(["outcome", "winner", "rounds", "actions", "battleSeed", "stateHash", "director", "seats"], report.Select(f => f.Key));
         Assert.Contains((string)report["outcome"]!, new[] { "victory", "defeat" });
         var seats = report["seats"]!.AsArray();
         Assert.Equal([1, 2, 3], seats.Select(s => (int)s!["seat"]!));
@@ -62,6 +62,18 @@ public class SimulateCommandTests
         Assert.Equal((string)report["outcome"]! == "defeat", (bool)seats[0]!["defeated"]!);
         // Pinned: a change to how computer seats play must show up here and be made on purpose.
         Assert.Equal("DE1B732F5F0DAA16", (string)report["stateHash"]!);
+    }
+
+    [Fact]
+    public void A_generated_map_runs_under_its_ladder_maps_director_unless_told_and_says_which()
+    {
+        string[] map = ["simulate", "--creator", "1005", "--cols", "15", "--rows", "15", "--players", "2", "--seed", "9", "--rounds", "30"];
+        var ladder = Report(Run("", map).Out);
+        var none = Report(Run("", [.. map, "--director", "0"]).Out);
+        Assert.Equal((1005, 0), ((int)ladder["director"]!, (int)none["director"]!));
+        Assert.NotEqual((string)ladder["stateHash"]!, (string)none["stateHash"]!); // the shrinking edge changed the battle
+        Assert.Equal(0, (int)Report(Run("", "simulate", "--creator", "1001", "--cols", "13", "--rows", "13", "--players", "2", "--seed", "8", "--rounds", "3").Out)["director"]!);
+        Assert.Contains("--director 7 does not exist", Run("", [.. map, "--director", "7"]).Err);
     }
 
     [Theory]

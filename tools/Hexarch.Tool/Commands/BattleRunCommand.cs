@@ -132,7 +132,8 @@ internal sealed class BattleRunCommand : ICommand
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private static string Hex(ulong hash) => hash.ToString("x16", CultureInfo.InvariantCulture);
+    // The same upper-case digits as simulate and record replay print, so runs compare as text.
+    private static string Hex(ulong hash) => hash.ToString("X16", CultureInfo.InvariantCulture);
 
     private int Fail(TextWriter stderr, string problem)
     {

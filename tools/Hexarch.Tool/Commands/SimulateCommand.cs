@@ -15,11 +15,12 @@ internal sealed class SimulateCommand : ICommand
 
     public string Usage =>
         "simulate --creator ID --cols C --rows R --players N --seed S [--cylinder] [--my-start A] [--ai-start B]\n" +
-        "         [--automators K1,K2,...] [--battle-seed B] [--rounds N]\n" +
+        "         [--director D] [--automators K1,K2,...] [--battle-seed B] [--rounds N]\n" +
         "simulate [--map TEXT] [--uncompressed] [--automators K1,K2,...] [--battle-seed B] [--rounds N]\n" +
         "    play a whole battle of computer seats, tick by tick as the game does, on a map generated like map\n" +
         "    generate does or on a map data string (standard input without --map; --uncompressed for the editor-slot\n" +
-        "    form). --automators gives each seat's kind in seat order (1, 2, 3, 5 or 255 for idle); one kind serves\n" +
+        "    form). A generated map runs under the director its generator's ladder map uses (1005 shrinks the map from the edge;\n" +
+        "    the others have none, 0) unless --director says otherwise; the report names it. --automators gives each seat's kind in seat order (1, 2, 3, 5 or 255 for idle); one kind serves\n" +
         "    every seat. Default: " + Kind + " for a generated map; a map text keeps its seats' kinds, its human seats\n" +
         "    played by " + Kind + ". --battle-seed defaults to the map's (" + new MapInfo().BattleSeed.ToString(CultureInfo.InvariantCulture) +
         " for a generated map); --rounds caps\n" +
@@ -59,6 +60,7 @@ internal sealed class SimulateCommand : ICommand
             {
                 Name = "Generated " + creator.ToString(CultureInfo.InvariantCulture),
                 Creator = creator,
+                Director = options.Director ?? Factory.LadderDirectorOf(creator),
                 MapCol = options.Cols,
                 MapRow = options.Rows,
                 MaxPlayers = options.Players,

@@ -8,6 +8,8 @@ internal sealed class SimulateOptions
     private static readonly int[] Kinds = [1, 2, 3, 5, 255];
 
     public int? Creator;
+    /// <summary>The director of a generated map; by default the one its generator's ladder map uses.</summary>
+    public int? Director;
     public int Cols;
     public int Rows;
     public int Players;
@@ -39,7 +41,7 @@ internal sealed class SimulateOptions
                 case "--cylinder": options.Cylinder = true; continue;
                 case "--uncompressed": options.Uncompressed = true; continue;
                 case "--map" or "--automators" or "--creator" or "--cols" or "--rows" or "--players" or "--seed"
-                    or "--my-start" or "--ai-start" or "--battle-seed" or "--rounds" or "--human-seat" or "--record":
+                    or "--my-start" or "--ai-start" or "--battle-seed" or "--rounds" or "--human-seat" or "--record" or "--director":
                     break;
                 default:
                     problem = $"unknown argument {name} (see --help)";
@@ -68,6 +70,7 @@ internal sealed class SimulateOptions
         problem = "";
         int? Get(string name) => numbers.TryGetValue(name, out int value) ? value : null;
         Creator = Get("--creator");
+        Director = Get("--director");
         MyStart = Get("--my-start");
         AIStart = Get("--ai-start");
         BattleSeed = Get("--battle-seed");
@@ -86,7 +89,7 @@ internal sealed class SimulateOptions
         string[] sizes = ["--cols", "--rows", "--players", "--seed"];
         if (Creator == null)
         {
-            var stray = sizes.Concat(["--my-start", "--ai-start"]).FirstOrDefault(numbers.ContainsKey) ?? (Cylinder ? "--cylinder" : null);
+            var stray = sizes.Concat(["--my-start", "--ai-start", "--director"]).FirstOrDefault(numbers.ContainsKey) ?? (Cylinder ? "--cylinder" : null);
             if (stray != null)
                 problem = $"{stray} only goes with --creator (a map text brings its own)";
             return stray == null;
@@ -107,6 +110,8 @@ internal sealed class SimulateOptions
         (Cols, Rows, Players, Seed) = (numbers["--cols"], numbers["--rows"], numbers["--players"], numbers["--seed"]);
         if (Seed == 0)
             problem = "--seed must not be 0: seed 0 means a map given tile by tile";
+        else if (Director is { } d && d != 0 && d != Hexarch.Core.Battle.Factory.LadderDirectorOf(d))
+            problem = $"--director {d} does not exist; 0 is none, 1005 shrinks the map";
         return problem.Length == 0;
     }
 

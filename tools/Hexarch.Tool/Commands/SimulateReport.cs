@@ -15,7 +15,7 @@ internal static class SimulateReport
     public const string Shape =
         "{\"outcome\" (\"victory\", \"defeat\" or \"unfinished\" when the round cap stopped it), \"winner\" (the watched\n" +
         " seat on a victory, else null), \"rounds\" (the battle's round counter at its end; the rounds played when unfinished),\n" +
-        " \"actions\" (computer ticks), \"battleSeed\", \"stateHash\" (the battle state hash, 16 hex digits),\n" +
+        " \"actions\" (computer ticks), \"battleSeed\", \"stateHash\" (the battle state hash, 16 hex digits), \"director\",\n" +
         " \"seats\": [{\"seat\", \"ally\", \"automator\", \"score\", \"power\", \"tiles\" (tiles held at the end),\n" +
         "            \"defeated\", \"defeatRound\" (the round at whose start the judge found it beaten, or null)}]}";
 
@@ -36,6 +36,7 @@ internal static class SimulateReport
             json.WriteNumber("actions", battle.Actions);
             json.WriteNumber("battleSeed", core.TheMapInfo.BattleSeed);
             json.WriteString("stateHash", core.StateHash().ToString("X16", CultureInfo.InvariantCulture));
+            json.WriteNumber("director", core.TheMapInfo.Director);
             json.WriteStartArray("seats");
             for (int i = 0; i < core.ParticipantCount; i++)
                 WriteSeat(json, core, battle, core.GetParticipant(i));

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Hexarch.Core.Services.Tables;
 
 namespace Hexarch.Core.Services.Storage;
@@ -25,27 +26,50 @@ public static class OptionsJson
         json.WriteEndObject();
     });
 
-    /// <summary>Reads saved options over new ones. Throws on anything that is not well-formed options.</summary>
-    public static Options Read(string text)
+    /// <summary>
+    /// Reads saved options over new ones. Without <paramref name="reset"/> it throws on anything that is not
+    /// well-formed options; with it, a member of the wrong kind takes its default and is named there.
+    /// </summary>
+    public static Options Read(string text, ICollection<string>? reset = null)
     {
         using var document = SaveJson.ParseObject(text);
         var options = new Options();
-        foreach (var member in document.RootElement.EnumerateObject())
-        {
-            switch (member.Name)
-            {
-                case nameof(Options.Language): options.Language = (kLanguage)SaveJson.Int(member); break;
-                case nameof(Options.Resolution): options.Resolution = SaveJson.Int(member); break;
-                case nameof(Options.FullScreen): options.FullScreen = SaveJson.Bool(member); break;
-                case nameof(Options.Landscape): options.Landscape = SaveJson.Bool(member); break;
-                case nameof(Options.SoundEnabled): options.SoundEnabled = SaveJson.Bool(member); break;
-                case nameof(Options.ShowNumberOne): options.ShowNumberOne = SaveJson.Bool(member); break;
-                case nameof(Options.ShowAttackBubble): options.ShowAttackBubble = SaveJson.Bool(member); break;
-                case nameof(Options.ShowRulesAtStart): options.ShowRulesAtStart = SaveJson.Bool(member); break;
-                case nameof(Options.LeaderboardUrl): options.LeaderboardUrl = SaveJson.String(member) ?? ""; break;
-                case nameof(Options.LeaderboardTitleId): options.LeaderboardTitleId = SaveJson.String(member) ?? ""; break;
-            }
-        }
+        SaveJson.ReadMembers(document.RootElement, (member, _) => ReadMember(options, member), name => Restore(options, name), reset);
         return options;
+    }
+
+    private static void ReadMember(Options options, JsonProperty member)
+    {
+        switch (member.Name)
+        {
+            case nameof(Options.Language): options.Language = (kLanguage)SaveJson.Int(member); break;
+            case nameof(Options.Resolution): options.Resolution = SaveJson.Int(member); break;
+            case nameof(Options.FullScreen): options.FullScreen = SaveJson.Bool(member); break;
+            case nameof(Options.Landscape): options.Landscape = SaveJson.Bool(member); break;
+            case nameof(Options.SoundEnabled): options.SoundEnabled = SaveJson.Bool(member); break;
+            case nameof(Options.ShowNumberOne): options.ShowNumberOne = SaveJson.Bool(member); break;
+            case nameof(Options.ShowAttackBubble): options.ShowAttackBubble = SaveJson.Bool(member); break;
+            case nameof(Options.ShowRulesAtStart): options.ShowRulesAtStart = SaveJson.Bool(member); break;
+            case nameof(Options.LeaderboardUrl): options.LeaderboardUrl = SaveJson.String(member) ?? ""; break;
+            case nameof(Options.LeaderboardTitleId): options.LeaderboardTitleId = SaveJson.String(member) ?? ""; break;
+        }
+    }
+
+    private static void Restore(Options options, string name)
+    {
+        var fresh = new Options();
+        switch (name)
+        {
+            case nameof(Options.Language): options.Language = fresh.Language; break;
+            case nameof(Options.Resolution): options.Resolution = fresh.Resolution; break;
+            case nameof(Options.FullScreen): options.FullScreen = fresh.FullScreen; break;
+            case nameof(Options.Landscape): options.Landscape = fresh.Landscape; break;
+            case nameof(Options.SoundEnabled): options.SoundEnabled = fresh.SoundEnabled; break;
+            case nameof(Options.ShowNumberOne): options.ShowNumberOne = fresh.ShowNumberOne; break;
+            case nameof(Options.ShowAttackBubble): options.ShowAttackBubble = fresh.ShowAttackBubble; break;
+            case nameof(Options.ShowRulesAtStart): options.ShowRulesAtStart = fresh.ShowRulesAtStart; break;
+            case nameof(Options.LeaderboardUrl): options.LeaderboardUrl = fresh.LeaderboardUrl; break;
+            case nameof(Options.LeaderboardTitleId): options.LeaderboardTitleId = fresh.LeaderboardTitleId; break;
+        }
     }
 }

@@ -34,44 +34,73 @@ public static class ProfileJson
         json.WriteEndObject();
     });
 
-    /// <summary>Reads a saved profile. Throws on anything that is not a well-formed profile.</summary>
-    public static Profile Read(string text)
+    /// <summary>
+    /// Reads a saved profile. Without <paramref name="reset"/> it throws on anything that is not a well-formed
+    /// profile. With it, only text that is no JSON object throws: a member of the wrong kind or range takes its
+    /// default (a bad entry of a map is left out) and is named in <paramref name="reset"/>, the rest is kept.
+    /// </summary>
+    public static Profile Read(string text, ICollection<string>? reset = null)
     {
         using var document = SaveJson.ParseObject(text);
         var profile = new Profile();
-        foreach (var member in document.RootElement.EnumerateObject())
-            ReadMember(profile, member);
+        SaveJson.ReadMembers(document.RootElement, (member, bad) => ReadMember(profile, member, bad), name => Restore(profile, name), reset);
         return profile;
     }
 
-    private static void ReadMember(Profile profile, JsonProperty member)
+    private static void ReadMember(Profile profile, JsonProperty member, Action<string>? bad)
     {
         switch (member.Name)
         {
             case nameof(Profile.UserName): profile.UserName = SaveJson.String(member); break;
-            case nameof(Profile.Coin): profile.Coin = SaveJson.Int(member); break;
+            case nameof(Profile.Coin): profile.Coin = SaveJson.Count(member); break;
             case nameof(Profile.DoubleCoins): profile.DoubleCoins = SaveJson.Bool(member); break;
             case nameof(Profile.UseTileStyle): profile.UseTileStyle = SaveJson.Int(member); break;
             case nameof(Profile.UseLadderMap): profile.UseLadderMap = SaveJson.Int(member); break;
             case nameof(Profile.UseMapSize): profile.UseMapSize = SaveJson.Int(member); break;
             case nameof(Profile.UseGameGrade): profile.UseGameGrade = SaveJson.Int(member); break;
-            case nameof(Profile.TileStyles): SaveJson.FillInt(profile.TileStyles, member); break;
-            case nameof(Profile.GateStars): SaveJson.FillInt(profile.GateStars, member); break;
-            case nameof(Profile.Maps): SaveJson.FillBool(profile.Maps, member); break;
-            case nameof(Profile.EditorSlots): SaveJson.FillInt(profile.EditorSlots, member); break;
+            case nameof(Profile.TileStyles): SaveJson.FillInt(profile.TileStyles, member, bad); break;
+            case nameof(Profile.GateStars): SaveJson.Fill(profile.GateStars, member, Stars, bad); break;
+            case nameof(Profile.Maps): SaveJson.FillBool(profile.Maps, member, bad); break;
+            case nameof(Profile.EditorSlots): SaveJson.FillInt(profile.EditorSlots, member, bad); break;
             case nameof(Profile.RecordKeys): SaveJson.FillStrings(profile.RecordKeys, member); break;
-            case nameof(Profile.Subtotals):
-                foreach (var entry in SaveJson.Members(member))
-                    profile.Subtotals[SaveJson.Key(entry)] = ReadSubtotal(entry);
-                break;
-            case nameof(Profile.FastestScore): profile.FastestScore = SaveJson.Int(member); break;
-            case nameof(Profile.FastestOccupy): profile.FastestOccupy = SaveJson.Int(member); break;
-            case nameof(Profile.Achievements):
-                foreach (var entry in SaveJson.Members(member))
-                    profile.Achievements[SaveJson.Key(entry)] = ReadAchieve(entry);
-                break;
+            case nameof(Profile.Subtotals): SaveJson.Fill(profile.Subtotals, member, ReadSubtotal, bad); break;
+            case nameof(Profile.FastestScore): profile.FastestScore = SaveJson.Count(member); break;
+            case nameof(Profile.FastestOccupy): profile.FastestOccupy = SaveJson.Count(member); break;
+            case nameof(Profile.Achievements): SaveJson.Fill(profile.Achievements, member, ReadAchieve, bad); break;
             case nameof(Profile.AdsCount): profile.AdsCount = SaveJson.Int(member); break;
         }
+    }
+
+    // A member that did not read goes back to what a new profile has; maps may have taken some entries already.
+    private static void Restore(Profile profile, string name)
+    {
+        var fresh = new Profile();
+        switch (name)
+        {
+            case nameof(Profile.UserName): profile.UserName = fresh.UserName; break;
+            case nameof(Profile.Coin): profile.Coin = fresh.Coin; break;
+            case nameof(Profile.DoubleCoins): profile.DoubleCoins = fresh.DoubleCoins; break;
+            case nameof(Profile.UseTileStyle): profile.UseTileStyle = fresh.UseTileStyle; break;
+            case nameof(Profile.UseLadderMap): profile.UseLadderMap = fresh.UseLadderMap; break;
+            case nameof(Profile.UseMapSize): profile.UseMapSize = fresh.UseMapSize; break;
+            case nameof(Profile.UseGameGrade): profile.UseGameGrade = fresh.UseGameGrade; break;
+            case nameof(Profile.TileStyles): profile.TileStyles = fresh.TileStyles; break;
+            case nameof(Profile.GateStars): profile.GateStars = fresh.GateStars; break;
+            case nameof(Profile.Maps): profile.Maps = fresh.Maps; break;
+            case nameof(Profile.EditorSlots): profile.EditorSlots = fresh.EditorSlots; break;
+            case nameof(Profile.RecordKeys): profile.RecordKeys = fresh.RecordKeys; break;
+            case nameof(Profile.Subtotals): profile.Subtotals = fresh.Subtotals; break;
+            case nameof(Profile.FastestScore): profile.FastestScore = fresh.FastestScore; break;
+            case nameof(Profile.FastestOccupy): profile.FastestOccupy = fresh.FastestOccupy; break;
+            case nameof(Profile.Achievements): profile.Achievements = fresh.Achievements; break;
+            case nameof(Profile.AdsCount): profile.AdsCount = fresh.AdsCount; break;
+        }
+    }
+
+    private static int Stars(JsonProperty member)
+    {
+        int stars = SaveJson.Count(member);
+        return stars <= 3 ? stars : throw new FormatException($"'{member.Name}' holds {stars} stars");
     }
 
     private static void WriteSubtotal(Utf8JsonWriter json, string name, Subtotal subtotal)
@@ -130,7 +159,7 @@ public static class ProfileJson
         {
             switch (member.Name)
             {
-                case nameof(Achieve.Progress): achieve.Progress = SaveJson.Int(member); break;
+                case nameof(Achieve.Progress): achieve.Progress = SaveJson.Count(member); break;
                 case nameof(Achieve.Received): achieve.Received = SaveJson.Bool(member); break;
             }
         }

@@ -41,6 +41,13 @@ internal static class SaveJson
             ? value
             : throw Wrong(member, "a 32-bit integer");
 
+    /// <summary>An integer that a counter or a count of stars cannot have below zero.</summary>
+    public static int Count(JsonProperty member)
+    {
+        int value = Int(member);
+        return value >= 0 ? value : throw new FormatException($"'{member.Name}' holds {value}, below zero");
+    }
+
     public static bool Bool(JsonProperty member) => member.Value.ValueKind switch
     {
         JsonValueKind.True => true,
@@ -71,17 +78,53 @@ internal static class SaveJson
 
     public static string KeyName(int key) => key.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Stores entries over the defaults already in the map, so a default entry the file lacks stays.</summary>
-    public static void FillInt(Dictionary<int, int> map, JsonProperty member)
+    /// <summary>
+    /// Stores entries over the defaults already in the map, so a default entry the file lacks stays. With
+    /// <paramref name="bad"/>, an entry that does not read is left out and named there instead of failing the whole.
+    /// </summary>
+    public static void Fill<T>(Dictionary<int, T> map, JsonProperty member, Func<JsonProperty, T> read, Action<string>? bad = null)
     {
         foreach (var entry in Members(member))
-            map[Key(entry)] = Int(entry);
+        {
+            try
+            {
+                map[Key(entry)] = read(entry);
+            }
+            catch (FormatException) when (bad is not null)
+            {
+                bad(member.Name + "/" + entry.Name);
+            }
+        }
     }
 
-    public static void FillBool(Dictionary<int, bool> map, JsonProperty member)
+    public static void FillInt(Dictionary<int, int> map, JsonProperty member, Action<string>? bad = null) => Fill(map, member, Int, bad);
+
+    public static void FillBool(Dictionary<int, bool> map, JsonProperty member, Action<string>? bad = null) => Fill(map, member, Bool, bad);
+
+    /// <summary>
+    /// Reads each member of a saved object with <paramref name="read"/>. Strict (no <paramref name="reset"/>), the
+    /// first fault throws. Lenient, a member that does not read is put back to its default by
+    /// <paramref name="restore"/> and its name added to <paramref name="reset"/>; the rest is kept.
+    /// </summary>
+    public static void ReadMembers(JsonElement root, Action<JsonProperty, Action<string>?> read, Action<string> restore, ICollection<string>? reset)
     {
-        foreach (var entry in Members(member))
-            map[Key(entry)] = Bool(entry);
+        foreach (var member in root.EnumerateObject())
+        {
+            if (reset is null)
+            {
+                read(member, null);
+                continue;
+            }
+            try
+            {
+                read(member, reset.Add);
+            }
+            catch (FormatException)
+            {
+                restore(member.Name);
+                reset.Add(member.Name);
+            }
+        }
     }
 
     public static void FillStrings(List<string> list, JsonProperty member)

@@ -67,6 +67,12 @@ public static class LocalText
     public static string INITIATING => Get("sk_initiating");
     public static string TIME_IS_RUNNING_OUT => Get("sk_time_is_running_out");
     public static string DELETE_PROFILE_CONTENT => Get("sk_delete_profile_content");
+    public static string SAVE_NOTICE_TITLE => Get("sk_save_notice_title");
+    public static string SAVE_PROFILE_FIELDS => Get("sk_save_profile_fields");
+    public static string SAVE_PROFILE_RESET => Get("sk_save_profile_reset");
+    public static string SAVE_OPTIONS_FIELDS => Get("sk_save_options_fields");
+    public static string SAVE_OPTIONS_RESET => Get("sk_save_options_reset");
+    public static string SAVE_DATABASE_MOVED => Get("sk_save_database_moved");
     public static string SURRENDER_CONTENT => Get("sk_surrender_content");
     public static string WATCH_VIDEO_TITLE => Get("sk_watch_video_title");
     public static string WATCH_VIDEO_CONTENT => Get("sk_watch_video_content");

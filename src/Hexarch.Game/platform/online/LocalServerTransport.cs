@@ -47,7 +47,20 @@ public sealed class LocalServerTransport(ServerOptions options, string titleId) 
 
     private async Task<(LeaderboardServer, PlayFabHttpTransport)> StartAsync()
     {
-        var server = await LeaderboardServer.StartAsync(options).ConfigureAwait(false);
+        LeaderboardServer server;
+        var path = Path.Combine(options.DataFolder, options.SqliteFileName);
+        try
+        {
+            server = await LeaderboardServer.StartAsync(options).ConfigureAwait(false);
+        }
+        catch (Exception e) when (Storage.DamagedFile.IsDamage(e) && File.Exists(path))
+        {
+            // The local boards are the player's own file: a damaged one is kept aside and a fresh one started.
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            var aside = Storage.DamagedFile.MoveAside(path);
+            Log.Warning($"leaderboard: {path} could not be read and was moved to {aside}; starting a new one. {e.Message}");
+            server = await LeaderboardServer.StartAsync(options).ConfigureAwait(false);
+        }
         return (server, new PlayFabHttpTransport(server.Address, titleId));
     }
 

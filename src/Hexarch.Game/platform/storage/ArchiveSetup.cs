@@ -1,3 +1,4 @@
+using Hexarch.Core.Battle;
 using Hexarch.Core.Progress;
 using Hexarch.Core.Services.Storage;
 
@@ -18,7 +19,13 @@ public static class ArchiveSetup
         string password = Environment.GetEnvironmentVariable(PasswordVariable) is { Length: > 0 } p ? p : EncryptedFileStore.DefaultPassword;
         Archive.Log = log;
         Achievements.Log = log;
-        Archive.Preferences = new SqlitePreferenceStore(folder, log);
+        var preferences = new SqlitePreferenceStore(folder, log)
+        {
+            MovedAside = (aside, recovered, total) => GameData.Instance.SaveNotices.Add(
+                new SaveNotice(SaveNotice.DatabaseMoved, [], aside, $"{recovered}/{(total < 0 ? "?" : total.ToString(System.Globalization.CultureInfo.InvariantCulture))}")),
+        };
+        Archive.Preferences = preferences;
+        Archive.PreferencesLocation = preferences.FilePath;
         Archive.EncryptedFiles = new EncryptedFileStore(Path.Combine(folder, EncryptedFileStore.FolderName), password);
         Options.SystemLocale = SystemLocale.Read(Environment.GetEnvironmentVariable);
     }

@@ -26,6 +26,21 @@ public static class DataFolder
     /// <summary>Where a file of the given name lives in the data folder; the folder is created on the way.</summary>
     public static string FileIn(string fileName) => System.IO.Path.Combine(Ensure(), fileName);
 
+    /// <summary>Why the game could not keep the player's files in the folder, in one line; null when it can.</summary>
+    public static string? WriteProblem()
+    {
+        try
+        {
+            var folder = Ensure();
+            using (File.Create(System.IO.Path.Combine(folder, ".write-check"), 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the data folder {Path} cannot be written ({e.Message}); choose another with {Option} DIR";
+        }
+    }
+
     public static string Resolve(IReadOnlyList<string> args, Func<string, string?> environment)
     {
         var fromArgs = FromArguments(args);

@@ -25,6 +25,9 @@ public sealed class SqlitePreferenceStore : IKeyValueStore, IDisposable
 
     public string FilePath => _path;
 
+    /// <summary>Told once a damaged file was moved aside: where it went, how many values were saved from it, of how many (-1 unknown).</summary>
+    public Action<string, int, int>? MovedAside { get; set; }
+
     public string? GetString(string key)
     {
         using var command = Command("SELECT value FROM archive WHERE key = $key", key);
@@ -95,6 +98,9 @@ public sealed class SqlitePreferenceStore : IKeyValueStore, IDisposable
             string aside = MoveAside();
             _log($"Preferences: {_path} could not be read and was moved to {aside}; starting a new one. {e}");
             _connection = Open();
+            var (recovered, total) = Recover(aside, _connection);
+            _log($"Preferences: recovered {recovered} of {(total < 0 ? "an unknown number of" : total.ToString(System.Globalization.CultureInfo.InvariantCulture))} values from {aside}");
+            MovedAside?.Invoke(aside, recovered, total);
         }
         return _connection;
     }
@@ -129,29 +135,82 @@ public sealed class SqlitePreferenceStore : IKeyValueStore, IDisposable
         }
     }
 
+    // A damaged file often still reads in most places: every value the old file hands over is copied into the new
+    // one, first in key order until the damage stops the walk, then by the keys the game always keeps.
+    private (int Recovered, int Total) Recover(string aside, SqliteConnection into)
+    {
+        var found = new Dictionary<string, string>(StringComparer.Ordinal);
+        int total = -1;
+        try
+        {
+            using var old = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = aside, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            old.Open();
+            total = TryCount(old);
+            TryRead(old, "SELECT key, value FROM archive", null, found);
+            foreach (var key in new[] { ArchiveKey.Profile, ArchiveKey.Options })
+                if (!found.ContainsKey(key))
+                    TryRead(old, "SELECT key, value FROM archive WHERE key = $key", key, found);
+        }
+        catch (SqliteException e)
+        {
+            _log($"Preferences: nothing could be read from {aside}: {e.Message}");
+        }
+        using (var transaction = into.BeginTransaction())
+        {
+            foreach (var (key, value) in found)
+            {
+                using var insert = into.CreateCommand();
+                insert.Transaction = transaction;
+                insert.CommandText = "INSERT OR REPLACE INTO archive (key, value) VALUES ($key, $value)";
+                insert.Parameters.AddWithValue("$key", key);
+                insert.Parameters.AddWithValue("$value", value);
+                insert.ExecuteNonQuery();
+            }
+            transaction.Commit();
+        }
+        return (found.Count, total < 0 ? -1 : Math.Max(total, found.Count));
+    }
+
+    private static int TryCount(SqliteConnection old)
+    {
+        try
+        {
+            using var count = old.CreateCommand();
+            count.CommandText = "SELECT count(*) FROM archive";
+            return Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (SqliteException)
+        {
+            return -1;
+        }
+    }
+
+    private static void TryRead(SqliteConnection old, string sql, string? key, Dictionary<string, string> found)
+    {
+        try
+        {
+            using var command = old.CreateCommand();
+            command.CommandText = sql;
+            if (key != null)
+                command.Parameters.AddWithValue("$key", key);
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+                if (!reader.IsDBNull(0) && !reader.IsDBNull(1))
+                    found[reader.GetString(0)] = reader.GetString(1);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException)
+        {
+            // The walk ends at the damage; what was read before it is kept.
+        }
+    }
+
     private string MoveAside()
     {
         SqliteConnection.ClearAllPools();
-        string aside;
-        int n = 0;
-        do
-            aside = $"{_path}.damaged{(n == 0 ? "" : "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))}";
-        while (File.Exists(aside) && ++n > 0);
-        File.Move(_path, aside);
-        foreach (var side in new[] { "-journal", "-wal", "-shm" })
-        {
-            if (File.Exists(_path + side))
-                File.Move(_path + side, aside + side, overwrite: true);
-        }
-        return aside;
+        return DamagedFile.MoveAside(_path);
     }
 
-    // Only a damaged file is moved aside; a locked or unwritable one belongs to someone and stays where it is.
-    private static bool IsDamage(Exception e) =>
-        e is InvalidDataException || e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
-
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
+    private static bool IsDamage(Exception e) => DamagedFile.IsDamage(e);
 
     private static void Execute(SqliteConnection connection, string sql)
     {

@@ -13,7 +13,6 @@ namespace Hexarch.Game.Presentation.Scene;
 /// </summary>
 public sealed class LadderLaunch
 {
-    public const string USAGE = "[--ladder ENTRY [--size N] [--grade G] [--seed S]]";
 
     public int Entry;
     public int Size = 1;
@@ -22,33 +21,62 @@ public sealed class LadderLaunch
     public int Seed;
 
     /// <summary>
-    /// Takes the ladder options out of <paramref name="args"/> and returns the rest. A --size that is not a
-    /// plain number (the window's WIDTHxHEIGHT) is left for the window options.
+    /// Takes the ladder options out of <paramref name="args"/> and returns the rest; <paramref name="problem"/> says
+    /// what is wrong with them, if anything, so a mistyped value stops the game instead of opening home. The map size
+    /// is "--map-size N"; "--size N" (a plain number, not the window's WIDTHxHEIGHT) is its old spelling.
     /// </summary>
-    public static string[] Take(string[] args, out LadderLaunch? launch)
+    public static string[] Take(string[] args, out LadderLaunch? launch, out string problem)
     {
         launch = null;
+        problem = "";
         var rest = new List<string>();
         var found = new LadderLaunch();
         var any = false;
+        var extras = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
             int? number = value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
             switch (args[i])
             {
-                // Left in place, the window options report it as incomplete.
-                case "--ladder" or "--grade" or "--seed" when number == null:
+                case "--ladder" or "--grade" or "--seed" or "--map-size" when number == null:
+                    problem = $"{args[i]} needs a whole number, not {(value == null ? "nothing" : "'" + value + "'")}";
                     return args;
                 case "--ladder": found.Entry = number!.Value; any = true; i++; break;
-                case "--grade": found.Grade = number!.Value; i++; break;
-                case "--seed": found.Seed = number!.Value; i++; break;
-                case "--size" when number != null: found.Size = number.Value; i++; break;
+                case "--grade": found.Grade = number!.Value; extras.Add(args[i]); i++; break;
+                case "--seed": found.Seed = number!.Value; extras.Add(args[i]); i++; break;
+                case "--map-size": found.Size = number!.Value; extras.Add(args[i]); i++; break;
+                case "--size" when number != null: found.Size = number.Value; extras.Add("--size N"); i++; break;
                 default: rest.Add(args[i]); break;
             }
         }
-        if (any) launch = found;
+        if (!any && extras.Count > 0)
+            problem = $"{extras[0]} goes with --ladder ENTRY";
+        else if (any)
+            problem = found.Problem() ?? "";
+        if (any && problem.Length == 0) launch = found;
         return [.. rest];
+    }
+
+    /// <summary>Why the entries are not a ladder battle of the tables this game was built with; null when they are.</summary>
+    public string? Problem()
+    {
+        var tables = TableDataManager.Instance;
+        if (tables.GetRawDataTable(TableDataSheet.LadderMap) == null && File.Exists(Platform.Assets.TableFileAsset.FilePath))
+            tables.Parse(File.ReadAllBytes(Platform.Assets.TableFileAsset.FilePath));
+        if (!tables.GetRawData<LadderMapTableData>(TableDataSheet.LadderMap, Entry, out _))
+            return $"--ladder {Entry} is no ladder map; the maps are {Entries(TableDataSheet.LadderMap)}";
+        if (!tables.GetRawData<MapSizeTableData>(TableDataSheet.MapSize, Size, out _))
+            return $"--map-size {Size} is no map size; the sizes are {Entries(TableDataSheet.MapSize)}";
+        if (!tables.GetRawData<GameGradeTableData>(TableDataSheet.GameGrade, Grade, out _))
+            return $"--grade {Grade} is no grade; the grades are {Entries(TableDataSheet.GameGrade)}";
+        return null;
+    }
+
+    private static string Entries(string sheet)
+    {
+        var keys = TableDataManager.Instance.GetRawDataTable(sheet)?.Keys.Order().ToList() ?? [];
+        return keys.Count == 0 ? "not readable (the table file is missing)" : $"{keys[0]} to {keys[^1]}";
     }
 
     /// <summary>Opens the battle once the cover has loaded the tables and the saves.</summary>

@@ -23,6 +23,7 @@ public sealed class LoadArchiveTests : IDisposable
         _data.TheProfile = new Profile();
         _data.TheOptions = new Options();
         _data.LoadProfileException = _data.LoadOptionsException = "";
+        _data.SaveNotices.Clear();
     }
 
     public void Dispose()
@@ -30,6 +31,7 @@ public sealed class LoadArchiveTests : IDisposable
         _data.TheProfile = _oldProfile;
         _data.TheOptions = _oldOptions;
         _data.LoadProfileException = _data.LoadOptionsException = "";
+        _data.SaveNotices.Clear();
         _locale.Dispose();
         _archive.Dispose();
     }
@@ -93,7 +95,6 @@ public sealed class LoadArchiveTests : IDisposable
     [InlineData("{\"Coin\":")]
     [InlineData("garbage")]
     [InlineData("")]
-    [InlineData("{\"Coin\":\"1\"}")]
     [InlineData("[]")]
     public void Unreadable_profile_gives_a_new_one_reports_it_and_overwrites_it_at_once(string stored)
     {
@@ -104,22 +105,50 @@ public sealed class LoadArchiveTests : IDisposable
 
         Assert.Equal(2000, _data.TheProfile.Coin);
         Assert.Equal("Load Profile File Exception\nNew Profile File Created", _data.LoadProfileException);
+        var notice = Assert.Single(_data.SaveNotices);
+        Assert.Equal((SaveNotice.ProfileReset, ArchiveKey.Profile + Archive.DamagedSuffix), (notice.Kind, notice.Key));
         Assert.Equal(ProfileJson.Write(new Profile()), _store.GetString(ArchiveKey.Profile));
         Assert.Equal(stored, _store.GetString(ArchiveKey.Profile + Archive.DamagedSuffix));
         Assert.Contains(_log, line => line.StartsWith("Load Profile File Exception\n", StringComparison.Ordinal) && line.Contains("   at ", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void Unreadable_options_give_new_ones_report_it_and_overwrite_them_at_once()
+    public void A_profile_member_of_the_wrong_kind_or_range_takes_its_default_and_the_rest_is_kept()
     {
-        _store.SetString(ArchiveKey.Options, "{\"SoundEnabled\":\"off\"}");
+        const string stored = """{"UserName":"Ada","Coin":"1","TileStyles":{"1001":1,"1009":"x","1010":1},"GateStars":{"1":9,"2":2},"FastestScore":-5,"Subtotals":{"1001":{"HighestScore":700}}}""";
+        _store.SetString(ArchiveKey.Profile, stored);
+
+        Archive.LoadArchive(ArchiveKey.Profile);
+
+        var profile = _data.TheProfile;
+        Assert.Equal(("Ada", 2000, 0), (profile.UserName, profile.Coin, profile.FastestScore));
+        Assert.Equal(1, profile.GetTileStyle(1010));
+        Assert.False(profile.TileStyles.ContainsKey(1009));
+        Assert.Equal(new Dictionary<int, int> { [2] = 2 }, profile.GateStars);
+        Assert.Equal(700, profile.HighestScore(1001));
+        var notice = Assert.Single(_data.SaveNotices);
+        Assert.Equal(SaveNotice.ProfileFields, notice.Kind);
+        Assert.Equal(["Coin", "TileStyles/1009", "GateStars/1", "FastestScore"], notice.Fields);
+        Assert.Equal(stored, _store.GetString(ArchiveKey.Profile + Archive.DamagedSuffix));
+        Assert.Equal(ProfileJson.Write(profile), _store.GetString(ArchiveKey.Profile));
+        Assert.NotEqual("", _data.LoadProfileException);
+    }
+
+    [Theory]
+    [InlineData("{\"SoundEnabled\":\"off\",\"Landscape\":true}", SaveNotice.OptionsFields)]
+    [InlineData("not json", SaveNotice.OptionsReset)]
+    public void Unreadable_options_are_set_back_reported_and_overwritten_at_once(string stored, string kind)
+    {
+        _store.SetString(ArchiveKey.Options, stored);
         _data.TheOptions.SoundEnabled = false;
 
         Archive.LoadArchive(ArchiveKey.Options);
 
         Assert.True(_data.TheOptions.SoundEnabled);
-        Assert.Equal("Load Options File Exception\nNew Options File Created", _data.LoadOptionsException);
-        Assert.Equal(OptionsJson.Write(new Options()), _store.GetString(ArchiveKey.Options));
+        Assert.Equal(kind == SaveNotice.OptionsFields, _data.TheOptions.Landscape);
+        Assert.Equal(kind, Assert.Single(_data.SaveNotices).Kind);
+        Assert.Equal(OptionsJson.Write(_data.TheOptions), _store.GetString(ArchiveKey.Options));
+        Assert.Equal(stored, _store.GetString(ArchiveKey.Options + Archive.DamagedSuffix));
         Assert.Equal("", _data.LoadProfileException);
     }
 
