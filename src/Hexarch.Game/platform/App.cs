@@ -30,6 +30,10 @@ public sealed class App
     private string? _screenshotPath;
     // Set from a signal handler's thread as well as from the frame.
     private volatile bool _quit;
+    // The frame's two guarded steps are made once, with what they work on in fields, so a frame makes no closures.
+    private readonly Action _readInput, _draw;
+    private List<Canvas> _frameCanvases = [];
+    private Scene? _frameScene;
 
     public App(IRenderBackend backend, IWindow window, IInputSource input)
     {
@@ -48,6 +52,8 @@ public sealed class App
         Renderer = new Renderer(backend);
         Gestures = new Gestures(input);
         Pointer = new PointerEvents(input);
+        _readInput = ReadInput;
+        _draw = DrawScene;
         Window.SetTargetFps(TARGET_FPS);
         InterfaceScale = Math.Clamp(window.DpiScale, 1f, 3f);
     }
@@ -94,7 +100,7 @@ public sealed class App
         GameTime.Advance(Window.FrameTime);
         Screen.Update(Window);
         var scene = Scenes.Active;
-        var canvases = scene?.Canvases ?? [];
+        var canvases = scene?.Canvases ?? _noCanvases;
         var scale = EffectiveCanvasScale;
         foreach (var canvas in canvases)
         {
@@ -103,12 +109,8 @@ public sealed class App
             canvas.ScaleFactor = scale;
         }
 
-        Guard("input", () =>
-        {
-            Pointer.Update(canvases);
-            Gestures.Update(Pointer);
-            BackKey.Read(Input);
-        });
+        _frameCanvases = canvases;
+        Guard("input", _readInput);
         RunFixedSteps();
         FrameEvents.RunUpdate();
         Routines.Step(RoutinePhase.Update);
@@ -117,8 +119,8 @@ public sealed class App
 
         scene = Scenes.Active;
         Backend.BeginFrame((scene?.Camera.Background ?? Color.Black).ToColor32());
-        var drawn = scene;
-        Guard("drawing", () => Renderer.Draw(drawn?.World, drawn?.Camera, drawn?.Canvases ?? [], Window.Width, Window.Height));
+        _frameScene = scene;
+        Guard("drawing", _draw);
         if (_screenshotPath != null)
         {
             var path = _screenshotPath;
@@ -130,6 +132,18 @@ public sealed class App
     }
 
     private readonly HashSet<string> _reported = [];
+
+    private void ReadInput()
+    {
+        Pointer.Update(_frameCanvases);
+        Gestures.Update(Pointer);
+        BackKey.Read(Input);
+    }
+
+    private void DrawScene() =>
+        Renderer.Draw(_frameScene?.World, _frameScene?.Camera, _frameScene?.Canvases ?? _noCanvases, Window.Width, Window.Height);
+
+    private static readonly List<Canvas> _noCanvases = [];
 
     // A fault in a page's handler or drawing costs that frame's work, never the game; each fault is logged once.
     private void Guard(string what, Action work)
