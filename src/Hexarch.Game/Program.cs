@@ -23,6 +23,7 @@ public static class Program
           --screenshot-in-scene SCENE SECONDS PATH   save one SECONDS after scene SCENE opened
           --quit-after SECONDS           quit after SECONDS
           --field-trace FILE             write where the battle's cells are on screen to FILE (for scripted tests)
+          --text-probe FILE              each screenshot also writes FILE: the texts on screen and their fonts
           --startup-probe                print a line once home has settled
           --help, -h                     print this list
         """;

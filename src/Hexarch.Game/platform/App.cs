@@ -47,6 +47,7 @@ public sealed class App
         MainThread.Clear();
         Tweens.Tweens.Reset();
         Scenes.Reset();
+        FpsTextCtrl.Reset();
         Screen.Reset();
         BackKey.Reset();
         Renderer = new Renderer(backend);
@@ -73,6 +74,9 @@ public sealed class App
     public bool IsQuitting => _quit;
 
     public void Quit() => _quit = true;
+
+    /// <summary>Where each screenshot's visible texts go as well (a launch option for window checks); none writes nothing.</summary>
+    public string? TextProbePath { get; set; }
 
     /// <summary>Saves the next frame as drawn to a PNG file.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
@@ -126,6 +130,7 @@ public sealed class App
             var path = _screenshotPath;
             _screenshotPath = null;
             if (Backend.SaveScreenshot(path)) Log.Info($"screenshot saved to {path}");
+            if (TextProbePath != null) TextProbe.Write(TextProbePath, scene?.Canvases ?? _noCanvases);
         }
         Routines.Step(RoutinePhase.EndOfFrame);
         Backend.EndFrame();
