@@ -84,6 +84,8 @@ internal static class LayoutPages
         })),
         new("battle page", h => Battle(h, BattleMode.Tournament).Page),
         new("pause form", h => Push(Battle(h, BattleMode.Tournament), PageForms.CreatePauseForm(BattleMode.Tournament))),
+        new("in-battle options", h => Push(Battle(h, BattleMode.Tournament), new Hexarch.Game.Presentation.Menus.GameOptionsCtrl())),
+        new("rules in battle", h => Push(Battle(h, BattleMode.Tournament), new Hexarch.Game.Presentation.Menus.GameAssistantCtrl())),
         new("result form, victory", h => Result(h, win: true)),
         new("result form, defeat", h => Result(h, win: false)),
         new("editor canvas, terrain", h => Canvas(h, force: false)),
