@@ -14,6 +14,12 @@ public sealed class PlayFabHttpTransport : IPlayFabTransport, IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// The largest answer read: a hundred board entries or a stored record are a few kilobytes, and a server that
+    /// sends more must not fill the player's memory.
+    /// </summary>
+    public const int MAX_ANSWER_BYTES = 4 * 1024 * 1024;
+
     private readonly HttpClient _http;
     private readonly string _titleId;
     private readonly ConcurrentQueue<(Action<PlayFabReply> Done, PlayFabReply Reply)> _finished = new();
@@ -27,6 +33,7 @@ public sealed class PlayFabHttpTransport : IPlayFabTransport, IDisposable
         // Relative call paths join under the base address only when it ends with a slash.
         _http.BaseAddress = baseAddress.AbsoluteUri.EndsWith('/') ? baseAddress : new Uri(baseAddress.AbsoluteUri + "/");
         _http.Timeout = timeout ?? DefaultTimeout;
+        _http.MaxResponseContentBufferSize = MAX_ANSWER_BYTES;
         _titleId = titleId;
     }
 

@@ -80,4 +80,14 @@ public class PlayFabHttpTransportTests
         Assert.False(reply.IsOk);
         Assert.Contains(reply.Error!.Code, new[] { 503, 408 });
     }
+
+    [Fact]
+    public async Task An_answer_larger_than_any_board_or_record_is_a_failure_not_a_crash()
+    {
+        var huge = "{\"code\":200,\"status\":\"OK\",\"data\":{\"Data\":{\"LADDER1001\":{\"Value\":\"" + new string('A', PlayFabHttpTransport.MAX_ANSWER_BYTES) + "\"}}}}";
+        using var transport = new PlayFabHttpTransport(new Uri("http://127.0.0.1:9/"), "HEX", handler: new Answering(HttpStatusCode.OK, huge));
+        var reply = await transport.CallAsync("/Client/GetUserData", "{}", "ticket");
+        Assert.False(reply.IsOk);
+        Assert.Equal("ConnectionError", reply.Error!.Error);
+    }
 }
