@@ -87,7 +87,7 @@ public class MapGenerateCommandTests
             Assert.Equal((width * 3 + 1) * height, pixels.Length);
             Assert.True(Enumerable.Range(0, height).All(y => pixels[y * (width * 3 + 1)] == 0));
             // Seat colours appear: seat 1 is painted red.
-            Assert.True(Enumerable.Range(0, pixels.Length - 3).Any(i => pixels[i] == 220 && pixels[i + 1] == 60 && pixels[i + 2] == 50));
+            Assert.Contains(Enumerable.Range(0, pixels.Length - 3), i => pixels[i] == 220 && pixels[i + 1] == 60 && pixels[i + 2] == 50);
         }
         finally
         {
