@@ -94,6 +94,7 @@ internal static class LayoutPages
         new("editor settings, map text", h => EditorSettings(h, 3)),
         new("editor settings over the canvas", h => { Canvas(h, force: false)!.FindFirst<Hexarch.Game.Editor.EditorPage>()!.ShowMenu(); h.Tick(); return UIPopupCtrl.Instance?.PeekForm(); }),
         new("editor test panel", h => { EditorSettings(h, 0)!.FindFirst<Hexarch.Game.Editor.CreatorCaseCtrl>()!.Test(); h.Tick(); return UIPopupCtrl.Instance?.PeekForm(); }),
+        new("editor help", h => { Canvas(h, force: false)!.FindFirst<Hexarch.Game.Editor.EditorPage>()!.ShowHelp(); h.Tick(); return UIPopupCtrl.Instance?.PeekForm(); }),
         new("editor unlock dialog", h => { ((Hexarch.Game.Editor.EditorHomePage)SubPage(h, home => home.GotoEditorHomePage())!).ShowDetail(7); h.Tick(); return UIPopupCtrl.Instance?.PeekForm(); }),
         new("chapter page", h => OverHome(h, home =>
         {
