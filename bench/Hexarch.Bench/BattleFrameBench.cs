@@ -29,6 +29,8 @@ public static class BattleFrameBench
             Console.Error.WriteLine($"{VERB}: no display; run it under xvfb-run -a");
             return 2;
         }
+        var types = args.Contains("--alloc-types") ? new AllocationTypes() : null;
+        args = args.Where(a => a != "--alloc-types").ToArray();
         var ladder = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1001;
         var backend = new RaylibBackend(WIDTH, HEIGHT, "Hexarch battle frame benchmark");
         try
@@ -51,19 +53,29 @@ public static class BattleFrameBench
                 if (zoomOut) scene.CameraZoom.SetZoom(scene.CameraZoom.ZoomMax);
                 GameTime.TimeScale = paused ? 0 : 1;
                 var times = new double[FRAMES];
+                var allocated = new long[FRAMES];
                 var moves = Recorder.Instance.TheRecord.Instrs.Count;
                 var round = BattleCore.Instance.Round;
+                if (types != null) types.Recording = true;
                 for (var i = 0; i < FRAMES; i++)
                 {
-                    var clock = Stopwatch.StartNew();
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    var start = Stopwatch.GetTimestamp();
                     app.Tick();
-                    times[i] = clock.Elapsed.TotalMilliseconds;
+                    times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
                 }
+                if (types != null) types.Recording = false;
                 Array.Sort(times);
+                Array.Sort(allocated);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{title,-14} p50 {P(times, 0.5):0.00} ms  p90 {P(times, 0.9):0.00} ms  p99 {P(times, 0.99):0.00} ms  max {times[^1]:0.00} ms  " +
                     $"frames over 16.7 ms {times.Count(t => t > 1000.0 / 60):0}, over 50 ms {times.Count(t => t > 50):0}; " +
-                    $"rounds {round}..{BattleCore.Instance.Round}, quads {app.Renderer.QuadsLastFrame}"));
+                    $"rounds {round}..{BattleCore.Instance.Round}, quads {app.Renderer.QuadsLastFrame}; " +
+                    $"allocated per frame p50 {allocated[FRAMES / 2]} B, max {allocated[^1]} B"));
+                if (types == null) continue;
+                foreach (var (type, bytes) in types.Top(25)) Console.WriteLine($"  {bytes / 1024,8} KiB sampled  {type}");
+                types.Clear();
             }
             GameTime.TimeScale = 1;
             return 0;

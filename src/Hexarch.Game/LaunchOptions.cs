@@ -15,6 +15,8 @@ public sealed class LaunchOptions
     public readonly List<(string Scene, float Seconds, string Path)> SceneShots = [];
     public float? QuitAfter;
     public float? UiScale;
+    /// <summary>A text file that each screenshot also writes: the visible texts and their fonts.</summary>
+    public string? TextProbe;
     public bool StartupProbe;
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string problem)
@@ -56,6 +58,9 @@ public sealed class LaunchOptions
                     if (!TrySeconds(args[++i], out var delay)) { problem = $"{args[i]} is not a number of seconds"; return false; }
                     options.SceneShots.Add((scene, delay, args[++i]));
                     break;
+                case "--text-probe" when i + 1 < args.Count:
+                    options.TextProbe = args[++i];
+                    break;
                 case "--ui-scale" when i + 1 < args.Count:
                     if (!InterfaceScaleSetting.TryParse(args[++i], out var scale) || !float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var asked) || asked != scale)
                     { problem = $"--ui-scale {args[i]} is no interface scale; give {InterfaceScaleSetting.MIN} to {InterfaceScaleSetting.MAX}"; return false; }
@@ -85,6 +90,7 @@ public sealed class LaunchOptions
             Routines.Start(Shot(app, seconds, full));
         }
         if (QuitAfter is { } q) Routines.Start(QuitLater(app, q));
+        if (TextProbe != null) app.TextProbePath = Path.GetFullPath(TextProbe);
         if (StartupProbe) Platform.StartupProbe.Install(app, "Home");
         foreach (var (scene, seconds, path) in SceneShots)
         {

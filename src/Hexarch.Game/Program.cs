@@ -22,6 +22,7 @@ public static class Program
           --screenshot-after SECONDS PATH            save a screenshot SECONDS after the start
           --screenshot-in-scene SCENE SECONDS PATH   save one SECONDS after scene SCENE opened
           --quit-after SECONDS           quit after SECONDS
+          --text-probe FILE              each screenshot also writes FILE: the texts on screen and their fonts
           --startup-probe                print a line once home has settled
           --help, -h                     print this list
         """;

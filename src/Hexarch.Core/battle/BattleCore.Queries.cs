@@ -97,6 +97,18 @@ public sealed partial class BattleCore
 
     public List<Tile> GetTaxableTiles(int seat) => SeatTiles(seat, tile => tile.Taxable);
 
+    /// <summary>How many tiles of the seat yield points; a page asks every step, so no list is made.</summary>
+    public int CountTaxableTiles(int seat)
+    {
+        int count = 0, tiles = _map.TileCount;
+        for (int i = 0; i < tiles; i++)
+        {
+            var tile = _map.GetTile(i)!;
+            if (tile.Seat == seat && tile.Taxable) count++;
+        }
+        return count;
+    }
+
     public List<Tile> GetGrowableTiles(int seat) => SeatTiles(seat, tile => tile.Growable);
 
     /// <summary>The seat's stacks that may move now and have somewhere to go.</summary>

@@ -30,6 +30,10 @@ public sealed class App
     private string? _screenshotPath;
     // Set from a signal handler's thread as well as from the frame.
     private volatile bool _quit;
+    // The frame's two guarded steps are made once, with what they work on in fields, so a frame makes no closures.
+    private readonly Action _readInput, _draw;
+    private List<Canvas> _frameCanvases = [];
+    private Scene? _frameScene;
 
     public App(IRenderBackend backend, IWindow window, IInputSource input)
     {
@@ -43,11 +47,14 @@ public sealed class App
         MainThread.Clear();
         Tweens.Tweens.Reset();
         Scenes.Reset();
+        FpsTextCtrl.Reset();
         Screen.Reset();
         BackKey.Reset();
         Renderer = new Renderer(backend);
         Gestures = new Gestures(input);
         Pointer = new PointerEvents(input);
+        _readInput = ReadInput;
+        _draw = DrawScene;
         Window.SetTargetFps(TARGET_FPS);
         InterfaceScale = Math.Clamp(window.DpiScale, 1f, 3f);
     }
@@ -67,6 +74,9 @@ public sealed class App
     public bool IsQuitting => _quit;
 
     public void Quit() => _quit = true;
+
+    /// <summary>Where each screenshot's visible texts go as well (a launch option for window checks); none writes nothing.</summary>
+    public string? TextProbePath { get; set; }
 
     /// <summary>Saves the next frame as drawn to a PNG file.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
@@ -94,7 +104,7 @@ public sealed class App
         GameTime.Advance(Window.FrameTime);
         Screen.Update(Window);
         var scene = Scenes.Active;
-        var canvases = scene?.Canvases ?? [];
+        var canvases = scene?.Canvases ?? _noCanvases;
         var scale = EffectiveCanvasScale;
         foreach (var canvas in canvases)
         {
@@ -103,12 +113,8 @@ public sealed class App
             canvas.ScaleFactor = scale;
         }
 
-        Guard("input", () =>
-        {
-            Pointer.Update(canvases);
-            Gestures.Update(Pointer);
-            BackKey.Read(Input);
-        });
+        _frameCanvases = canvases;
+        Guard("input", _readInput);
         RunFixedSteps();
         FrameEvents.RunUpdate();
         Routines.Step(RoutinePhase.Update);
@@ -117,19 +123,32 @@ public sealed class App
 
         scene = Scenes.Active;
         Backend.BeginFrame((scene?.Camera.Background ?? Color.Black).ToColor32());
-        var drawn = scene;
-        Guard("drawing", () => Renderer.Draw(drawn?.World, drawn?.Camera, drawn?.Canvases ?? [], Window.Width, Window.Height));
+        _frameScene = scene;
+        Guard("drawing", _draw);
         if (_screenshotPath != null)
         {
             var path = _screenshotPath;
             _screenshotPath = null;
             if (Backend.SaveScreenshot(path)) Log.Info($"screenshot saved to {path}");
+            if (TextProbePath != null) TextProbe.Write(TextProbePath, scene?.Canvases ?? _noCanvases);
         }
         Routines.Step(RoutinePhase.EndOfFrame);
         Backend.EndFrame();
     }
 
     private readonly HashSet<string> _reported = [];
+
+    private void ReadInput()
+    {
+        Pointer.Update(_frameCanvases);
+        Gestures.Update(Pointer);
+        BackKey.Read(Input);
+    }
+
+    private void DrawScene() =>
+        Renderer.Draw(_frameScene?.World, _frameScene?.Camera, _frameScene?.Canvases ?? _noCanvases, Window.Width, Window.Height);
+
+    private static readonly List<Canvas> _noCanvases = [];
 
     // A fault in a page's handler or drawing costs that frame's work, never the game; each fault is logged once.
     private void Guard(string what, Action work)

@@ -46,7 +46,16 @@ public sealed class GlobalScript : INotificationSubscriber
         var input = _app.Input;
         if (input.IsKeyPressed(Key.P) && _app.Pointer.Focused is not InputField)
             _app.RequestScreenshot(Path.Combine(PlayerData.Folder, SCREENSHOT_FILE));
-        if (input.IsKeyPressed(Key.F11)) Screen.SetResolution(Screen.Width, Screen.Height, !Screen.FullScreen);
+        if (input.IsKeyPressed(Key.F11)) SwitchFullScreen();
+    }
+
+    // The key and the settings switch are one choice, kept for the next start.
+    private static void SwitchFullScreen()
+    {
+        var full = !Screen.FullScreen;
+        Screen.SetResolution(Screen.Width, Screen.Height, full);
+        Hexarch.Core.Battle.GameData.Instance.TheOptions.FullScreen = full;
+        Hexarch.Core.Services.Storage.Archive.SaveArchive(Hexarch.Core.Services.Storage.ArchiveKey.Options);
     }
 
     // Only the home screen with nothing open asks; a second Escape closes the question like any dialog.

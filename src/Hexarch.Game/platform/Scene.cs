@@ -17,7 +17,7 @@ public abstract class Scene
     protected Scene() => _canvases.Add(Canvas);
 
     public string Name { get; internal set; } = "";
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public List<Canvas> Canvases => _canvases;
 
     /// <summary>Adds another canvas, drawn above the first when its order is higher.</summary>
     public Canvas AddCanvas(string name, int sortOrder)

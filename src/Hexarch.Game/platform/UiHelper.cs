@@ -29,6 +29,14 @@ public static class UiHelper
         }
     }
 
+    /// <summary>Makes a language the one every text and font comes from, and readies its glyphs.</summary>
+    public static void ApplyLanguage(kLanguage language)
+    {
+        TableDataManager.Instance.Language = language;
+        Text.Fonts.CurrentLanguage = (int)language;
+        PrepareLanguageGlyphs();
+    }
+
     /// <summary>
     /// Asks the current language's fonts for every glyph of its texts at once, so pages in that language draw
     /// without a glyph atlas being rebuilt while the player watches.

@@ -7,6 +7,7 @@ using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Audio;
 using Hexarch.Game.Platform.Text;
+using Hexarch.Game.Platform.Ui;
 
 namespace Hexarch.Game.Screens;
 

@@ -1,6 +1,7 @@
 using Hexarch.Core.Battle;
 using Hexarch.Core.Progress.Online;
 using Hexarch.Core.Services;
+using Hexarch.Core.Services.Storage;
 using Hexarch.Core.Services.Tables;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
@@ -23,9 +24,11 @@ public sealed partial class HomePage
     {
         GameTime.TimeScale = 1;
         var data = GameData.Instance;
-        TableDataManager.Instance.Language = data.TheOptions.Language;
         Version.Text = "V " + App.Version;
-        UiHelper.SetLocalText(UserName, data.TheProfile.UserName ?? "", FontThickness.Bold);
+        // The stored default is a stand-in, not a name: the field shows the grey hint until the player types one.
+        var name = data.TheProfile.UserName ?? "";
+        UiHelper.SetLocalText(UserName, name == Profile.DEFAULT_USER_NAME ? "" : name, FontThickness.Bold);
+        UiHelper.SetLocalText(UserName.Placeholder, LocalText.YOUR_NAME);
         UiHelper.SetLocalText(ChallengeLabel, LocalText.CHALLENGE, FontThickness.Bold);
         UiHelper.SetLocalText(TournamentLabel, LocalText.TOURNAMENT, FontThickness.Bold);
         UiHelper.SetLocalText(MultiplayerLabel, LocalText.MULTIPLAYER, FontThickness.Bold);

@@ -29,7 +29,7 @@ public sealed partial class HomePage : UiNode
     public readonly GateCatalogPage TheGateCatalogPage;
     public readonly ComingSoonPage TheEditorHomePage;
     public readonly RecordsPage TheRecordsPage;
-    public readonly ComingSoonPage TheSettingsPage;
+    public readonly SettingsPage TheSettingsPage;
     public readonly ProfilePage TheProfilePage;
     public readonly AchievementsPage TheAchievementsPage;
     public readonly ShopPage TheShopPage;
@@ -91,7 +91,7 @@ public sealed partial class HomePage : UiNode
         TheRecordsPage = Add(new RecordsPage(GotoMainPage));
         _pages.Add(TheRecordsPage);
         TheAchievementsPage = Own(new AchievementsPage(GotoMainPage));
-        TheSettingsPage = SubPage("TheSettingsPage", LocalText.SETTINGS, "IconGear");
+        TheSettingsPage = Own(new SettingsPage(GotoMainPage));
         TheShopPage = Own(new ShopPage(GotoMainPage));
         _pages.Add(MainPage);
         ShowPage(MainPage);

@@ -94,6 +94,34 @@ public static class ScreenMetrics
         public const int LevelColumns = 4, LevelColumnsPortrait = 3;
     }
 
+    public static class Settings
+    {
+        public const float TitleSize = 48, LabelSize = 26, MinLabelSize = 16, ValueSize = 24;
+        /// <summary>Between entries, and between the two groups when portrait stacks them.</summary>
+        public const float Spacing = 25;
+        public static readonly Vector2 Row = new(540, 62), RowPortrait = new(640, 62);
+        /// <summary>Landscape: two columns either side of the centre, tops level under the title.</summary>
+        public const float ColumnX = 290, ColumnTop = -130;
+        public const float LabelInset = 22, ControlInset = 14, ValueWidth = 230, PercentWidth = 64;
+        public static readonly Vector2 Slider = new(170, 32), StepButton = new(46, 46), Chevron = new(26, 26);
+        public static readonly Color Danger = new(0.78f, 0.27f, 0.25f);
+    }
+
+    public static class LanguageSelector
+    {
+        public const float TitleSize = 34, ItemTextSize = 28;
+        public static readonly Vector2 Size = new(680, 400);
+        public static readonly Vector2 Item = new(196, 72);
+        public const float ItemGap = 16, GridTop = -96, ButtonSize = 84;
+        public const int Columns = 3;
+    }
+
+    public static class Credits
+    {
+        public const float TitleSize = 48, LineSize = 26, LineGap = 18, NameSize = 64;
+        public static readonly Vector2 Line = new(900, 44), LinePortrait = new(640, 80);
+    }
+
     /// <summary>The coin counter in the top-right corner of the collection, shop and achievements pages.</summary>
     public static class CoinCounter
     {

@@ -104,3 +104,28 @@ public class FieldCameraTests
         Assert.Equal(expected, CameraMoveCtrl.Limit(new Vector2(x, 1)).X, 2);
     }
 }
+
+public class CameraOrthographicTests
+{
+    // The visible height follows the window's shape; the zoom range keeps the same proportions.
+    [Theory]
+    [InlineData(1920, 1080, 8.4375f, 4.21875f, 33.75f)]
+    [InlineData(1280, 720, 8.4375f, 4.21875f, 33.75f)]
+    [InlineData(1000, 1000, 15f, 7.5f, 60f)]      // square counts as landscape: 15 x 1
+    [InlineData(720, 1280, 15f, 7.5f, 60f)]
+    [InlineData(1080, 1920, 15f, 7.5f, 60f)]
+    public void The_camera_fitter_sets_zoom_and_limits_from_the_window_shape(int width, int height, float zoom, float min, float max)
+    {
+        var h = new Harness(800, 600);
+        var camera = new Hexarch.Game.Platform.Tree.WorldCamera();
+        var zoomCtrl = h.Scene.World.Add(new CameraZoomCtrl(camera, h.App.Gestures));
+        h.Scene.World.Add(new CameraOrthographicCtrl(zoomCtrl));
+        h.Tick();
+        // A change of the window's size refits at once.
+        h.Backend.Width = width;
+        h.Backend.Height = height;
+        h.Tick(2);
+        Assert.Equal((zoom, min, max), (zoomCtrl.Zoom, zoomCtrl.ZoomMin, zoomCtrl.ZoomMax));
+        Assert.Equal(zoom, camera.Zoom);
+    }
+}

@@ -32,6 +32,10 @@ internal static class LayoutPages
         new("records", h => SubPage(h, home => home.GotoRecordsPage())),
         new("achievements", h => SubPage(h, home => home.GotoAchievementsPage())),
         new("settings", h => SubPage(h, home => home.GotoSettingsPage())),
+        new("settings, language selector", h => OverSettings(h, page => page.OpenLanguageSelector())),
+        new("settings, game rules", h => OverSettings(h, page => page.GameRules())),
+        new("settings, credits", h => OverSettings(h, page => page.ProductionStaff())),
+        new("settings, delete profile", h => OverSettings(h, page => page.DeleteProfile())),
         new("shop", h => SubPage(h, home => home.GotoShopPage())),
         new("leaderboards", h => OverHome(h, home => home.ShowLeaderboardPage())),
         new("records with games", h => { RecordsLayout.ArchiveGames(); return SubPage(h, home => home.GotoRecordsPage()); }),
@@ -131,10 +135,22 @@ internal static class LayoutPages
         return UIPopupCtrl.Instance?.PeekForm();
     }
 
+    public static UiNode? OverSettings(Harness h, Action<SettingsPage> open) =>
+        OverHome(h, home =>
+        {
+            home.GotoSettingsPage();
+            h.Tick();
+            open(home.TheSettingsPage);
+        });
+
     /// <summary>A six-seat ladder battle with the battle page over it.</summary>
     public static PageFixture Battle(Harness h, BattleMode mode)
     {
-        BattleCore.Instance.InitNew(mode, PageFixture.Describe("S1:6 M S2:4 M S3:4 M S4:4 M S5:4 M S6:4", fog: false), PageFixture.Seats(6), 1);
+        // The names a ladder battle gives: the longest player name the home field takes, computers by grade.
+        var seats = PageFixture.Seats(6);
+        seats[0].Name = "Wilhelmina Featherstone";
+        for (var i = 1; i < seats.Count; i++) seats[i].Name = Core.Battle.GameHelper.GetComputerFullName(1 + (i - 1) % 4);
+        BattleCore.Instance.InitNew(mode, PageFixture.Describe("S1:6 M S2:4 M S3:4 M S4:4 M S5:4 M S6:4", fog: false), seats, 1);
         return PageFixture.Open(h);
     }
 

@@ -16,6 +16,10 @@ public sealed class Options
     public bool ShowNumberOne = true;
     /// <summary>Show the attack-power bubble in battle.</summary>
     public bool ShowAttackBubble;
+    /// <summary>Loudness of every sound, 0 (silent) to 1 (as recorded).</summary>
+    public float Volume = 1f;
+    /// <summary>Show the frame rate in a corner of the screen.</summary>
+    public bool ShowFps;
     /// <summary>The rules open by themselves at the next ladder battle; they do so once, then this turns off.</summary>
     public bool ShowRulesAtStart = true;
     /// <summary>
@@ -46,5 +50,7 @@ public sealed class Options
             Init();
         if (Resolution < 0 || Resolution >= GameConstant.RESOLUTIONS.Count)
             Resolution = 0;
+        if (!float.IsFinite(Volume)) Volume = 1f;
+        Volume = Math.Clamp(Volume, 0f, 1f);
     }
 }

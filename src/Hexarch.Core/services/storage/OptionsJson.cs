@@ -16,6 +16,9 @@ public static class OptionsJson
         json.WriteBoolean(nameof(Options.SoundEnabled), options.SoundEnabled);
         json.WriteBoolean(nameof(Options.ShowNumberOne), options.ShowNumberOne);
         json.WriteBoolean(nameof(Options.ShowAttackBubble), options.ShowAttackBubble);
+        // Written only when changed, so the saved form of untouched options stays as it always was.
+        if (options.Volume != 1f) json.WriteNumber(nameof(Options.Volume), options.Volume);
+        if (options.ShowFps) json.WriteBoolean(nameof(Options.ShowFps), options.ShowFps);
         // Written only once the rules have been shown, so a player who never met them keeps the saved form as it was.
         if (!options.ShowRulesAtStart)
             json.WriteBoolean(nameof(Options.ShowRulesAtStart), false);
@@ -49,6 +52,8 @@ public static class OptionsJson
             case nameof(Options.SoundEnabled): options.SoundEnabled = SaveJson.Bool(member); break;
             case nameof(Options.ShowNumberOne): options.ShowNumberOne = SaveJson.Bool(member); break;
             case nameof(Options.ShowAttackBubble): options.ShowAttackBubble = SaveJson.Bool(member); break;
+            case nameof(Options.Volume): options.Volume = SaveJson.Float(member); break;
+            case nameof(Options.ShowFps): options.ShowFps = SaveJson.Bool(member); break;
             case nameof(Options.ShowRulesAtStart): options.ShowRulesAtStart = SaveJson.Bool(member); break;
             case nameof(Options.LeaderboardUrl): options.LeaderboardUrl = SaveJson.String(member) ?? ""; break;
             case nameof(Options.LeaderboardTitleId): options.LeaderboardTitleId = SaveJson.String(member) ?? ""; break;
@@ -67,6 +72,8 @@ public static class OptionsJson
             case nameof(Options.SoundEnabled): options.SoundEnabled = fresh.SoundEnabled; break;
             case nameof(Options.ShowNumberOne): options.ShowNumberOne = fresh.ShowNumberOne; break;
             case nameof(Options.ShowAttackBubble): options.ShowAttackBubble = fresh.ShowAttackBubble; break;
+            case nameof(Options.Volume): options.Volume = fresh.Volume; break;
+            case nameof(Options.ShowFps): options.ShowFps = fresh.ShowFps; break;
             case nameof(Options.ShowRulesAtStart): options.ShowRulesAtStart = fresh.ShowRulesAtStart; break;
             case nameof(Options.LeaderboardUrl): options.LeaderboardUrl = fresh.LeaderboardUrl; break;
             case nameof(Options.LeaderboardTitleId): options.LeaderboardTitleId = fresh.LeaderboardTitleId; break;

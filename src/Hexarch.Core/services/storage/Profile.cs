@@ -4,7 +4,10 @@ namespace Hexarch.Core.Services.Storage;
 public sealed class Profile
 {
     /// <summary>Null only when a saved profile says so.</summary>
-    public string? UserName = "username";
+    /// <summary>The name a new profile carries until the player types one; screens show a hint in its place.</summary>
+    public const string DEFAULT_USER_NAME = "username";
+
+    public string? UserName = DEFAULT_USER_NAME;
     public int Coin = 2000;
     /// <summary>Battle coin awards are doubled.</summary>
     public bool DoubleCoins;

@@ -48,6 +48,12 @@ internal static class SaveJson
         return value >= 0 ? value : throw new FormatException($"'{member.Name}' holds {value}, below zero");
     }
 
+    /// <summary>A fraction such as a volume: any finite number.</summary>
+    public static float Float(JsonProperty member) =>
+        member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetDouble(out double value) && double.IsFinite(value)
+            ? (float)value
+            : throw Wrong(member, "a number");
+
     public static bool Bool(JsonProperty member) => member.Value.ValueKind switch
     {
         JsonValueKind.True => true,

@@ -67,6 +67,14 @@ public static class LocalText
     public static string INITIATING => Get("sk_initiating");
     public static string TIME_IS_RUNNING_OUT => Get("sk_time_is_running_out");
     public static string DELETE_PROFILE_CONTENT => Get("sk_delete_profile_content");
+    public static string VOLUME => Get("sk_volume");
+    public static string INTERFACE_SCALE => Get("sk_interface_scale");
+    public static string SHOW_FPS => Get("sk_show_fps");
+    public static string CREDITS_MADE => Get("sk_credits_made");
+    public static string CREDITS_TOOLS => Get("sk_credits_tools");
+    public static string CREDITS_FONTS => Get("sk_credits_fonts");
+    public static string CREDITS_THANKS => Get("sk_credits_thanks");
+    public static string YOUR_NAME => Get("sk_your_name");
     public static string SAVE_NOTICE_TITLE => Get("sk_save_notice_title");
     public static string SAVE_PROFILE_FIELDS => Get("sk_save_profile_fields");
     public static string SAVE_PROFILE_RESET => Get("sk_save_profile_reset");

@@ -52,6 +52,15 @@ public sealed class AudioManager
         }
     }
 
+    /// <summary>The player's loudness, 0 to 1, over every sound from the next one played.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    private float _volume = 1f;
+
     /// <summary>Tracks are only ever added, never taken away, so references to them stay valid for the run.</summary>
     public AudioTrack AddSoundTrack()
     {
@@ -81,7 +90,7 @@ public sealed class AudioManager
         var track = ChooseTrack();
         track.Clip = clip;
         track.Priority = priority;
-        track.Volume = volume;
+        track.Volume = volume * _volume;
         track.Pitch = pitch;
         track.Loop = loop;
         track.Play();

@@ -15,9 +15,14 @@ public sealed class NumberTextCtrl
 
     public void SetValue(int value)
     {
+        // A count tweened over more frames than steps lands on the same number many frames running.
+        if (value == Value && _shownFormat == Format && Text.Text.Length > 0) return;
         Value = value;
+        _shownFormat = Format;
         Text.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Format, value);
     }
+
+    private string? _shownFormat;
 
     public Tween SetTween(int fromValue, int toValue, float duration, Action? onComplete = null)
     {

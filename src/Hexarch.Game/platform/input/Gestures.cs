@@ -16,6 +16,9 @@ public sealed class Gestures(IInputSource input)
     public float TapDistance = 16f;
 
     private readonly List<Finger> _fingers = [];
+    // Scratch lists kept between frames, so tracking fingers makes no garbage.
+    private readonly List<(int Id, Vector2 Position, bool Down, bool StartedOverInterface)> _live = [];
+    private readonly List<Finger> _notify = [];
 
     public IReadOnlyList<Finger> Fingers => _fingers;
     public int FingerCount => _fingers.Count(f => !f.Up);
@@ -41,11 +44,14 @@ public sealed class Gestures(IInputSource input)
     {
         _fingers.RemoveAll(f => f.Up);
         var dt = GameTime.UnscaledDeltaTime;
-        var live = pointer.Active.Where(p => p.Down).ToList();
+        var live = _live;
+        live.Clear();
+        foreach (var p in pointer.Active)
+            if (p.Down) live.Add(p);
         foreach (var finger in _fingers)
         {
             finger.Down = false;
-            var match = live.FindIndex(p => p.Id == finger.Id);
+            var match = IndexOf(live, finger.Id);
             if (match < 0)
             {
                 finger.Up = true;
@@ -76,7 +82,9 @@ public sealed class Gestures(IInputSource input)
         }
         _wheel = input.WheelDelta;
         _wheelOverInterface = pointer.WheelUsedByInterface;
-        foreach (var finger in _fingers.ToArray())
+        _notify.Clear();
+        _notify.AddRange(_fingers);
+        foreach (var finger in _notify)
         {
             if (finger.Down) FingerDown?.Invoke(finger);
             if (!finger.Up || finger.Down) FingerUpdate?.Invoke(finger);
@@ -88,15 +96,26 @@ public sealed class Gestures(IInputSource input)
         }
     }
 
+    private static int IndexOf(List<(int Id, Vector2 Position, bool Down, bool StartedOverInterface)> pointers, int id)
+    {
+        for (var i = 0; i < pointers.Count; i++)
+            if (pointers[i].Id == id) return i;
+        return -1;
+    }
+
     public bool IsTap(Finger finger) => finger.Age < TapThreshold && finger.SwipeScreenDelta.Length() <= TapDistance;
 
     /// <summary>
     /// The fingers that count for a camera: without those that started over the interface (or are over it now)
     /// when asked, and none at all unless exactly <paramref name="requiredFingerCount"/> touch (0: any number).
     /// </summary>
-    public List<Finger> GetFingers(bool ignoreStartedOverGui, bool ignoreIsOverGui, int requiredFingerCount = 0)
+    public List<Finger> GetFingers(bool ignoreStartedOverGui, bool ignoreIsOverGui, int requiredFingerCount = 0) =>
+        GetFingers([], ignoreStartedOverGui, ignoreIsOverGui, requiredFingerCount);
+
+    /// <summary>The same, filled into a list the caller keeps, for code that asks every frame.</summary>
+    public List<Finger> GetFingers(List<Finger> list, bool ignoreStartedOverGui, bool ignoreIsOverGui, int requiredFingerCount = 0)
     {
-        var list = new List<Finger>();
+        list.Clear();
         foreach (var f in _fingers)
         {
             if (f.Up) continue;
@@ -131,7 +150,7 @@ public sealed class Gestures(IInputSource input)
     {
         if (fingers.Count == 0) return Vector2.Zero;
         var sum = Vector2.Zero;
-        foreach (var f in fingers) sum += at(f);
+        for (var i = 0; i < fingers.Count; i++) sum += at(fingers[i]);
         return sum / fingers.Count;
     }
 
@@ -139,7 +158,7 @@ public sealed class Gestures(IInputSource input)
     {
         var c = Center(fingers, at);
         var total = 0f;
-        foreach (var f in fingers) total += Vector2.Distance(at(f), c);
+        for (var i = 0; i < fingers.Count; i++) total += Vector2.Distance(at(fingers[i]), c);
         return total / fingers.Count;
     }
 }

@@ -18,6 +18,11 @@ public sealed class Renderer
     private readonly List<(int Order, int Seq, List<DrawContext.Segment> Segments)> _layers = [];
     private readonly List<(int Order, int Sheet, int Seq, Node2D Node)> _world = [];
     private readonly Dictionary<Assets.SpriteSheet, int> _sheetIndex = new(ReferenceEqualityComparer.Instance);
+    // Segments and layers are reused frame after frame, lists and all, so a steady frame allocates nothing.
+    private readonly List<DrawContext.Segment> _segmentPool = [];
+    private readonly List<List<DrawContext.Segment>> _layerPool = [];
+    private readonly List<Canvas> _canvasOrder = [];
+    private int _segmentsUsed, _layersUsed;
 
     public readonly FontCache Fonts;
 
@@ -40,10 +45,34 @@ public sealed class Renderer
         _context.ScreenHeight = height;
         PrepareText(world, canvases);
         QuadsLastFrame = 0;
+        _segmentsUsed = _layersUsed = 0;
         if (world != null && camera != null) DrawWorld(world, camera, width, height);
-        var ordered = canvases.Where(c => c.ActiveSelf && !c.IsDestroyed).Select((c, i) => (c, i))
-            .OrderBy(p => p.c.SortOrder).ThenBy(p => p.i);
-        foreach (var (canvas, _) in ordered) DrawCanvas(canvas, width, height);
+        foreach (var canvas in OrderCanvases(canvases)) DrawCanvas(canvas, width, height);
+    }
+
+    // By sorting order; canvases of the same order keep the scene's order (an insertion sort is stable).
+    private List<Canvas> OrderCanvases(IReadOnlyList<Canvas> canvases)
+    {
+        _canvasOrder.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.ActiveSelf || canvas.IsDestroyed) continue;
+            var at = _canvasOrder.Count;
+            while (at > 0 && _canvasOrder[at - 1].SortOrder > canvas.SortOrder) at--;
+            _canvasOrder.Insert(at, canvas);
+        }
+        return _canvasOrder;
+    }
+
+    private DrawContext.Segment RentSegment((int X, int Y, int W, int H)? clip)
+    {
+        if (_segmentsUsed == _segmentPool.Count) _segmentPool.Add(new DrawContext.Segment());
+        var segment = _segmentPool[_segmentsUsed++];
+        segment.Clip = clip;
+        segment.Images.Clear();
+        segment.Texts.Clear();
+        return segment;
     }
 
     // Rasterise every new glyph of this frame in one rebuild per font, before anything is laid out.
@@ -71,7 +100,7 @@ public sealed class Renderer
         // Same order: sprites of one atlas together, then texts; order within a group follows the tree.
         _world.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sheet != b.Sheet ? a.Sheet.CompareTo(b.Sheet) : a.Seq.CompareTo(b.Seq));
         var view = camera.ViewMatrix(width, height);
-        var segment = new DrawContext.Segment();
+        var segment = RentSegment(null);
         _context.Current = segment;
         _context.Clip = null;
         var order = int.MinValue;
@@ -123,7 +152,10 @@ public sealed class Renderer
 
     private List<DrawContext.Segment> NewLayer(int order)
     {
-        var segments = new List<DrawContext.Segment> { new() { Clip = _context.Clip } };
+        if (_layersUsed == _layerPool.Count) _layerPool.Add([]);
+        var segments = _layerPool[_layersUsed++];
+        segments.Clear();
+        segments.Add(RentSegment(_context.Clip));
         _layers.Add((order, _layers.Count, segments));
         return segments;
     }
@@ -153,14 +185,14 @@ public sealed class Renderer
         if (node.ClipsChildren)
         {
             _context.Clip = Intersect(outerClip, ScreenBox(rect, world));
-            layer.Add(new DrawContext.Segment { Clip = _context.Clip });
+            layer.Add(RentSegment(_context.Clip));
         }
         foreach (var child in node.Children)
             if (child is UiNode ui) DrawUi(ui, rect, world, alpha, layer);
         if (node.ClipsChildren)
         {
             _context.Clip = outerClip;
-            layer.Add(new DrawContext.Segment { Clip = outerClip });
+            layer.Add(RentSegment(outerClip));
         }
     }
 

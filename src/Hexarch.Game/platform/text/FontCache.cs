@@ -15,14 +15,17 @@ public sealed class FontCache(IRenderBackend backend)
     /// <summary>Text drawn larger than this (in pixels) comes from the large atlas.</summary>
     public const float LARGE_FROM = 52f;
 
-    private sealed class Entry
+    private sealed class Entry(bool large, string path)
     {
+        public readonly bool Large = large;
+        public readonly string Path = path;
         public readonly HashSet<int> Codepoints = [];
         public RasterFont? Raster;
         public bool Dirty = true;
     }
 
-    private readonly Dictionary<string, Entry> _entries = [];
+    // Keyed by raster size and file, so finding a label's atlas every frame builds no string.
+    private readonly Dictionary<(bool Large, string Path), Entry> _entries = [];
     private static readonly int[] BaseCodepoints = BuildBase();
 
     public int Rebuilds { get; private set; }
@@ -44,13 +47,13 @@ public sealed class FontCache(IRenderBackend backend)
     /// <summary>Rebuilds every atlas whose codepoints grew since it was last built.</summary>
     public void Flush()
     {
-        foreach (var (key, entry) in _entries)
+        foreach (var entry in _entries.Values)
         {
             if (!entry.Dirty) continue;
             entry.Dirty = false;
             if (entry.Raster != null) backend.UnloadFont(entry.Raster);
-            var large = key.StartsWith('+');
-            var path = (large ? key[1..] : key) is { Length: > 0 } p ? p : null;
+            var large = entry.Large;
+            var path = entry.Path is { Length: > 0 } p ? p : null;
             if (path != null && !File.Exists(path))
             {
                 Log.Warning($"font file not found: {path}");
@@ -71,9 +74,9 @@ public sealed class FontCache(IRenderBackend backend)
     private Entry EntryFor(FontFace? face, float size)
     {
         face ??= Fonts.Fallback;
-        var key = (size > LARGE_FROM ? "+" : "") + (face?.Path ?? "");
+        var key = (size > LARGE_FROM, face?.Path ?? "");
         if (_entries.TryGetValue(key, out var entry)) return entry;
-        entry = new Entry();
+        entry = new Entry(key.Item1, key.Item2);
         entry.Codepoints.UnionWith(BaseCodepoints);
         _entries[key] = entry;
         return entry;

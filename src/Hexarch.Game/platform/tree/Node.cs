@@ -18,7 +18,7 @@ public class Node : System.Collections.Generic.IEnumerable<Node>
     public Node(string name = "") => Name = name;
 
     public Node? Parent => _parent;
-    public IReadOnlyList<Node> Children => _children;
+    public ChildList Children => new(_children);
     public int ChildCount => _children.Count;
     public bool IsDestroyed { get; private set; }
     public bool ActiveSelf => _activeSelf;
@@ -35,8 +35,10 @@ public class Node : System.Collections.Generic.IEnumerable<Node>
     /// <summary>Lets a page write its children in a collection initializer: <c>new VerticalLayoutGroup { a, b }</c>.</summary>
     public void Add(Node child) => child.SetParent(this);
 
-    public IEnumerator<Node> GetEnumerator() => _children.GetEnumerator();
-    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    // A struct enumerator, so walking the tree every frame makes no garbage.
+    public List<Node>.Enumerator GetEnumerator() => _children.GetEnumerator();
+    IEnumerator<Node> IEnumerable<Node>.GetEnumerator() => _children.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _children.GetEnumerator();
 
     public void SetActive(bool active)
     {

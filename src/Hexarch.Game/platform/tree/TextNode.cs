@@ -7,7 +7,7 @@ public class TextNode(string name = "") : Node2D(name)
 {
     private string _text = "";
     private TextLayout? _layout;
-    private string? _layoutKey;
+    private (string Text, float FontSize, TextAlign Alignment, float WrapWidth) _layoutKey;
     private Backend.RasterFont? _raster;
     public Color Color = Color.White;
     /// <summary>Height of a line in world units.</summary>
@@ -29,7 +29,8 @@ public class TextNode(string name = "") : Node2D(name)
         if (!Enabled || _text.Length == 0) return;
         context.Fonts.Request(Font, _text);
         var raster = context.Fonts.Get(Font);
-        var key = _text + "\u0001" + FontSize.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\u0001" + (int)Alignment + "\u0001" + WrapWidth.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A value key: laying out only when something changed must not cost a string every frame.
+        var key = (_text, FontSize, Alignment, WrapWidth);
         if (_layout == null || _layoutKey != key || _raster != raster)
         {
             var wrap = WrapWidth > 0;

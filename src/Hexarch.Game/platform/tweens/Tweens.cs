@@ -53,7 +53,8 @@ public static class Tweens
         }
         finally { _updating = false; }
         _active.RemoveAll(t => !t.IsActive || t.InSequence);
-        _active.AddRange(_adding.Where(t => !t.InSequence));
+        foreach (var tween in _adding)
+            if (!tween.InSequence) _active.Add(tween);
         _adding.Clear();
     }
 

@@ -39,8 +39,20 @@ public sealed class PointerEvents(IInputSource input)
     public readonly List<(int Id, Vector2 Position, bool OverInterface)> QuickPresses = [];
 
     /// <summary>Live pointers this frame: id, position, whether down, and whether the press began over the interface.</summary>
-    public IEnumerable<(int Id, Vector2 Position, bool Down, bool StartedOverInterface)> Active =>
-        _pointers.Values.Select(p => (p.Id, p.Position, p.Down, p.StartedOverInterface));
+    public List<(int Id, Vector2 Position, bool Down, bool StartedOverInterface)> Active
+    {
+        get
+        {
+            _active.Clear();
+            foreach (var p in _pointers.Values) _active.Add((p.Id, p.Position, p.Down, p.StartedOverInterface));
+            return _active;
+        }
+    }
+
+    // Scratch lists kept between frames, so reading the pointers makes no garbage.
+    private readonly List<(int Id, Vector2 Position, bool Down, bool StartedOverInterface)> _active = [];
+    private readonly HashSet<int> _seen = [];
+    private readonly List<int> _gone = [];
 
     public void Focus(UiNode? node)
     {
@@ -57,7 +69,8 @@ public sealed class PointerEvents(IInputSource input)
         _canvases = canvases;
         WheelUsedByInterface = false;
         QuickPresses.Clear();
-        var seen = new HashSet<int>();
+        var seen = _seen;
+        seen.Clear();
         if (input.TouchCount == 0)
         {
             var down = input.IsMouseDown(MouseButton.Left);
@@ -78,7 +91,10 @@ public sealed class PointerEvents(IInputSource input)
             Step(id, input.GetTouchPosition(i), true);
             seen.Add(id);
         }
-        foreach (var id in _pointers.Keys.Where(k => !seen.Contains(k)).ToList())
+        _gone.Clear();
+        foreach (var id in _pointers.Keys)
+            if (!seen.Contains(id)) _gone.Add(id);
+        foreach (var id in _gone)
         {
             var p = _pointers[id];
             Step(id, p.Position, false);

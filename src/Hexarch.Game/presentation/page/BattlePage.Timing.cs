@@ -90,12 +90,16 @@ public sealed partial class BattlePage
         View.RoundTimer.Color = _roundTimerColor;
     }
 
+    // The gain is written only when it changes: formatting it 50 times a second would only make garbage.
+    private int _shownGain = -1;
+
     private void FixedStep()
     {
         if (!ActiveInHierarchy) return;
         SetOnlineTiming();
         if (Core.Mode == BattleMode.Playback) ShowPlaybackStep();
-        View.PointAdd.Text = string.Format(CultureInfo.InvariantCulture, "(+{0})", Core.GetTaxableTiles(Core.MySeat).Count);
+        var gain = Core.CountTaxableTiles(Core.MySeat);
+        if (gain != _shownGain) View.PointAdd.Text = string.Format(CultureInfo.InvariantCulture, "(+{0})", _shownGain = gain);
         ShowNextAchievement();
     }
 

@@ -21,7 +21,7 @@ namespace Hexarch.Game.Presentation.Page;
 public sealed partial class BattlePage : UiNode, INotificationSubscriber
 {
     public const float HANDLE_CONTENT_WIDTH = 80, HANDLE_CONTENT_HEIGHT = 270;
-    public const float LEFT_FOLD_X = -200, LEFT_UNFOLD_X = 10, LEFT_Y = -60;
+    public const float LEFT_FOLD_X = -(MultiplayerClockCtrl.WIDTH + 10), LEFT_UNFOLD_X = 10, LEFT_Y = -60;
     public const float TOP_FOLD_Y = 140, TOP_UNFOLD_Y = 0, BOTTOM_FOLD_Y = -110, BOTTOM_UNFOLD_Y = 30;
     public const int COUNTDOWN_10 = 10;
 

@@ -19,7 +19,8 @@ public sealed class MultiplayerClockCtrl : UiNode
     public static readonly Color Allied = new(0, 1, 1, 1);
     public static readonly Color Other = new(1, 1, 1, 1);
     public static readonly Color Beaten = new(0.5f, 0.5f, 0.5f, 1);
-    public const float WIDTH = 190, HEIGHT = 44;
+    // Wide enough for a 24-letter player name or a computer with its grade at a readable size.
+    public const float WIDTH = 260, HEIGHT = 44;
     private const float StyleSize = 36, NameSize = 20, PowerSize = 20;
 
     public readonly Image Back;

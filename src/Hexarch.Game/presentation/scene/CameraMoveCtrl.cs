@@ -19,13 +19,14 @@ public sealed class CameraMoveCtrl(WorldCamera camera, Gestures gestures) : Node
     public bool CtrlEnabled = true;
     /// <summary>Asked each frame; while it answers true the fingers do not pan (a move is being dragged).</summary>
     public Func<bool>? Hold;
+    private readonly List<Finger> _fingers = [];
 
     protected override void OnStart() => EveryFrame(Pan);
 
     private void Pan()
     {
         if (!CtrlEnabled || Hold?.Invoke() == true) return;
-        var fingers = gestures.GetFingers(IgnoreStartedOverGui, IgnoreIsOverGui, RequiredFingerCount);
+        var fingers = gestures.GetFingers(_fingers, IgnoreStartedOverGui, IgnoreIsOverGui, RequiredFingerCount);
         if (fingers.Count == 0) return;
         int w = Platform.Screen.Width, h = Platform.Screen.Height;
         var now = camera.ScreenToWorld(Gestures.GetScreenCenter(fingers), w, h);
@@ -60,6 +61,7 @@ public sealed class CameraZoomCtrl(WorldCamera camera, Gestures gestures) : Node
 {
     public float WheelSensitivity;
     public float Zoom = 20, ZoomMin = 10, ZoomMax = 40;
+    private readonly List<Finger> _fingers = [];
 
     protected override void OnStart()
     {
@@ -70,7 +72,7 @@ public sealed class CameraZoomCtrl(WorldCamera camera, Gestures gestures) : Node
 
     private void Pinch()
     {
-        var fingers = gestures.GetFingers(true, false, 0);
+        var fingers = gestures.GetFingers(_fingers, true, false, 0);
         var ratio = gestures.GetPinchRatio(fingers, WheelSensitivity);
         if (ratio == 1f) return;
         // A wheel zoom keeps the point under the cursor still, as desktop maps do; a pinch zooms about the fingers.
