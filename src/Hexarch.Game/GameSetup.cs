@@ -17,6 +17,7 @@ public static class GameSetup
         Scenes.Register("Cover", () => new CoverScene());
         Scenes.Register("Home", () => new HomeScene());
         Scenes.Register(Presentation.Scene.BattleScene.NAME, () => new Presentation.Scene.BattleScene());
+        Scenes.Register(Editor.EditorScene.NAME, () => new Editor.EditorScene());
     }
 
     /// <summary>Finds the installed fonts for every language; a machine without any keeps a plain sans face.</summary>

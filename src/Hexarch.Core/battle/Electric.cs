@@ -33,7 +33,18 @@ public sealed class Electric : IElectric
 
     public void Calculate(BattleCore core)
     {
-        var map = core.TheMap;
+        Measure(core.TheMap);
+        core.TilePowerUps(ups);
+        core.TilePowerOff(off);
+    }
+
+    /// <summary>
+    /// Recomputes every voltage and fills <see cref="ups"/> and <see cref="off"/>, with none of the battle's
+    /// consequences: no scores and no loss for cut-off stacks. The editor shows supply this way, since a map
+    /// being drawn is no battle and a painted stack must keep the power it was given.
+    /// </summary>
+    public void Measure(Map map)
+    {
         Prepare(map);
         voltages.Clear();
         ups.Clear();
@@ -66,8 +77,6 @@ public sealed class Electric : IElectric
             else if (tile.Voltage == 0 && before > 0)
                 off.Add(tile);
         }
-        core.TilePowerUps(ups);
-        core.TilePowerOff(off);
     }
 
     /// <summary>Marks the area any stronghold could ever supply; returns how many tiles it holds.</summary>

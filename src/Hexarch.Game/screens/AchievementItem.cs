@@ -25,7 +25,9 @@ public sealed class AchievementItem : SunkenButton
     private static readonly Color ClaimableEdge = new Platform.Color32(48, 255, 48, 128).ToColor();
 
     public readonly Image Border, Face, Icon, ProgressBar, RewardIcon;
-    public readonly Label Name, Desc, ProgressText, RewardText;
+    /// <summary>The achievement's name label; the node's own name is <c>((Node)item).Name</c>.</summary>
+    public new readonly Label Name;
+    public readonly Label Desc, ProgressText, RewardText;
 
     private AchievementTableData _data = new();
     private Achieve _achieve = new(0);

@@ -34,10 +34,7 @@ public sealed class CollectionLiteCtrl : UiNode
         Add(new Image("Panel", Skin.Panel) { Color = Look.Panel, BorderScale = 0.7f, RaycastTarget = false }).Stretch();
         TitleText = Add(ScreenTemplates.Text("TitleText", M.TitleSize, Look.TextMain));
         TitleText.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, -10), new Vector2(-2 * M.CloseButton.X, M.TitleHeight - 10));
-        CloseButton = Add(new SunkenButton("CloseButton", Skin.Circle) { Color = Look.PanelEdge });
-        CloseButton.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, new Vector2(-14, -14), M.CloseButton);
-        CloseButton.Add(new Image("Icon", ScreenTemplates.Glyph(SpriteName.IconClose)) { PreserveAspect = true, RaycastTarget = false }).Stretch(14, 14, 14, 14);
-        CloseButton.Clicked += Close;
+        CloseButton = Add(ScreenTemplates.CloseButton(M.CloseButton, Close));
 
         _scroll = Add(new ScrollView("Scroll"));
         _scroll.Stretch(M.Margin, M.Margin, M.Margin, M.TitleHeight);

@@ -55,7 +55,7 @@ public sealed class CollectionPage : UiNode, INotificationSubscriber
         DivideText.SetAsLastSibling();
 
         Title = Add(ScreenTemplates.Text("Title", M.TitleSize, Look.TextMain));
-        Title.Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, -24), new Vector2(560, 64));
+        Title.Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, -30), new Vector2(560, 80));
         MyCoin = Add(new CoinCounterCtrl());
         BackButton = Add(ScreenTemplates.BackButton(Close));
     }

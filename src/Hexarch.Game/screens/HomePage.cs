@@ -27,7 +27,7 @@ public sealed partial class HomePage : UiNode
     public readonly HorizontalLayoutGroup Bottom;
     public readonly UiNode MainPage, MultiplayerGroup;
     public readonly GateCatalogPage TheGateCatalogPage;
-    public readonly ComingSoonPage TheEditorHomePage;
+    public readonly Editor.EditorHomePage TheEditorHomePage;
     public readonly RecordsPage TheRecordsPage;
     public readonly SettingsPage TheSettingsPage;
     public readonly ProfilePage TheProfilePage;
@@ -86,7 +86,7 @@ public sealed partial class HomePage : UiNode
         _pages.Add(TheGateCatalogPage);
         TheCreateGamePage = Add(new CreateGamePage(GotoMainPage));
         _pages.Add(TheCreateGamePage);
-        TheEditorHomePage = SubPage("TheEditorHomePage", LocalText.EDITOR, "IconPencil");
+        TheEditorHomePage = Own(new Editor.EditorHomePage(GotoMainPage));
         TheProfilePage = Own(new ProfilePage(GotoMainPage));
         TheRecordsPage = Add(new RecordsPage(GotoMainPage));
         _pages.Add(TheRecordsPage);

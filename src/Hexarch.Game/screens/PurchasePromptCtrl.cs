@@ -35,10 +35,7 @@ public sealed class PurchasePromptCtrl : UiNode
         Add(new Image("Panel", Skin.Panel) { Color = Look.Panel, BorderScale = 0.7f, RaycastTarget = false }).Stretch();
         Title = Add(ScreenTemplates.Text("Title", M.TitleSize, Look.TextMain));
         Title.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, -24), new Vector2(-2 * M.CloseButton.X - 20, 56));
-        CloseButton = Add(new SunkenButton("CloseButton", Skin.Circle) { Color = Look.PanelEdge });
-        CloseButton.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, new Vector2(-16, -16), M.CloseButton);
-        CloseButton.Add(new Image("Icon", ScreenTemplates.Glyph(SpriteName.IconClose)) { PreserveAspect = true, RaycastTarget = false }).Stretch(14, 14, 14, 14);
-        CloseButton.Clicked += Close;
+        CloseButton = Add(ScreenTemplates.CloseButton(M.CloseButton, Close));
 
         Photo = Add(new Image("Photo") { PreserveAspect = true, RaycastTarget = false });
         Photo.Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, -96), new Vector2(M.PhotoSize, M.PhotoSize));

@@ -140,7 +140,7 @@ public static class ScreenMetrics
         public static readonly Vector2 Cell = new(180, 240), Spacing = new(20, 20);
         /// <summary>Room above the first row, below the last row, and for the separator; the list starts under the header.</summary>
         public const float PaddingTop = 16, PaddingBottom = 60, DivideHeight = 100;
-        public const float TitleSize = 44, DivideTextSize = 28;
+        public const float TitleSize = 48, DivideTextSize = 28;
         public static readonly Vector2 PhotoSize = new(150, 150);
         public const float PhotoY = 26, BottomHeight = 58, IconSize = 36, PriceSize = 26, TileCorner = 0.6f;
         /// <summary>The shine bar crosses the tile from one edge to the other, then starts again.</summary>

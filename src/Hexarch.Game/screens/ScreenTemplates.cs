@@ -51,5 +51,15 @@ public static class ScreenTemplates
         return button;
     }
 
+    /// <summary>The round cross in the top-right corner of a dialog.</summary>
+    public static SunkenButton CloseButton(Vector2 size, Action onClick)
+    {
+        var button = new SunkenButton("CloseButton", Skin.Circle) { Color = Look.PanelEdge };
+        button.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, new Vector2(-14, -14), size);
+        button.Add(new Image("Icon", Glyph(SpriteName.IconClose)) { PreserveAspect = true, RaycastTarget = false }).Stretch(14, 14, 14, 14);
+        button.Clicked += onClick;
+        return button;
+    }
+
     public static Sprite? Glyph(string icon) => UiHelper.GetSpriteFromSheet(AssetAddress.UI_Atlas, icon);
 }

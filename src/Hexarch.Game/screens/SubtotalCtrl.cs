@@ -22,7 +22,9 @@ public sealed class SubtotalCtrl : LayoutGroup
     public const float ITEM_WIDTH = 580, ITEM_HEIGHT = 60;
 
     public readonly Image Top, Border, Icon, Handle;
-    public readonly Label Caption, Name, Value;
+    /// <summary>What the headline number is; the node's own name is <c>((Node)block).Name</c>.</summary>
+    public new readonly Label Name;
+    public readonly Label Caption, Value;
     public readonly Button HandleButton;
     public readonly Mask Viewport;
     public readonly VerticalLayoutGroup Content;

@@ -81,7 +81,7 @@ public class UiAtlasTests
         Assert.Equal(PinnedHash, hash);
     }
 
-    private const string PinnedHash = "0A6CBB009D6FB854462BD32B9A48CD1004234A68D7E50CC9C6AFE3FF41F012EB";
+    private const string PinnedHash = "9C776BDA2316345ED96D416C18DC17190B5ABC754A907565F30F7F96809B8015";
 
     /// <summary>
     /// Also the way to look at the art: HEXARCH_ART_PREVIEW=/some/folder dotnet test --filter Preview keeps the

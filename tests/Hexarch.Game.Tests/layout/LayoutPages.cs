@@ -86,6 +86,15 @@ internal static class LayoutPages
         new("pause form", h => Push(Battle(h, BattleMode.Tournament), PageForms.CreatePauseForm(BattleMode.Tournament))),
         new("result form, victory", h => Result(h, win: true)),
         new("result form, defeat", h => Result(h, win: false)),
+        new("editor canvas, terrain", h => Canvas(h, force: false)),
+        new("editor canvas, forces", h => Canvas(h, force: true)),
+        new("editor settings, summary", h => EditorSettings(h, 0)),
+        new("editor settings, settings", h => EditorSettings(h, 1)),
+        new("editor settings, players", h => EditorSettings(h, 2)),
+        new("editor settings, map text", h => EditorSettings(h, 3)),
+        new("editor settings over the canvas", h => { Canvas(h, force: false)!.FindFirst<Hexarch.Game.Editor.EditorPage>()!.ShowMenu(); h.Tick(); return UIPopupCtrl.Instance?.PeekForm(); }),
+        new("editor test panel", h => { EditorSettings(h, 0)!.FindFirst<Hexarch.Game.Editor.CreatorCaseCtrl>()!.Test(); h.Tick(); return UIPopupCtrl.Instance?.PeekForm(); }),
+        new("editor unlock dialog", h => { ((Hexarch.Game.Editor.EditorHomePage)SubPage(h, home => home.GotoEditorHomePage())!).ShowDetail(7); h.Tick(); return UIPopupCtrl.Instance?.PeekForm(); }),
         new("chapter page", h => OverHome(h, home =>
         {
             home.GotoGateCatalogPage();
@@ -95,6 +104,36 @@ internal static class LayoutPages
         new("level result, victory", h => GateForm(h, form => form.Result(true))),
         new("level result, defeat", h => GateForm(h, form => form.Result(false))),
     ];
+
+    /// <summary>The editor's canvas on an eight-player map, in terrain or force mode.</summary>
+    public static UiNode? Canvas(Harness h, bool force)
+    {
+        var info = new MapInfo { MapCol = 15, MapRow = 11, MaxPlayers = 8, Name = "Layout" };
+        for (var i = 0; i < 8; i++) info.Players.Add(new Player { Seat = (byte)(i + 1), Ally = 1u << i, Automator = 1, Name = "Computer", Style = i + 1 });
+        GameData.Instance.EditorMapSlot = 0;
+        GameData.Instance.EditorMapInfo = info;
+        Scenes.Load(Hexarch.Game.Editor.EditorScene.NAME);
+        h.Tick(2);
+        var page = h.Canvas.FindFirst<Hexarch.Game.Editor.EditorPage>()!;
+        if (force) page.ModeDropdown.Value = 1;
+        h.Tick();
+        return page;
+    }
+
+    /// <summary>The settings of a slot's map opened from the editor home, on one of its tabs.</summary>
+    public static UiNode? EditorSettings(Harness h, int tab)
+    {
+        GameData.Instance.TheProfile.EditorSlots[0] = 1;
+        var info = new MapInfo { MaxPlayers = 12, Name = "A map with a long name for the check", MapData = [.. Enumerable.Repeat(1u | 128u << 8, 625)] };
+        MapInfo.Save(Hexarch.Game.Editor.EditorSlots.Key(0), info);
+        var page = (Hexarch.Game.Editor.EditorHomePage)SubPage(h, home => home.GotoEditorHomePage())!;
+        page.ShowDetail(0);
+        h.Tick();
+        var panel = (Hexarch.Game.Editor.CreatorCaseCtrl)UIPopupCtrl.Instance!.PeekForm()!;
+        panel.SwitchPanel(tab);
+        h.Tick();
+        return panel;
+    }
 
     /// <summary>The level form over a campaign battle; the level was won before, and this win was its first.</summary>
     public static UiNode GateForm(Harness h, Action<Presentation.Result.GateResultCtrl> open)

@@ -28,6 +28,8 @@ public static class IconExtras
         yield return ("IconComputer", () => Shapes.Box(8, 10, 56, 42, 4).Outline(W - 1).Union(Shapes.Line(C, 42, C, 50, 5)).Union(Shapes.Line(18, 52, 46, 52, 5)));
         yield return ("IconTrophy", Trophy);
         yield return ("IconInfo", () => Shapes.Circle(C, C, 24).Outline(W - 1).Union(Shapes.Circle(C, 20, 3.5)).Union(Shapes.Line(C, 29, C, 44, 5.5)));
+        yield return ("IconUndo", () => Shapes.Path(W, (48, 52), (48, 30), (20, 30)).Union(Shapes.Polygon((8, 30), (24, 17), (24, 43)).Grow(1)));
+        yield return ("IconRedo", () => Shapes.Path(W, (16, 52), (16, 30), (44, 30)).Union(Shapes.Polygon((56, 30), (40, 17), (40, 43)).Grow(1)));
         yield return ("IconFit", () => Shapes.Path(W, (10, 24), (10, 10), (24, 10)).Union(Shapes.Path(W, (40, 10), (54, 10), (54, 24)))
             .Union(Shapes.Path(W, (54, 40), (54, 54), (40, 54))).Union(Shapes.Path(W, (24, 54), (10, 54), (10, 40))).Union(Shapes.Circle(C, C, 6)));
         yield return ("IconFlag", () => Shapes.Line(18, 8, 18, 56, 5).Union(Shapes.Polygon((20, 10), (50, 20), (20, 32)).Grow(1.5)));

@@ -7,6 +7,8 @@ public enum Key
     Space = 32,
     A = 65, C = 67, V = 86, X = 88, Z = 90, P = 80,
     D = 68, S = 83, W = 87, Minus = 45, Equal = 61, KeypadSubtract = 333, KeypadAdd = 334,
+    E = 69, Q = 81, R = 82, T = 84, Y = 89,
+    Digit0 = 48, Digit1 = 49, Digit2 = 50, Digit3 = 51, Digit4 = 52, Digit5 = 53, Digit6 = 54, Digit7 = 55, Digit8 = 56, Digit9 = 57,
     Escape = 256,
     Enter = 257,
     Tab = 258,

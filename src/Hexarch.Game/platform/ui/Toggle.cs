@@ -21,7 +21,9 @@ public class Toggle : UiNode, IPointerClickHandler
         Checkmark = Background.Add(Skin.Rounded("Checkmark", Skin.Accent, 0.25f));
         Checkmark.Stretch(8, 8, 8, 8);
         Checkmark.RaycastTarget = false;
-        SetIsOnWithoutNotify(isOn);
+        // Set directly: the setter skips an unchanged value, and a new toggle that starts off must hide its mark.
+        _isOn = isOn;
+        Checkmark.SetActive(isOn);
     }
 
     public bool IsOn

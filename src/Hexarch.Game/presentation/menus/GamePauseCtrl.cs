@@ -121,11 +121,11 @@ public sealed partial class GamePauseCtrl : UiNode
         _ownRow = null;
     }
 
-    /// <summary>Leaves for home; the battle is not ended, so home offers to continue it.</summary>
+    /// <summary>Leaves for home (a test battle for the editor); the battle is not ended, so home offers to continue it.</summary>
     public void Exit()
     {
         AudioManager.Instance.PlaySound(SoundName.UI_Click);
-        NotificationCenter.Post(NotificationName.NotifySceneJump, "Home");
+        NotificationCenter.Post(NotificationName.NotifySceneJump, Editor.TestBattleReturn.SceneAfterBattle());
     }
 
     /// <summary>Asks first; confirmed, the battle ends as a defeat and the result screen follows.</summary>

@@ -69,7 +69,7 @@ public static class PageForms
     private static void GoHome(UiNode form)
     {
         AudioManager.Instance.PlaySound(SoundName.UI_Click);
-        NotificationCenter.Post(NotificationName.NotifySceneJump, "Home");
+        NotificationCenter.Post(NotificationName.NotifySceneJump, Editor.TestBattleReturn.SceneAfterBattle());
     }
 
     private static UiNode SimpleForm(string name, string title, string line, params (string Text, bool Primary, Action<UiNode> Click)[] buttons)

@@ -128,7 +128,7 @@ public sealed partial class GameResultCtrl : UiNode, INotificationSubscriber, IP
     public void Exit()
     {
         AudioManager.Instance.PlaySound(SoundName.UI_Click);
-        NotificationCenter.Post(NotificationName.NotifySceneJump, "Home");
+        NotificationCenter.Post(NotificationName.NotifySceneJump, Editor.TestBattleReturn.SceneAfterBattle());
     }
 
     /// <summary>Escape leaves the result the way its button does; there is nothing under it to go back to.</summary>
