@@ -84,7 +84,7 @@ public static class AutomatorMoveTimes
         var info = new MapInfo { Creator = CREATOR, MapCol = side, MapRow = side, MaxPlayers = SEATS, MapSeed = mapSeed, Cylinder = false, HasFog = false };
         var players = new List<Player>();
         for (int seat = 1; seat <= SEATS; seat++)
-            players.Add(new Player { Seat = (byte)seat, Ally = 1u << (seat - 1), Automator = kind });
+            players.Add(new Player { Seat = (byte)seat, Ally = Player.OwnAlliance(seat), Automator = kind });
         var core = BattleCore.Instance;
         core.InitNew(BattleMode.Tournament, info, players, 1);
         var ticks = new List<long>();

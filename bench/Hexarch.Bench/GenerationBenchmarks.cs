@@ -21,7 +21,7 @@ public class GenerationBenchmarks
         var core = BattleCore.Instance;
         core.ClearPlayers();
         for (int seat = 1; seat <= 12; seat++)
-            core.AddPlayer(new Player { Seat = (byte)seat, Ally = 1u << (seat - 1), Automator = seat == 1 ? 0 : 1 });
+            core.AddPlayer(new Player { Seat = (byte)seat, Ally = Player.OwnAlliance(seat), Automator = seat == 1 ? 0 : 1 });
         _info = new MapInfo { Creator = Creator, MapCol = 63, MapRow = 63, MaxPlayers = 12, Cylinder = Creator == 1003 };
         _creator = Factory.CreateCreator(Creator, core)!;
     }

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Text.Json;
 using Hexarch.Core.Progress.Online;
 using Hexarch.Game.Platform.Online;
+using Hexarch.Online;
 using Hexarch.Server;
 using Hexarch.Server.Storage;
 

@@ -23,7 +23,7 @@ public class RecorderBenchmarks
         var info = new MapInfo { Creator = 1001, MapCol = 23, MapRow = 23, MaxPlayers = 6, MapSeed = 7 };
         var players = new List<Player>();
         for (int seat = 1; seat <= 6; seat++)
-            players.Add(new Player { Seat = (byte)seat, Ally = 1u << (seat - 1), Automator = seat == 1 ? 0 : 5, Name = "Seat " + seat });
+            players.Add(new Player { Seat = (byte)seat, Ally = Player.OwnAlliance(seat), Automator = seat == 1 ? 0 : 5, Name = "Seat " + seat });
         var recorder = Recorder.Instance;
         recorder.Create(BattleMode.Tournament, info, players, 1);
         for (int i = 0; i < Instructions; i++)

@@ -27,7 +27,7 @@ public class SimulateBenchmarks
         var info = new MapInfo { Creator = 1001, MapCol = Side, MapRow = Side, MaxPlayers = SEATS, MapSeed = 20261223, Cylinder = false, HasFog = false };
         var players = new List<Player>();
         for (int seat = 1; seat <= SEATS; seat++)
-            players.Add(new Player { Seat = (byte)seat, Ally = 1u << (seat - 1), Automator = 5 });
+            players.Add(new Player { Seat = (byte)seat, Ally = Player.OwnAlliance(seat), Automator = 5 });
         _core = BattleCore.Instance;
         _core.InitNew(BattleMode.Tournament, info, players, 1);
     }

@@ -25,7 +25,7 @@ public class SupplyBenchmarks
         _core = BattleCore.Instance;
         var players = new List<Player>();
         for (int seat = 1; seat <= Seats; seat++)
-            players.Add(new Player { Seat = (byte)seat, Ally = 1u << (seat - 1), Automator = seat == 1 ? 0 : Player.AUTOMATOR_IDLE });
+            players.Add(new Player { Seat = (byte)seat, Ally = Player.OwnAlliance(seat), Automator = seat == 1 ? 0 : Player.AUTOMATOR_IDLE });
         _core.InitNew(BattleMode.Tournament, Layout(new RandomX(20261223)), players, 1);
         (_mover, _source, _target) = FindMove();
     }

@@ -110,6 +110,28 @@ public class WebAddressTests
         Assert.Equal(opened, UiHelper.OpenUrl(url));
         Assert.Equal(opened ? 1 : 0, h.Backend.OpenedUrls.Count);
     }
+
+    [Fact]
+    public void Without_a_browser_the_player_is_told_and_shown_the_address()
+    {
+        var h = new Harness();
+        var popups = h.Add(new Platform.Popups.UIPopupCtrl());
+        h.Backend.HasBrowser = false;
+        Assert.False(UiHelper.OpenUrl("https://example.org/hexarch"));
+        var hint = Assert.IsType<Platform.Popups.StandardHintCtrl>(popups.PeekForm());
+        Assert.Contains("https://example.org/hexarch", hint.Content.Text);
+    }
+
+    [Theory]
+    [InlineData("xdg-open", true)]
+    [InlineData("no-such-opener", false)]
+    public void The_opener_is_looked_for_on_the_path(string program, bool found)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hexarch-opener-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "xdg-open"), "");
+        Assert.Equal(found, Platform.Backend.BrowserOpener.OnPath(program, "/nonexistent" + Path.PathSeparator + folder));
+    }
 }
 
 public class CloneTests

@@ -1,8 +1,6 @@
-extern alias tool;
-
 using System.Text.Json;
 using Hexarch.Server.Tests.Support;
-using ToolLine = tool::Hexarch.Tool.CommandLine;
+using ToolLine = Hexarch.Tool.CommandLine;
 
 namespace Hexarch.Server.Tests;
 

@@ -1,5 +1,6 @@
 using Hexarch.Core.Progress.Online;
 using Hexarch.Game.Platform.Online;
+using Hexarch.Online;
 using Hexarch.Server.Tests.Support;
 
 namespace Hexarch.Server.Tests;

@@ -79,7 +79,7 @@ public class TransportSecurityTests
         using var silent = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
         silent.Start(); // accepts connections and never answers
         var address = new Uri($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}");
-        using var transport = new Game.Platform.Online.PlayFabHttpTransport(address, "HEXARCH", TimeSpan.FromMilliseconds(300));
+        using var transport = new Hexarch.Online.PlayFabHttpTransport(address, "HEXARCH", TimeSpan.FromMilliseconds(300));
         var reply = await transport.CallAsync(PlayFabPaths.LoginWithCustomID, "{}", null);
         Assert.Equal("RequestTimeout", reply.Error?.Error);
     }

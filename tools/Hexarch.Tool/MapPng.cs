@@ -1,4 +1,5 @@
 using Hexarch.Core.Battle;
+using Hexarch.Core.Services.Storage;
 
 namespace Hexarch.Tool;
 
@@ -61,7 +62,7 @@ public static class MapPng
                 rgb[at + 2] = (byte)(b / (Samples * Samples));
             }
         }
-        PngWriter.Write(output, width, height, rgb);
+        PngFile.Write(output, width, height, rgb);
     }
 
     private static (byte R, byte G, byte B) ColourAt(Map map, HexLayout layout, double x, double y)

@@ -44,6 +44,9 @@ public sealed class Balance : IBalance
         return masks.Contains(own) ? 0 : -1;
     }
 
+    /// <summary>Stars a won pass of a campaign level earns: 3 within its perfect round count, 2 within its good one, else 1.</summary>
+    public static int Stars(GateMapTableData gate, int round) => round <= gate.Perfect ? 3 : round <= gate.Good ? 2 : 1;
+
     /// <summary>
     /// Turns a won battle into lasting progress in the profile in memory (the result screens save it): a ladder
     /// map's highest grade and the battle's coins, or a campaign level's stars and its first-pass reward. A lost
@@ -71,8 +74,7 @@ public sealed class Balance : IBalance
                 // A campaign battle started without its level row (a tool, a test) has nothing to pay.
                 if (_core.GateData is not { } gate)
                     break;
-                int round = _core.Round;
-                int stars = round <= gate.Perfect ? 3 : round <= gate.Good ? 2 : 1;
+                int stars = Stars(gate, _core.Round);
                 data.FirstPassGate = false;
                 profile.GateStars.TryAdd(gate.Entry, 0);
                 if (profile.GateStars[gate.Entry] == 0)

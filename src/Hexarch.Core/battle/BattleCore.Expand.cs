@@ -19,117 +19,120 @@ public sealed partial class BattleCore
             divert(new Instr(Instr.CODE_EXPAND, player.Seat, (ushort)sourceTile.Index, (ushort)targetTile.Index));
             return;
         }
-        var s = sourceTile;
-        var t = targetTile;
-        var expand = new TileExpand(s, t, 0, 0, 0);
+        var source = sourceTile;
+        var target = targetTile;
+        var expand = new TileExpand(source, target, 0, 0, 0);
         Post(NotificationName.NotifyExpandStart, expand);
         bool fought = false;
-        if (t.Power > 0)
+        if (target.Power > 0)
         {
-            expand = Fight(s, t, expand);
+            expand = Fight(source, target, expand);
             fought = true;
         }
-        int p = s.Power;
-        if (s.AttackPower <= 0 || t.Power != 0)
+        int powerAfterFight = source.Power;
+        if (source.AttackPower <= 0 || target.Power != 0)
         {
             _electric.Calculate(this);
         }
         else
         {
-            expand = expand with { TargetAdd = Take(s, t, fought, p) };
+            expand = expand with { TargetAdd = Take(source, target, fought, powerAfterFight) };
         }
         Post(NotificationName.NotifyExpand, expand);
     }
 
-    private TileExpand Fight(Tile s, Tile t, TileExpand expand)
+    private TileExpand Fight(Tile source, Tile target, TileExpand expand)
     {
         // Both strengths are taken before either side loses anything: the blows are simultaneous.
-        int atk = s.AttackPower;
-        int def = t.DefendPower;
-        if (def > 0)
-            t.Defend -= 1;
-        var sourceOwner = OwnerOf(s);
-        var targetOwner = OwnerOf(t);
-        int lossS = Math.Min(s.Power, def);
-        s.Power -= lossS;
+        int attack = source.AttackPower;
+        int defence = target.DefendPower;
+        if (defence > 0)
+            target.Defend -= 1;
+        var sourceOwner = OwnerOf(source);
+        var targetOwner = OwnerOf(target);
+        int sourceLoss = Math.Min(source.Power, defence);
+        source.Power -= sourceLoss;
         if (sourceOwner != null)
-            sourceOwner.Power -= lossS;
-        int kill = Math.Min(t.Power, atk);
-        t.Power -= kill;
+            sourceOwner.Power -= sourceLoss;
+        int targetLoss = Math.Min(target.Power, attack);
+        target.Power -= targetLoss;
         if (targetOwner != null)
-            targetOwner.Power -= kill;
+            targetOwner.Power -= targetLoss;
         if (sourceOwner != null)
         {
-            sourceOwner.Score += CalKillScore(kill);
-            sourceOwner.Kill += kill;
+            sourceOwner.Score += CalKillScore(targetLoss);
+            sourceOwner.Kill += targetLoss;
         }
         if (targetOwner != null)
         {
-            targetOwner.Score += CalKillScore(lossS);
-            targetOwner.Kill += lossS;
+            targetOwner.Score += CalKillScore(sourceLoss);
+            targetOwner.Kill += sourceLoss;
         }
-        if (s.Power == 0)
-            FreeTile(s);
-        if (t.Power != 0)
+        if (source.Power == 0)
+            FreeTile(source);
+        if (target.Power != 0)
         {
-            s.Attack = 0;
-            if (t.Defend == 0 && !t.ShieldBroken)
+            source.Attack = 0;
+            if (target.Defend == 0 && !target.ShieldBroken)
             {
-                t.ShieldBroken = true;
-                Post(NotificationName.NotifyShieldBroken, t);
+                target.ShieldBroken = true;
+                Post(NotificationName.NotifyShieldBroken, target);
             }
         }
         else
         {
-            FreeTile(t);
+            FreeTile(target);
         }
-        return expand with { TargetSub = kill, SourceSub = lossS };
+        return expand with { TargetSub = targetLoss, SourceSub = sourceLoss };
     }
 
     // Returns the power placed on the taken tile.
-    private int Take(Tile s, Tile t, bool fought, int p)
+    private int Take(Tile source, Tile target, bool fought, int powerAfterFight)
     {
-        SetTileSeat(t, s.Seat);
-        int a;
-        if (s.Voltage <= 0)
+        SetTileSeat(target, source.Seat);
+        // A lone unit that did not fight marches for free: paying the march would leave nothing to place,
+        // and the tile it takes would be empty. It still cannot move on this turn.
+        bool paysMarch = !fought && powerAfterFight != 1;
+        int placed;
+        if (source.Voltage <= 0)
         {
             // Without supply the whole stack moves, and a stack that did not fight pays a unit for the march.
             if (fought)
             {
-                a = s.AttackPower;
+                placed = source.AttackPower;
             }
             else
             {
-                a = s.Power;
-                if (p != 1)
+                placed = source.Power;
+                if (paysMarch)
                 {
-                    var owner = OwnerOf(s);
+                    var owner = OwnerOf(source);
                     if (owner != null)
                         owner.Power -= 1;
-                    Post(NotificationName.NotifySubPower, new ShowValue(t, -1));
-                    a -= 1;
+                    Post(NotificationName.NotifySubPower, new ShowValue(target, -1));
+                    placed -= 1;
                 }
             }
-            t.Power = a;
-            t.Reset();
-            s.Power = 0;
-            FreeTile(s);
+            target.Power = placed;
+            target.Reset();
+            source.Power = 0;
+            FreeTile(source);
         }
         else
         {
             // A supplied tile always keeps one unit home.
-            a = s.AttackPower;
-            t.Power = a;
-            t.Reset();
-            s.Power = 1;
+            placed = source.AttackPower;
+            target.Power = placed;
+            target.Reset();
+            source.Power = 1;
         }
         _electric.Calculate(this);
-        if (t.Voltage > 0)
-            t.Attack = t.Power - 1;
+        if (target.Voltage > 0)
+            target.Attack = target.Power - 1;
         else
-            t.Attack = !fought && p != 1 ? 1 : 0;
-        Restrict(s, t);
-        return a;
+            target.Attack = paysMarch ? 1 : 0;
+        Restrict(source, target);
+        return placed;
     }
 
     /// <summary>Stops a stack that has just landed from water or moved next to a hostile stronghold with power.</summary>

@@ -40,7 +40,7 @@ public static partial class GameHelper
             }
             else
             {
-                player = new Player { Seat = (byte)(index + 1), Ally = 1u << index, Automator = data.Automator, Style = StyleAt(styles, index) };
+                player = new Player { Seat = (byte)(index + 1), Ally = Player.OwnAlliance(index + 1), Automator = data.Automator, Style = StyleAt(styles, index) };
             }
             if (index == 0)
                 MakeHuman(player);
@@ -79,9 +79,12 @@ public static partial class GameHelper
     /// <summary>
     /// The map description and seats of a ladder battle on a map, size and grade from its two seeds; the person sits
     /// on seat 1. The leaderboard server rebuilds this from an uploaded record's seeds to see that it is a real one.
+    /// Which computer wears which colour is drawn from <paramref name="looks"/>, or from the clock when none is given.
+    /// A size row with more seats than a battle can hold is cut to <see cref="GameConstant.MAX_PLAYERS"/>, since
+    /// alliance masks and the seat table are built for that many.
     /// </summary>
     public static (MapInfo Info, List<Player> Participants) LadderSetup(LadderMapTableData mapTableData, MapSizeTableData sizeTableData,
-        GameGradeTableData gradeTableData, int useStyle, int mapSeed, int battleSeed)
+        GameGradeTableData gradeTableData, int useStyle, int mapSeed, int battleSeed, RandomX? looks = null)
     {
         var info = new MapInfo
         {
@@ -105,13 +108,11 @@ public static partial class GameHelper
         var others = BaseStyles();
         others.Remove(useStyle);
         // Which computer wears which colour is looks only, so the clock may choose it.
-        var styles = ConfuseList(others, new RandomX());
+        var styles = ConfuseList(others, looks ?? new RandomX());
         int kind = mapTableData.Automator != 0 ? mapTableData.Automator : gradeTableData.Automator;
-        var participants = new List<Player>();
-        for (int seat = 1; seat <= Math.Min(info.MaxPlayers, GameConstant.MAX_PLAYERS); seat++)
+        var participants = Player.SeatList(Math.Min(info.MaxPlayers, GameConstant.MAX_PLAYERS), player =>
         {
-            var player = new Player { Seat = (byte)seat, Ally = 1u << (seat - 1) };
-            if (seat == 1)
+            if (player.Seat == 1)
             {
                 MakeHuman(player);
                 player.Style = useStyle;
@@ -120,10 +121,9 @@ public static partial class GameHelper
             {
                 player.Automator = kind;
                 player.Name = GetComputerFullName(gradeTableData.Entry);
-                player.Style = StyleAt(styles, seat - 2);
+                player.Style = StyleAt(styles, player.Seat - 2);
             }
-            participants.Add(player);
-        }
+        });
         return (info, participants);
     }
 

@@ -14,7 +14,7 @@ public static class GateTrial
     {
         /// <summary>Stars this result earns on <paramref name="level"/>: 0 for a lost or unfinished battle.</summary>
         public int Stars(GateMapTableData level) =>
-            !Ended || !Won ? 0 : Rounds <= level.Perfect ? 3 : Rounds <= level.Good ? 2 : 1;
+            !Ended || !Won ? 0 : Balance.Stars(level, Rounds);
     }
 
     /// <summary>
@@ -96,7 +96,7 @@ public static class GateTrial
         {
             var player = info.Players.Count > 0
                 ? new Player { Seat = info.Players[i].Seat, Ally = info.Players[i].Ally, Automator = info.Players[i].Automator }
-                : new Player { Seat = (byte)(i + 1), Ally = 1u << i, Automator = level.Automator };
+                : new Player { Seat = (byte)(i + 1), Ally = Player.OwnAlliance(i + 1), Automator = level.Automator };
             player.Automator = i == 0 ? 0 : player.Automator;
             player.Name = i == 0 ? "Player" : "Computer";
             seats.Add(player);

@@ -12,7 +12,6 @@ namespace Hexarch.Core.Battle;
 public sealed class MapInfo
 {
     // Seat, ally, an empty name, automator and style: the least one player slot can take.
-    private const int MinPlayerBytes = 1 + 4 + 1 + 4 + 4;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -137,15 +136,7 @@ public sealed class MapInfo
         using (var writer = new BinaryWriter(stream, Utf8, leaveOpen: true))
         {
             Write(writer);
-            writer.Write(Players.Count);
-            foreach (var player in Players)
-            {
-                writer.Write(player.Seat);
-                writer.Write(player.Ally);
-                writer.Write(player.Name ?? "");
-                writer.Write(player.Automator);
-                writer.Write(player.Style);
-            }
+            PlayerList.Write(writer, Players);
         }
         return stream.ToArray();
     }
@@ -158,7 +149,7 @@ public sealed class MapInfo
         using var reader = new BinaryReader(new MemoryStream(bytes, writable: false), Utf8);
         info.Read(reader);
         if (BinaryCounts.Remaining(reader) > 0)
-            info.Players = Guarded(() => ReadPlayers(reader));
+            info.Players = Guarded(() => PlayerList.Read(reader));
         return info;
     }
 
@@ -217,24 +208,6 @@ public sealed class MapInfo
         for (int i = 0; i < count; i++)
             words.Add(reader.ReadUInt32());
         return words;
-    }
-
-    private static List<Player> ReadPlayers(BinaryReader reader)
-    {
-        int count = BinaryCounts.ReadCount(reader, MinPlayerBytes, "player");
-        var players = new List<Player>(count);
-        for (int i = 0; i < count; i++)
-        {
-            players.Add(new Player
-            {
-                Seat = reader.ReadByte(),
-                Ally = reader.ReadUInt32(),
-                Name = reader.ReadString(),
-                Automator = reader.ReadInt32(),
-                Style = reader.ReadInt32(),
-            });
-        }
-        return players;
     }
 
     // The framework's reader reports a short read, a bad length prefix and a negative string length with three

@@ -52,5 +52,24 @@ public sealed class Player
 
     public bool IsHuman => Automator == 0;
 
+    /// <summary>The alliance mask of a seat that stands alone: its own bit.</summary>
+    public static uint OwnAlliance(int seat) => 1u << (seat - 1);
+
+    /// <summary>
+    /// Seats 1 to <paramref name="count"/>, each in an alliance of its own, in seat order; <paramref name="shape"/>
+    /// fills in the rest of each (name, computer kind, style).
+    /// </summary>
+    public static List<Player> SeatList(int count, Action<Player>? shape = null)
+    {
+        var seats = new List<Player>(Math.Max(count, 0));
+        for (int seat = 1; seat <= count; seat++)
+        {
+            var player = new Player { Seat = (byte)seat, Ally = OwnAlliance(seat) };
+            shape?.Invoke(player);
+            seats.Add(player);
+        }
+        return seats;
+    }
+
     public override string ToString() => $"Player {Seat} '{Name}' ally {Ally} automator {Automator}";
 }

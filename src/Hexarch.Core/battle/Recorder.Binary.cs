@@ -8,8 +8,6 @@ namespace Hexarch.Core.Battle;
 // anything is allocated for it.
 public sealed partial class Recorder
 {
-    // Seat, ally, an empty name, automator and style.
-    private const int MIN_PLAYER_BYTES = 1 + 4 + 1 + 4 + 4;
     private const int SECTION_BYTES = 3 * 4;
     private const int INSTR_BYTES = 1 + 1 + 2 + 2;
 
@@ -42,19 +40,7 @@ public sealed partial class Recorder
             throw new MapFormatException($"the battle mode {mode} does not exist");
         var info = new MapInfo();
         info.Read(reader);
-        int count = BinaryCounts.ReadCount(reader, MIN_PLAYER_BYTES, "player");
-        var players = new List<Player>(count);
-        for (int i = 0; i < count; i++)
-        {
-            players.Add(new Player
-            {
-                Seat = reader.ReadByte(),
-                Ally = reader.ReadUInt32(),
-                Name = reader.ReadString(),
-                Automator = reader.ReadInt32(),
-                Style = reader.ReadInt32(),
-            });
-        }
+        var players = PlayerList.Read(reader);
         byte mySeat = reader.ReadByte();
         return () =>
         {
@@ -132,15 +118,7 @@ public sealed partial class Recorder
         writer.Write(record.Version);
         writer.Write((int)record.Mode);
         record.TheMapInfo.Write(writer);
-        writer.Write(record.Players.Count);
-        foreach (var player in record.Players)
-        {
-            writer.Write(player.Seat);
-            writer.Write(player.Ally);
-            writer.Write(player.Name ?? "");
-            writer.Write(player.Automator);
-            writer.Write(player.Style);
-        }
+        PlayerList.Write(writer, record.Players);
         writer.Write(record.MySeat);
     }
 

@@ -100,6 +100,11 @@ public sealed partial class EditorPage
         if (app == null) return;
         var input = app.Input;
         if (PopupsOpen || app.Pointer.Focused is InputField) return;
+        if (input.IsKeyPressed(Key.F1))
+        {
+            ShowHelp();
+            return;
+        }
         var ctrl = input.IsKeyDown(Key.LeftControl) || input.IsKeyDown(Key.RightControl);
         HoldCtrlPen(ctrl);
         if (ctrl)

@@ -127,6 +127,15 @@ public sealed partial class EditorPage
         AudioManager.Instance.PlaySound(SoundName.UI_Click);
     }
 
+    public const string HELP_PAGE = "sk_help_editor";
+
+    /// <summary>The rules pager, opened at the page of the editor's mouse and keys.</summary>
+    public void ShowHelp()
+    {
+        var page = Presentation.Menus.GameAssistantCtrl.Entries().FindIndex(e => e.NameKey == HELP_PAGE);
+        Presentation.Menus.GameAssistantCtrl.Open(Math.Max(0, page));
+    }
+
     public void Undo() => Step(_history.Undo());
     public void Redo() => Step(_history.Redo());
 

@@ -24,7 +24,7 @@ public sealed partial class EditorPage : UiNode, INotificationSubscriber
 
     public readonly MapPainter Painter = new();
     public readonly EditorField Field;
-    public readonly Button MenuButton, UndoButton, RedoButton, PenButton;
+    public readonly Button MenuButton, UndoButton, RedoButton, PenButton, HelpButton;
     public readonly Image PenImage;
     public readonly Label PenShortcutKey;
     public readonly Dropdown ModeDropdown, BrushDropdown, PlayerDropdown;
@@ -52,7 +52,7 @@ public sealed partial class EditorPage : UiNode, INotificationSubscriber
         var portrait = Screen.IsPortrait;
 
         var tools = Add(new HorizontalLayoutGroup("Tools") { Spacing = M.BarGap, ChildAlignment = TextAlign.MiddleLeft });
-        tools.Place(Anchors.TopLeft, Anchors.TopLeft, Anchors.TopLeft, new Vector2(M.Margin, -M.Margin), new Vector2(4 * M.IconButton + 3 * M.BarGap, M.IconButton));
+        tools.Place(Anchors.TopLeft, Anchors.TopLeft, Anchors.TopLeft, new Vector2(M.Margin, -M.Margin), new Vector2(5 * M.IconButton + 4 * M.BarGap, M.IconButton));
         MenuButton = tools.Add(PageTemplates.IconButton("MenuButton", "IconMenu", ShowMenu));
         UndoButton = tools.Add(PageTemplates.IconButton("UndoButton", "IconUndo", Undo));
         RedoButton = tools.Add(PageTemplates.IconButton("RedoButton", "IconRedo", Redo));
@@ -61,6 +61,7 @@ public sealed partial class EditorPage : UiNode, INotificationSubscriber
         PenShortcutKey = PenButton.Add(ScreenTemplates.Text("PenShortcutKey", M.ShortcutSize, Look.TextMain));
         PenShortcutKey.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Top, new Vector2(0, -2), new Vector2(80, 22));
         PenShortcutKey.Text = "Ctrl";
+        HelpButton = tools.Add(PageTemplates.IconButton("HelpButton", "IconInfo", ShowHelp));
 
         var selectors = Add(new HorizontalLayoutGroup("Selectors") { Spacing = M.BarGap, ChildAlignment = TextAlign.MiddleRight });
         var selectorsAt = portrait ? new Vector2(M.Margin, M.PortraitSecondRowY) : new Vector2(-M.Margin, -M.Margin);

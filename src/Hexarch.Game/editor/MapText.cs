@@ -74,12 +74,13 @@ public static class MapText
             if (player.Ally == 0) return Text("the player on seat {0} belongs to no team", player.Seat);
             seats[player.Seat] = true;
         }
-        seats[Player.CREEPS] = seats[Player.BLOCKS] = seats[Player.NONE] = true;
         for (var i = 0; i < info.MapData.Count; i++)
         {
             var word = new MapDataWord(info.MapData[i]);
             if (word.Type > TileType.Water) return Text("tile {0} has the unknown ground {1}", i, (int)word.Type);
-            if (!seats[word.Seat]) return Text("tile {0} belongs to seat {1}, which has no player", i, word.Seat);
+            // A seat without a player is allowed: a map drawn for more players than it keeps leaves those tiles free.
+            if (word.Seat > MAX_PLAYERS && word.Seat is not (Player.CREEPS or Player.BLOCKS or Player.NONE))
+                return Text("tile {0} belongs to seat {1}, which no map has", i, word.Seat);
         }
         return null;
     }

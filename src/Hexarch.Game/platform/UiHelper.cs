@@ -121,7 +121,8 @@ public static class UiHelper
 
     /// <summary>
     /// Opens a web page in the system browser. Only absolute http and https addresses are passed on, so a bad
-    /// setting can never make the system run a program or open a local file.
+    /// setting can never make the system run a program or open a local file. When the system has no browser to
+    /// open it with, a dialog tells the player and shows the address instead of nothing happening.
     /// </summary>
     public static bool OpenUrl(string url)
     {
@@ -130,8 +131,23 @@ public static class UiHelper
             Log.Warning($"not a web address: {url}");
             return false;
         }
-        App.Current?.Window.OpenUrl(uri.AbsoluteUri);
-        return true;
+        if (App.Current?.Window.OpenUrl(uri.AbsoluteUri) != false) return true;
+        Log.Warning($"no browser to open {uri.AbsoluteUri}");
+        TellNoBrowser(uri.AbsoluteUri);
+        return false;
+    }
+
+    private static void TellNoBrowser(string url)
+    {
+        if (Popups.UIPopupCtrl.Instance is not { } popups) return;
+        var hint = Assets.AssetManager.Instantiate(Assets.ObjectName.StandardHint, null) as Popups.StandardHintCtrl ?? new Popups.StandardHintCtrl();
+        var text = string.Format(System.Globalization.CultureInfo.CurrentCulture, Hexarch.Core.Services.Tables.LocalText.NO_BROWSER, url);
+        // The address is what the player needs, even where the text is missing.
+        hint.Init(Hexarch.Core.Services.Tables.LocalText.NO_BROWSER_TITLE, text.Contains(url, StringComparison.Ordinal) ? text : url);
+        hint.OnConfirm = hint.Close;
+        hint.OnCancel = hint.Close;
+        popups.PushForm(hint, modal: false, Popups.UIPopupCtrl.DEFAULT_ALPHA, anima: true);
+        Audio.AudioManager.Instance.PlaySound(Assets.SoundName.UI_Error);
     }
 
     /// <summary>Limits automatic turning to the landscape pair (true) or the portrait pair (false).</summary>

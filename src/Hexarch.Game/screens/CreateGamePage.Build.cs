@@ -101,6 +101,13 @@ public sealed partial class CreateGamePage
         {
             UiHelper.SetLocalText(ViewTurnCtrl.LabelOf(MapSizeSelector.CurrentView), size.Name, FontThickness.Bold);
             PlayersText.Text = size.MaxPlayers.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // Every map card counts the players of the chosen size, not the map's own default.
+            foreach (var card in _cards)
+            {
+                if (card.TheMapInfo is not { } info) continue;
+                info.MaxPlayers = size.MaxPlayers;
+                card.RefreshMaxPlayers(direction != 0 && card == _cards.ElementAtOrDefault(MapCardScroll.Centered));
+            }
             return;
         }
         // The right end was hit below the largest size: more styles would open larger maps.

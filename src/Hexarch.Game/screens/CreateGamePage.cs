@@ -45,6 +45,8 @@ public sealed partial class CreateGamePage : UiNode, INotificationSubscriber
 
         MapCardScroll = Add(new Carousel("MapCardScroll"));
         MapCardScroll.Content.Spacing = M.CardSpacing;
+        MapCardScroll.EdgeFade = M.CardEdgeFade;
+        MapCardScroll.ShadeEdges(Look.Night, M.CardEdgeShade);
         MapCardScroll.CenteredChanged += index => OnChangedMapCard(index, index);
         MapSizeSelector = Add(new ViewTurnCtrl("MapSizeSelector"));
         MapSizeSelector.OnTurnView = OnTurnMapSize;

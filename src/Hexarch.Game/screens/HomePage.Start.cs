@@ -125,7 +125,7 @@ public sealed partial class HomePage
         if (!show) return;
         button.AnchoredPosition = System.Numerics.Vector2.Zero;
         button.Alpha = 0;
-        button.AnchorMoveYTo(M.ContinueRise, M.ContinueSeconds).SetDelay(M.ContinueDelay).SetEase(Ease.OutCubic);
+        button.AnchorMoveYTo(Screen.IsPortrait ? M.ContinueRisePortrait : M.ContinueRise, M.ContinueSeconds).SetDelay(M.ContinueDelay).SetEase(Ease.OutCubic);
         // The whole button fades, label and all, not just its plate.
         Tweens.To(() => button.Alpha, v => button.Alpha = v, 1f, M.ContinueSeconds).SetTarget(button).SetDelay(M.ContinueDelay).SetEase(Ease.OutExpo);
     }

@@ -14,6 +14,8 @@ public static class ScreenMetrics
         public static readonly Vector2 ContinueSize = new(240, 62);
         /// <summary>The continue button slides out from behind its card to this height above the card's top.</summary>
         public const float ContinueRise = 100, ContinueDelay = 0.5f, ContinueSeconds = 0.5f;
+        /// <summary>Upright, the button rises into the middle of the gap above its card, a row of its own.</summary>
+        public static float ContinueRisePortrait => (CardGapPortrait + ContinueSize.Y) / 2;
         public static readonly Vector2 NameField = new(320, 56);
         public static readonly Vector2 BottomButton = new(104, 96), BottomButtonPortrait = new(88, 96);
         public const float BottomGap = 12, BottomIconSize = 44, BottomTextSize = 17;
@@ -42,6 +44,8 @@ public static class ScreenMetrics
         public static readonly Vector2 CarouselAtPortrait = new(0, 150), SizeAtPortrait = new(-160, -230), GradeAtPortrait = new(160, -230);
         public static readonly Vector2 CardSize = new(280, 400);
         public const float CardSpacing = 20, UnfocusedScale = 0.8f;
+        /// <summary>Neighbour cards fade over the outer part of the carousel instead of ending at its edge.</summary>
+        public const float CardEdgeFade = 0.7f, CardEdgeShade = 64;
         /// <summary>Landscape selectors sit this much further out, so the neighbour cards can peek in beside them.</summary>
         public const float SelectorSpread = 120;
         public static readonly Vector2 SelectorSize = new(300, 200);
@@ -118,7 +122,7 @@ public static class ScreenMetrics
 
     public static class Credits
     {
-        public const float TitleSize = 48, LineSize = 26, LineGap = 18, NameSize = 64;
+        public const float TitleSize = 48, LineSize = 26, LineGap = 18, NameSize = 64, CoinSize = 72;
         public static readonly Vector2 Line = new(900, 44), LinePortrait = new(640, 80);
     }
 

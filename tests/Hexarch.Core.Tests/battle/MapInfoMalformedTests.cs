@@ -38,6 +38,17 @@ public class MapInfoMalformedTests
         return Convert.ToBase64String(output.ToArray());
     }
 
+    // A description with one player whose name's length prefix never ends (five bytes with the continuation bit).
+    private static string BrokenPlayerName()
+    {
+        var info = Bare();
+        info.Players.Add(new Player { Seat = 1, Ally = 1, Name = "Ana" });
+        var bytes = info.ToBytes();
+        int prefix = Bare().ToBytes().Length + 1 + 4;
+        bytes.AsSpan(prefix, 5).Fill(0xFF);
+        return Convert.ToBase64String(bytes);
+    }
+
     public static TheoryData<string, string?, bool, string> Cases() => new()
     {
         { "not Base64", "this is *not* base64!", true, "Base64" },
@@ -53,6 +64,7 @@ public class MapInfoMalformedTests
         { "text length past the end", Convert.ToBase64String([1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0x07, 65, 66]), false, "" },
         { "length prefix that never ends", Convert.ToBase64String([1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF]), false, "" },
         { "zip bomb", Bomb(), true, "more than" },
+        { "broken name length in the player block", BrokenPlayerName(), false, "the map data holds a broken text length" },
     };
 
     [Theory]
@@ -82,6 +94,24 @@ public class MapInfoMalformedTests
             else
                 Assert.Throws<MapFormatException>(() => MapInfo.FromString(text, false));
         }
+    }
+
+    [Theory]
+    [InlineData(1000, 1000, true)]
+    [InlineData(1001, 1000, false)]
+    [InlineData(40_000, 40_000, true)]     // past the first read buffer
+    [InlineData(40_001, 40_000, false)]
+    public void Compressed_text_unpacks_up_to_its_limit_and_not_a_byte_further(int size, int limit, bool accepted)
+    {
+        var bytes = Enumerable.Range(0, size).Select(i => (byte)(i * 7)).ToArray();
+        var text = PackedText.Encode(bytes, true);
+        if (accepted)
+        {
+            Assert.Equal(bytes, PackedText.Decode(text, true, limit));
+            return;
+        }
+        var error = Assert.Throws<MapFormatException>(() => PackedText.Decode(text, true, limit));
+        Assert.Equal($"the compressed data unpacks to more than {limit} bytes", error.Message);
     }
 
     [Fact]

@@ -191,6 +191,75 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Fact]
+    public void Archiving_past_thirty_deletes_exactly_the_dropped_records_and_no_listed_one()
+    {
+        var keys = GameData.Instance.TheProfile.RecordKeys;
+        for (int i = 0; i < Recorder.RECORD_CAPACITY + 3; i++)
+            keys.Add("old" + i.ToString(CultureInfo.InvariantCulture));
+        keys[1] = "old20";      // a name listed twice: dropping its first entry must keep its record
+        foreach (var name in keys.Distinct())
+            Archive.SetString(Archive.CombineKey(Archive.Playback, name), "kept");
+        BattleFixture.Start(ExecuteTests.Field);
+        Recorder.Instance.ArchiveCurrent();
+
+        bool Stored(string name) => Archive.TryGetString(Archive.CombineKey(Archive.Playback, name)) != null;
+        Assert.False(Stored("old0") || Stored("old2"));
+        Assert.All(keys, name => Assert.True(Stored(name), name));
+        Assert.Equal("old3", keys[^1]);
+        Assert.NotNull(Recorder.Instance.LoadArchived("old3"));
+        Assert.Equal("kept", Archive.TryGetString(Archive.CombineKey(Archive.Playback, "old4")));
+    }
+
+    [Fact]
+    public void The_stored_unfinished_record_holds_the_result_once_it_is_added()
+    {
+        BattleFixture.Start(ExecuteTests.Field);
+        Recorder.Instance.AddResult(77, 5);
+        var stored = Recorder.Instance.LoadCurrent(BattleMode.Tournament)!;
+        Assert.Equal((true, 77, 5), (stored.HasResult, stored.Score, stored.Turns));
+    }
+
+    [Fact]
+    public void A_record_head_with_an_unknown_battle_mode_reads_as_absent_with_its_reason()
+    {
+        var record = PlayIntoRoundThree().TheRecorder.TheRecord;
+        var head = Recorder.SerializeRecordHead(record);
+        BitConverter.GetBytes(9).CopyTo(head, 4);
+        var read = new Record();
+        Assert.False(Recorder.Instance.DeserializeRecordHead(head, read));
+        Assert.Contains(_log, line => line.Contains("the battle mode 9 does not exist", StringComparison.Ordinal));
+        Assert.Empty(read.Players);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_well_framed_record_with_a_malformed_half_reads_as_absent_not_as_an_empty_record(bool badHead)
+    {
+        var record = PlayIntoRoundThree().TheRecorder.TheRecord;
+        var head = Recorder.SerializeRecordHead(record);
+        var body = Recorder.SerializeRecordBody(record);
+        // Right lengths, wrong contents: a count that runs past the end of its half.
+        var broken = badHead ? head : body;
+        using var info = new MemoryStream();
+        using (var writer = new BinaryWriter(info, System.Text.Encoding.UTF8, leaveOpen: true))
+            record.TheMapInfo.Write(writer);
+        // The head's player count follows its version, mode and map; the body's section count its result.
+        BitConverter.GetBytes(int.MaxValue).CopyTo(broken, badHead ? 8 + (int)info.Length : 16);
+        var framed = new List<byte>();
+        foreach (var half in new[] { head, body })
+        {
+            framed.AddRange(BitConverter.GetBytes(half.Length));
+            framed.AddRange(half);
+        }
+        var target = new Record { Score = -3 };
+        Assert.False(Recorder.Instance.DeserializeRecord(framed.ToArray(), target));
+        Assert.Equal((-3, 0, 0), (target.Score, target.Instrs.Count, target.Players.Count));
+        Archive.SetString(Archive.CombineKey(Archive.Playback, "ar7"), Convert.ToBase64String(framed.ToArray()));
+        Assert.Null(Recorder.Instance.LoadArchived("ar7"));
+    }
+
+    [Fact]
     public void A_hand_edited_list_of_names_is_brought_back_to_thirty_distinct_ones()
     {
         var keys = GameData.Instance.TheProfile.RecordKeys;

@@ -77,6 +77,26 @@ public class ScoringTests
     }
 
     [Fact]
+    public void A_surrender_is_posted_as_a_surrender_and_not_again_as_a_defeat()
+    {
+        var core = BattleFixture.Start("S1:2 M S2:2 M S3:2");
+        using var listener = new Listener();
+        Assert.True(Hub.Instance.Execute(new Instr(Instr.CODE_SURRENDER, 2, 0, 0)));
+        Assert.True(core.GetPlayer(2)!.Defeated);
+        Assert.Contains(NotificationName.NotifyPlayerSurrender, listener.Names);
+        Assert.DoesNotContain(NotificationName.NotifyPlayerDefeated, listener.Names);
+    }
+
+    [Fact]
+    public void The_tile_score_of_a_seat_is_its_tile_points_alone_at_the_grade_bonus()
+    {
+        var core = BattleFixture.Start("S1:2 M S2:2", seats: 2);
+        var my = core.My!;
+        (my.Score, my.TileScore) = (130, 50);
+        Assert.Equal((50, 130, 0), (core.CalTileScore(1), core.CalScore(1), core.CalTileScore(77)));
+    }
+
+    [Fact]
     public void Winning_adds_every_conductive_tile_not_our_own_at_its_final_worth()
     {
         var core = BattleFixture.Start("S1:2 P1:1 P M P2:1", seats: 2);

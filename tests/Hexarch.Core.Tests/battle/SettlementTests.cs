@@ -68,6 +68,9 @@ public sealed class SettlementTests : IDisposable
     [InlineData(new[] { 12, 8 }, 3, 50, false)]     // a better pass later raises the stars and pays nothing
     [InlineData(new[] { 16 }, 1, 50, true)]         // past the good limit: still a star
     [InlineData(new[] { 8, 16 }, 3, 50, false)]     // a worse pass never lowers the stars
+    [InlineData(new[] { 10 }, 3, 50, true)]         // exactly the perfect count still earns three
+    [InlineData(new[] { 11 }, 2, 50, true)]
+    [InlineData(new[] { 15 }, 2, 50, true)]         // exactly the good count still earns two
     public void A_won_campaign_level_gives_stars_by_rounds_and_pays_only_its_first_pass(int[] rounds, int stars, int coins, bool firstPass)
     {
         foreach (int round in rounds)

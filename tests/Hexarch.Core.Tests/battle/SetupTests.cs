@@ -131,6 +131,21 @@ public sealed class SetupTests : IDisposable
     }
 
     [Fact]
+    public void A_ladder_set_up_draws_its_colours_from_the_given_dice_and_seats_at_most_a_full_battle()
+    {
+        var ladder = new LadderMapTableData { Entry = 1001, Creator = 1001, NameKey = "ladder_name" };
+        var grade = TableDataManager.Instance.GetRawData<GameGradeTableData>(TableDataSheet.GameGrade, 3, out var row) ? row : null;
+        List<int> Styles(int seats, int dice) => GameHelper.LadderSetup(ladder, new MapSizeTableData { MaxPlayers = seats, MapCol = 29, MapRow = 29 },
+            grade!, 1004, 5, 6, new RandomX(dice)).Participants.Select(p => p.Style).ToList();
+
+        Assert.Equal(Styles(8, 42), Styles(8, 42));
+        Assert.NotEqual(Styles(8, 42), Styles(8, 43));
+        Assert.Equal(GameConstant.MAX_PLAYERS, Styles(GameConstant.MAX_PLAYERS + 2, 42).Count);
+        var (_, seats) = GameHelper.LadderSetup(ladder, new MapSizeTableData { MaxPlayers = 4, MapCol = 29, MapRow = 29 }, grade!, 1004, 5, 6);
+        Assert.Equal([(1, 1u), (2, 2u), (3, 4u), (4, 8u)], seats.Select(p => ((int)p.Seat, p.Ally)));
+    }
+
+    [Fact]
     public void An_editor_test_plays_copies_of_the_seats_with_the_chosen_one_as_the_person()
     {
         var info = BattleFixture.Describe(SixCorners);

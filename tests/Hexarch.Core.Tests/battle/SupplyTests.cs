@@ -26,6 +26,9 @@ public class SupplyTests
     [InlineData("S1:1 P1 M P P", 2, 75f)]          // 5 tiles x 30 over the 2 a stronghold can reach
     [InlineData("S1:1 P1 P P S", 5, 30f)]          // free strongholds count, whoever may take them later
     [InlineData("P1 P1 M W P", 0, 0f)]             // nothing can ever be supplied: every tile is worth the floor
+    [InlineData("S1:1 P M P P", 2, 75f)]           // a one-tile wall stops the flood: the far side has no stronghold
+    [InlineData("S1:1 P M P S", 4, 37.5f)]         // each side of the wall counts from its own stronghold
+    [InlineData("S1:1 P W P S", 4, 37.5f)]
     public void Tile_worth_is_map_area_over_the_conductive_area(string picture, int conductive, float worth)
     {
         var core = BattleCore.Instance;

@@ -180,4 +180,15 @@ public class EditorPageTests
         Assert.Equal((EditMode.Force, (byte)2, MapPainter.START_POWER + 1, 1), (page.Painter.Edit, page.Painter.Seat, page.Painter.Power, page.History.UndoCount));
         Assert.Equal(TileType.Mountain, BattleCore.Instance.TheMap.GetTile(c.Centre)!.Type);
     }
+
+    [Fact]
+    public void F1_opens_the_rules_at_the_page_of_the_editor_keys()
+    {
+        var c = new Canvas();
+        c.H.Backend.PressKey(Key.F1);
+        c.H.Tick();
+        var help = Assert.IsType<Hexarch.Game.Presentation.Menus.GameAssistantCtrl>(UIPopupCtrl.Instance!.PeekForm());
+        var page = Hexarch.Game.Presentation.Menus.GameAssistantCtrl.Entries()[help.AssistantSelector.Index];
+        Assert.Equal(EditorPage.HELP_PAGE, page.NameKey);
+    }
 }

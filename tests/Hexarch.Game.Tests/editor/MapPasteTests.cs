@@ -54,7 +54,7 @@ public class MapPasteTests
         ["tiles missing", Packed(i => i.MapData.RemoveAt(3))],
         ["player on seat 40", Packed(i => i.Players[0].Seat = 40)],
         ["seat twice", Packed(i => i.Players[1].Seat = 1)],
-        ["owner without a player", Packed(i => i.MapData[5] = (uint)TileType.Plain | 7u << 8 | 3u << 16)],
+        ["owner on seat 40", Packed(i => i.MapData[5] = (uint)TileType.Plain | 40u << 8 | 3u << 16)],
         ["unknown ground", Packed(i => i.MapData[5] = 9)],
         ["generated map", Packed(i => i.MapSeed = 77)],
         ["forty players", Packed(i => i.MaxPlayers = 40)],
@@ -119,6 +119,18 @@ public class MapPasteTests
     }
 
     private static byte[] PackedTextInflate(byte[] compressed) => Hexarch.Core.Battle.PackedText.Inflate(compressed);
+
+    [Fact]
+    public void A_map_whose_player_count_was_lowered_after_painting_copies_and_pastes_with_those_tiles_free()
+    {
+        var info = PaintedMap();
+        info.MapData[5] = (uint)TileType.Plain | 3u << 8 | 4u << 16;
+        info.Players.RemoveAt(2);
+        Assert.True(MapText.TryRead(MapText.Write(info), out var pasted, out var problem), problem);
+        var painter = new MapPainter { Slot = 1 };
+        painter.Load(pasted, TileType.Plain);
+        Assert.True(painter.TheMap.GetTile(5)!.IsFree);
+    }
 
     [Fact]
     public void A_map_copied_as_text_and_pasted_into_another_slot_is_tile_for_tile_the_same_and_tests_with_its_players()

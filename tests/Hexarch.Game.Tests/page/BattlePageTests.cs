@@ -102,6 +102,23 @@ public class BattlePageTests
         if (mapHasFog) Assert.Empty(posted);
         else Assert.Equal([true], posted);
         Assert.True(f.Page.ShowFog);
+        // Where the fog stays, the press says why rather than doing nothing.
+        Assert.Equal(mapHasFog, f.View.FieldDetail.ActiveSelf && f.View.FieldDetailText.Text == Text("sk_unable_to_close_the_fog"));
+    }
+
+    [Theory]
+    [InlineData("Bottom", "sk_move_tips")]
+    [InlineData("Points", "sk_point_tips")]
+    [InlineData("Score", "sk_score_tips")]
+    public void Resting_the_mouse_on_a_counter_or_the_step_bar_explains_it_and_leaving_hides_it(string part, string key)
+    {
+        var f = PageFixture.Start(Field);
+        Platform.Ui.UiNode node = part switch { "Bottom" => f.View.Bottom, "Points" => f.View.PointsArea, _ => f.View.ScoreArea };
+        f.H.MoveMouse(f.H.ScreenOf(node));
+        Assert.True(f.View.FieldDetail.ActiveSelf);
+        Assert.Equal(Text(key), f.View.FieldDetailText.Text);
+        f.H.MoveMouse(new System.Numerics.Vector2(640, 360));
+        Assert.False(f.View.FieldDetail.ActiveSelf);
     }
 
     [Theory]

@@ -84,4 +84,25 @@ public class AchievementBannerTests
 
         List<AchievementCompleteCtrl> Banners() => f.H.Canvas.Children.OfType<AchievementCompleteCtrl>().ToList();
     }
+
+    [Fact]
+    public void A_banner_is_drawn_over_the_result_form()
+    {
+        var data = Hexarch.Core.Battle.GameData.Instance;
+        var f = PageFixture.Start("S1:2 P1:3 P P M S2:2");
+        var result = PageForms.CreateResultForm(Hexarch.Core.Battle.BattleMode.Tournament, true);
+        Platform.Popups.UIPopupCtrl.Instance!.PushForm(result, modal: true, anima: false);
+        data.AchievementComplete.Enqueue(1001);
+        data.AchievementCompleteShow = false;
+        f.H.Run(0.6f);
+        var banner = Assert.Single(f.H.Canvas.Children.OfType<AchievementCompleteCtrl>());
+        var calls = f.H.Backend.LastFrame;
+        var bannerBack = ((Platform.Ui.Image)banner.Find("Back")!).Color.ToColor32();
+        var formPanel = Presentation.Result.ResultMetrics.Panel.ToColor32();
+        var lastPanel = calls.FindLastIndex(c => c.Tint == formPanel);
+        var firstBanner = calls.FindIndex(c => c.Tint == bannerBack);
+        Assert.True(lastPanel >= 0 && firstBanner >= 0, "both the form and the banner were drawn");
+        Assert.True(firstBanner > lastPanel, "the banner comes after the result form, so it shows on top");
+        data.AchievementComplete.Clear();
+    }
 }

@@ -31,6 +31,30 @@ public class PlayerListTests
     }
 
     [Fact]
+    public void Rows_that_change_places_never_overlap_another_row_on_show_while_the_list_re_sorts()
+    {
+        var f = PageFixture.Start("S1:6 M S2:5 M S3:4 M S4:3", seats: 4);
+        var list = f.View.Left;
+        Assert.Equal([1, 2, 3, 4], list.Items.Select(r => (int)r.PlayerSeat));
+        (f.Core.GetPlayer(1)!.Power, f.Core.GetPlayer(4)!.Power) = (1, 9);
+        list.Refresh();
+        Assert.Equal([4, 2, 3, 1], list.Items.Select(r => (int)r.PlayerSeat));
+        for (var frame = 0; frame < 40; frame++)
+        {
+            f.H.Tick();
+            var shown = list.Items.Where(r => r.Alpha > 0.05f).Select(r => (r.PlayerSeat, Box: Platform.Rect.FromMinMax(
+                System.Numerics.Vector2.Min(r.LocalToScreen(r.Rect.Min), r.LocalToScreen(r.Rect.Max)),
+                System.Numerics.Vector2.Max(r.LocalToScreen(r.Rect.Min), r.LocalToScreen(r.Rect.Max))))).ToList();
+            foreach (var a in shown)
+                foreach (var b in shown)
+                    Assert.False(a.PlayerSeat != b.PlayerSeat && a.Box.Overlaps(b.Box), $"frame {frame}: rows {a.PlayerSeat} and {b.PlayerSeat} overlap");
+        }
+        Assert.All(list.Items, r => Assert.Equal(1f, r.Alpha, 2));
+        Assert.Equal(list.Locate(0), list.Items[0].AnchoredPosition);
+        Assert.Equal(list.Locate(3), list.Items[3].AnchoredPosition);
+    }
+
+    [Fact]
     public void Only_the_own_style_sends_the_camera_on_and_clocks_stay_empty_outside_online_games()
     {
         var f = PageFixture.Start("S1:6 M S2:4", seats: 2);

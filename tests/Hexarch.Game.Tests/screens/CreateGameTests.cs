@@ -49,6 +49,28 @@ public class CreateGameTests
         Assert.Equal(2, page.MapCardScroll.Centered);
     }
 
+    [Fact]
+    public void Map_cards_count_the_players_of_the_chosen_size_and_neighbours_fade_towards_the_edges()
+    {
+        var h = ScreenFixture.Fresh();
+        var profile = GameData.Instance.TheProfile;
+        for (var i = 0; i < 12; i++) profile.TileStyles[1001 + i] = 1;
+        profile.UseMapSize = 0;
+        var page = Open(h);
+        string Players(int players) => players.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.All(page.Cards, card => Assert.Equal(Players(page.OfferedSizes[0].MaxPlayers), card.PlayersText!.Text));
+        page.MapSizeSelector.NextView();
+        h.Run(0.5f);
+        Assert.All(page.Cards, card => Assert.Equal(Players(page.OfferedSizes[1].MaxPlayers), card.PlayersText!.Text));
+
+        h.Tick(2);
+        var centred = page.Cards[page.MapCardScroll.Centered];
+        var neighbour = page.Cards[page.MapCardScroll.Centered + 1];
+        Assert.Equal(1f, centred.Alpha, 2);
+        Assert.InRange(neighbour.Alpha, 0.01f, 0.9f);
+        Assert.Equal([1f, 1f, 0.5f, 0f, 0f], new[] { 0f, 0.3f, 0.65f, 1f, 1.4f }.Select(d => MathF.Round(Platform.Ui.Carousel.EdgeAlpha(d, 0.7f), 2)));
+    }
+
     [Theory]
     [InlineData(6, 99, 6)]
     [InlineData(12, 2, 12)]

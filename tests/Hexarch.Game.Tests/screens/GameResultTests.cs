@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hexarch.Core.Battle;
 using Record = Hexarch.Core.Battle.Record;
 using Hexarch.Core.Services.Storage;
@@ -73,6 +74,37 @@ public class GameResultTests
         Assert.True(form.ItemInfo.ActiveSelf);
         Assert.Contains(form.TileScore.ToString(System.Globalization.CultureInfo.InvariantCulture), form.ItemInfoText.PlainText);
         h.Release();
+    }
+
+    [Theory]
+    [InlineData(3, new[] { 1, 2, 3 })]
+    [InlineData(25, new[] { 1, 4, 7, 10, 13, 16, 19, 22, 25 })]
+    public void The_round_graph_has_its_axes_round_numbers_under_their_bars_and_a_legend(int rounds, int[] numbered)
+    {
+        var h = ScreenFixture.Fresh();
+        var board = h.Add(new HorizontalLayoutGroup("GraphBoard"));
+        board.Place(Anchors.Center, Anchors.Center, Anchors.Center, Vector2.Zero, new Vector2(ResultMetrics.GRAPH_WIDTH, ResultMetrics.GRAPH_HEIGHT));
+        var sections = Enumerable.Range(1, rounds).Select(i => new Section { Score = i * 10 }).ToList();
+        var bars = SectionGraph.Build(board, sections, ResultMetrics.GRAPH_WIDTH, ResultMetrics.GRAPH_HEIGHT, ResultMetrics.Bar, 0);
+        var labels = SectionGraphFrame.Build(board, sections, ResultMetrics.GRAPH_WIDTH, ResultMetrics.GRAPH_HEIGHT, ResultMetrics.Bar);
+        h.Tick(2);
+        Assert.Equal(numbered.Select(n => n.ToString(System.Globalization.CultureInfo.CurrentCulture)), labels.Select(l => l.Text));
+        foreach (var label in labels)
+        {
+            var bar = bars[int.Parse(label.Text, System.Globalization.CultureInfo.CurrentCulture) - 1];
+            var (x, left, right) = (h.ScreenOf(label).X, bar.LocalToScreen(bar.Rect.Min).X, bar.LocalToScreen(bar.Rect.Max).X);
+            Assert.True(x > Math.Min(left, right) && x < Math.Max(left, right), $"round {label.Text} is written under its bar");
+            Assert.True(h.ScreenOf(label).Y > h.ScreenOf(bar).Y, "round numbers sit below the bars");
+        }
+        var frame = (UiNode)h.Canvas.Find(SectionGraphFrame.NAME)!;
+        Assert.NotNull(frame.Find("AxisX"));
+        Assert.NotNull(frame.Find("AxisY"));
+        Assert.Equal((rounds * 10).ToString(System.Globalization.CultureInfo.CurrentCulture), ((Label)frame.Find("Best")!).Text);
+        Assert.False(string.IsNullOrEmpty(((Label)frame.Find("Legend/Text")!).Text));
+        // Built again, the frame replaces itself rather than piling up.
+        SectionGraphFrame.Build(board, sections, ResultMetrics.GRAPH_WIDTH, ResultMetrics.GRAPH_HEIGHT, ResultMetrics.Bar);
+        h.Tick();
+        Assert.Single(h.Canvas.Children, c => c.Name == SectionGraphFrame.NAME && !c.IsDestroyed);
     }
 
     [Fact]

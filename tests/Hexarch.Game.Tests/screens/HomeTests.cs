@@ -63,6 +63,27 @@ public class HomeTests
         Assert.Same(home.MainPage, home.CurrentPage);
     }
 
+    [Fact]
+    public void Upright_the_continue_button_has_a_row_of_its_own_between_the_cards()
+    {
+        var h = ScreenFixture.Fresh(720, 1280);
+        ScreenFixture.PlayLadder(rounds: 2);
+        var home = ScreenFixture.OpenHome(h);
+        h.Run(1.2f);
+        var button = Box(home.ContinueButton1);
+        var above = Box((UiNode)home.MainPage.Find("Cards/ChallengeGroup/Face")!);
+        var below = Box((UiNode)home.MainPage.Find("Cards/TournamentGroup/Face")!);
+        var (gapAbove, gapBelow) = (button.Y - above.YMax, below.Y - button.YMax);
+        Assert.True(gapAbove > 10 && gapBelow > 10, $"clear of both cards: {gapAbove} above, {gapBelow} below");
+        Assert.True(Math.Abs(gapAbove - gapBelow) < 4, $"in the middle of the gap: {gapAbove} above, {gapBelow} below");
+    }
+
+    private static Rect Box(UiNode node)
+    {
+        var (a, b) = (node.LocalToScreen(node.Rect.Min), node.LocalToScreen(node.Rect.Max));
+        return Rect.FromMinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+    }
+
     [Theory]
     [InlineData("Cards/TournamentGroup/Face")]
     [InlineData("Bottom/Settings")]

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using Hexarch.Core.Battle;
+using Hexarch.Core.Services.Storage;
 
 namespace Hexarch.Tool.Tests.Commands;
 
@@ -106,7 +107,7 @@ public class MapGenerateCommandTests
             int length = BigEndian(png, at);
             string type = Encoding.ASCII.GetString(png, at + 4, 4);
             types.Add(type);
-            uint crc = PngWriter.Crc32(png.AsSpan(at + 4, 4 + length), 0xFFFFFFFFu) ^ 0xFFFFFFFFu;
+            uint crc = PngFile.Crc32(png.AsSpan(at + 4, 4 + length), 0xFFFFFFFFu) ^ 0xFFFFFFFFu;
             Assert.Equal(crc, (uint)BigEndian(png, at + 8 + length));
             if (type == "IHDR")
             {
@@ -130,7 +131,7 @@ public class MapGenerateCommandTests
     [Fact]
     public void The_checksum_is_the_standard_one()
     {
-        Assert.Equal(0xCBF43926u, PngWriter.Crc32("123456789"u8, 0xFFFFFFFFu) ^ 0xFFFFFFFFu);
-        Assert.Equal(0xAE426082u, PngWriter.Crc32("IEND"u8, 0xFFFFFFFFu) ^ 0xFFFFFFFFu);
+        Assert.Equal(0xCBF43926u, PngFile.Crc32("123456789"u8, 0xFFFFFFFFu) ^ 0xFFFFFFFFu);
+        Assert.Equal(0xAE426082u, PngFile.Crc32("IEND"u8, 0xFFFFFFFFu) ^ 0xFFFFFFFFu);
     }
 }

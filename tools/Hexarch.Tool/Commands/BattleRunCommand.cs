@@ -88,8 +88,7 @@ internal sealed class BattleRunCommand : ICommand
         }
         else
         {
-            for (int seat = 1; seat <= Math.Clamp(info.MaxPlayers, 1, 12); seat++)
-                players.Add(new Player { Seat = (byte)seat, Ally = 1u << (seat - 1), Name = "Seat " + seat.ToString(CultureInfo.InvariantCulture) });
+            players.AddRange(Player.SeatList(Math.Clamp(info.MaxPlayers, 1, 12), player => player.Name = "Seat " + player.Seat.ToString(CultureInfo.InvariantCulture)));
         }
         foreach (var player in players)
         {

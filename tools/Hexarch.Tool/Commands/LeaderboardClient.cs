@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Hexarch.Core.Progress.Online;
-using Hexarch.Game.Platform.Online;
+using Hexarch.Online;
 
 namespace Hexarch.Tool.Commands;
 

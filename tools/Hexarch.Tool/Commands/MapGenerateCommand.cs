@@ -121,19 +121,12 @@ internal sealed class MapGenerateCommand : ICommand
 
     private static List<Player> Participants(int count)
     {
-        var players = new List<Player>();
-        for (int seat = 1; seat <= count; seat++)
+        return Player.SeatList(count, player =>
         {
-            players.Add(new Player
-            {
-                Seat = (byte)seat,
-                Ally = 1u << (seat - 1),
-                Name = seat == 1 ? "Player" : "Computer " + seat.ToString(CultureInfo.InvariantCulture),
-                Automator = seat == 1 ? 0 : 1,
-                Style = seat,
-            });
-        }
-        return players;
+            int seat = player.Seat;
+            player.Name = seat == 1 ? "Player" : "Computer " + seat.ToString(CultureInfo.InvariantCulture);
+            (player.Automator, player.Style) = (seat == 1 ? 0 : 1, seat);
+        });
     }
 
     // The generated tiles as a fixed map: seed 0 so that encoding the output gives this very map back.

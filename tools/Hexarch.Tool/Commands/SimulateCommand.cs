@@ -111,14 +111,11 @@ internal sealed class SimulateCommand : ICommand
         else
         {
             int count = options.Creator != null ? options.Players : info.MaxPlayers;
-            for (int seat = 1; seat <= count; seat++)
+            participants.AddRange(Player.SeatList(count, player =>
             {
-                participants.Add(new Player
-                {
-                    Seat = (byte)seat, Ally = 1u << (seat - 1), Style = seat, Automator = DEFAULT_KIND,
-                    Name = "Computer " + seat.ToString(CultureInfo.InvariantCulture),
-                });
-            }
+                (player.Style, player.Automator) = (player.Seat, DEFAULT_KIND);
+                player.Name = "Computer " + player.Seat.ToString(CultureInfo.InvariantCulture);
+            }));
         }
         if (participants.Count is < 1 or > 12)
         {

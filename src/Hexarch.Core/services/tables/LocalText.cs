@@ -232,6 +232,8 @@ public static class LocalText
     public static string SHOW_FOG => Get("sk_show_fog");
     public static string SHOW_RULES => Get("sk_show_rules");
     public static string NO_BROWSER => Get("sk_no_browser");
+    public static string NO_BROWSER_TITLE => Get("sk_no_browser_title");
+    public static string GRAPH_LEGEND => Get("sk_graph_legend");
     public static string PRODUCTION_STAFF => Get("sk_production_staff");
     public static string BUBBLE_1_1 => Get("sk_bubble_1_1");
     public static string BUBBLE_1_2 => Get("sk_bubble_1_2");

@@ -1,3 +1,6 @@
+using System.IO.Compression;
+using Hexarch.Core.Services.Storage;
+
 namespace Hexarch.Game.Platform.Art;
 
 /// <summary>
@@ -13,8 +16,8 @@ public static class ArtPreview
         foreach (var sheet in sheets)
         {
             string plain = Path.Combine(folder, sheet.Name + ".png"), backed = Path.Combine(folder, sheet.Name + "_on_dark.png");
-            PngWriter.Write(sheet.Texture, plain);
-            PngWriter.Write(OnBackdrop(sheet.Texture, Palette.Night.Shade(0.12)), backed);
+            Save(sheet.Texture, plain);
+            Save(OnBackdrop(sheet.Texture, Palette.Night.Shade(0.12)), backed);
             written.Add(plain);
             written.Add(backed);
         }
@@ -28,7 +31,7 @@ public static class ArtPreview
         foreach (int width in new[] { 44, 96 })
         {
             string path = Path.Combine(folder, $"Board_{width}px.png");
-            PngWriter.Write(Board(sheets, width), path);
+            Save(Board(sheets, width), path);
             written.Add(path);
         }
         return written;
@@ -115,4 +118,8 @@ public static class ArtPreview
         }
         return result;
     }
+
+    // Sheets are large and looked at once: the fastest packing will do.
+    private static void Save(RgbaImage image, string path) =>
+        File.WriteAllBytes(path, PngFile.Encode(image.Width, image.Height, image.Pixels, 4, CompressionLevel.Fastest));
 }

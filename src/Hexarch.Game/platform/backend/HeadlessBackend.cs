@@ -38,7 +38,15 @@ public sealed class HeadlessBackend : IRenderBackend, IWindow, IInputSource
     public void SetTitle(string title) => Title = title;
     public (int Width, int Height)? Icon { get; private set; }
     public void SetIcon(int width, int height, byte[] rgba) => Icon = (width, height);
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    /// <summary>Whether the pretend system has a browser to open addresses with.</summary>
+    public bool HasBrowser { get; set; } = true;
+
+    public bool OpenUrl(string url)
+    {
+        if (!HasBrowser) return false;
+        OpenedUrls.Add(url);
+        return true;
+    }
     public void Close() => ShouldClose = true;
 
     public TextureId CreateTexture(int width, int height, byte[] rgba) => new(++_textureCount);

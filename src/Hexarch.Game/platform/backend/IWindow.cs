@@ -20,6 +20,7 @@ public interface IWindow
     void SetTitle(string title);
     /// <summary>The window's icon from RGBA8 pixels, top row first.</summary>
     void SetIcon(int width, int height, byte[] rgba);
-    void OpenUrl(string url);
+    /// <summary>Hands a web address to the system's browser; false when the system has nothing to open it with.</summary>
+    bool OpenUrl(string url);
     void Close();
 }

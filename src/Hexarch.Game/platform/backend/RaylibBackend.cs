@@ -48,7 +48,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
         fixed (byte* data = rgba)
             Raylib.SetWindowIcon(new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
-    public void OpenUrl(string url) => Raylib.OpenURL(url);
+    public bool OpenUrl(string url)
+    {
+        // raylib hands the address to the desktop's opener and reports nothing, so look for the opener first.
+        if (!BrowserOpener.Exists()) return false;
+        Raylib.OpenURL(url);
+        return true;
+    }
     public void Close() => _closeRequested = true;
 
     public void SetFullscreen(bool fullscreen)

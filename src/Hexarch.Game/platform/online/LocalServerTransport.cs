@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Hexarch.Core.Progress.Online;
 using Hexarch.Server;
+using Hexarch.Online;
 
 namespace Hexarch.Game.Platform.Online;
 

@@ -1,6 +1,7 @@
 using Hexarch.Core.Progress.Online;
 using Hexarch.Core.Services.Storage;
 using Hexarch.Server;
+using Hexarch.Online;
 
 namespace Hexarch.Game.Platform.Online;
 

@@ -15,6 +15,9 @@ public class Button : Image, IPointerDownHandler, IPointerUpHandler, IPointerCli
 
     public event Action? Clicked;
 
+    /// <summary>Raised when the pointer comes over the button (true) and leaves it (false), for hover explanations.</summary>
+    public event Action<bool>? HoverChanged;
+
     /// <summary>A sound played on every click ("UI_Click" for most buttons); none plays nothing.</summary>
     public string? ClickSound;
 
@@ -39,8 +42,17 @@ public class Button : Image, IPointerDownHandler, IPointerUpHandler, IPointerCli
     public virtual void OnPointerDown(PointerEvent e) => IsPressed = true;
     public virtual void OnPointerUp(PointerEvent e) => IsPressed = false;
     public void OnPointerClick(PointerEvent e) => Click();
-    public void OnPointerEnter(PointerEvent e) => IsHovered = true;
-    public void OnPointerExit(PointerEvent e) => IsHovered = false;
+    public void OnPointerEnter(PointerEvent e)
+    {
+        IsHovered = true;
+        HoverChanged?.Invoke(true);
+    }
+
+    public void OnPointerExit(PointerEvent e)
+    {
+        IsHovered = false;
+        HoverChanged?.Invoke(false);
+    }
 
     protected Color StateTint => !IsInteractableInHierarchy ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
 

@@ -16,6 +16,12 @@ public class Carousel : UiNode, IDragHandler
     public float SnapDuration = 0.3f;
     /// <summary>Screen pixels per second above which a release counts as a flick to the neighbour.</summary>
     public float FlickSpeed = 600f;
+    /// <summary>
+    /// The outer part of the window, as a fraction of its half width, over which panels fade out towards the
+    /// edges, so a neighbour peeks in faintly instead of being cut off; 0 leaves every panel opaque.
+    /// </summary>
+    public float EdgeFade;
+    private const int SHADE_STEPS = 16;
 
     private int _centered;
     private int _dragStartIndex;
@@ -36,6 +42,51 @@ public class Carousel : UiNode, IDragHandler
         Content = Viewport.Add(new HorizontalLayoutGroup("Content") { ControlCross = true, FitContent = true, ChildAlignment = Text.TextAlign.MiddleLeft });
         Content.Place(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 0));
         EveryFrame(KeepCentred);
+        EveryFrame(FadeEdges);
+    }
+
+    /// <summary>
+    /// Lays a soft edge of <paramref name="background"/> over both sides of the window, <paramref name="width"/>
+    /// units deep, so what the window cuts off fades into the page instead of ending at a hard line.
+    /// </summary>
+    public void ShadeEdges(Color background, float width)
+    {
+        foreach (var side in new[] { -1, 1 })
+        {
+            var anchor = side < 0 ? Anchors.Left : Anchors.Right;
+            for (var i = 0; i < SHADE_STEPS; i++)
+            {
+                // The outermost strip is solid; each one inwards lets more of the panel through.
+                var alpha = 1f - (float)i / SHADE_STEPS;
+                var strip = Viewport.Add(new Image("Shade" + (side < 0 ? "L" : "R") + i.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                    { Color = background with { A = alpha }, RaycastTarget = false, IgnoreLayout = true });
+                strip.Place(new Vector2(anchor.X, 0), new Vector2(anchor.X, 1), new Vector2(anchor.X, 0.5f),
+                    new Vector2(-side * i * width / SHADE_STEPS, 0), new Vector2(width / SHADE_STEPS + 0.5f, 0));
+            }
+        }
+    }
+
+    /// <summary>
+    /// How opaque a panel is at a distance of its middle from the window's middle, as a fraction of the distance at
+    /// which it would have left the window.
+    /// </summary>
+    public static float EdgeAlpha(float distance, float edgeFade) =>
+        edgeFade <= 0 ? 1f : Math.Clamp((1f - distance) / edgeFade, 0f, 1f);
+
+    private void FadeEdges()
+    {
+        if (EdgeFade <= 0) return;
+        var (a, b) = (Viewport.LocalToScreen(Viewport.Rect.Min), Viewport.LocalToScreen(Viewport.Rect.Max));
+        var half = Math.Abs(b.X - a.X) / 2;
+        if (half <= 0) return;
+        var middle = (a.X + b.X) / 2;
+        foreach (var panel in Panels)
+        {
+            var (p, q) = (panel.LocalToScreen(panel.Rect.Min).X, panel.LocalToScreen(panel.Rect.Max).X);
+            // 1 where the panel has just left the window, so one that still peeks in is faint but there.
+            var reach = half + Math.Abs(q - p) / 2;
+            panel.Alpha = EdgeAlpha(Math.Abs((p + q) / 2 - middle) / reach, EdgeFade);
+        }
     }
 
     // The window's width changes after a page places it, and again with the window's shape; a resting strip

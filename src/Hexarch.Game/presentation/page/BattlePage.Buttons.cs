@@ -27,7 +27,8 @@ public sealed partial class BattlePage
         // The fog can be called up on an open map, but never lifted where the map has it.
         var hasFog = Core.TheMapInfo.HasFog;
         _showFog = hasFog;
-        View.EyeButton.Interactable = !hasFog;
+        // It stays pressable where the map has fog, so a press or the mouse over it can explain why it is locked.
+        View.EyeIcon.Color = hasFog ? new Color(1, 1, 1, 0.45f) : Color.White;
         View.EyeIcon.Sprite = PageTemplates.Glyph(hasFog ? SpriteName.IconEyeOff : SpriteName.IconEyeOn);
     }
 
@@ -51,6 +52,13 @@ public sealed partial class BattlePage
 
     public void SwitchFog()
     {
+        // Where the map keeps the fog the button says why instead of doing nothing.
+        if (Core.TheMapInfo.HasFog)
+        {
+            ShowFieldDetail("Eye");
+            AudioManager.Instance.PlaySound(SoundName.UI_Error);
+            return;
+        }
         _showFog = !_showFog;
         NotificationCenter.Post(NotificationName.NotifySwitchFog, _showFog);
         View.EyeIcon.Sprite = PageTemplates.Glyph(_showFog ? SpriteName.IconEyeOff : SpriteName.IconEyeOn);
@@ -147,6 +155,8 @@ public sealed partial class BattlePage
             "Score" => ("sk_score_tips", v.ScoreTitle, true),
             "Round" => ("sk_round_tips", v.RoundTitle, true),
             "Points" => ("sk_point_tips", v.PointsTitle, true),
+            "Step" => (StepTipsKey(), v.BottomText, false),
+            "Eye" => ("sk_unable_to_close_the_fog", v.EyeButton, true),
             "TotalTime" => ("sk_editor_tips_totaltime", v.TotalTimerLabel, false),
             "RoundTime" => ("sk_editor_tips_roundtime", v.RoundTimerLabel, false),
             _ => null,
@@ -174,8 +184,18 @@ public sealed partial class BattlePage
         return half <= 0 ? 0 : Math.Clamp(x, -half, half);
     }
 
+    // What the bottom bar's count means in the step on show: why stacks cannot move, or where points come from.
+    private static string StepTipsKey() => Core.IsMyTurn() && Core.Step == BattleStep.Growup ? "sk_point_tips" : "sk_move_tips";
+
     private void BindHolds()
     {
+        View.Bottom.HoverChanged += over => { if (over) ShowFieldDetail("Step"); else HideFieldDetail(); };
+        View.EyeButton.HoverChanged += over =>
+        {
+            if (!Core.TheMapInfo.HasFog) return;
+            if (over) ShowFieldDetail("Eye");
+            else HideFieldDetail();
+        };
         Hold(View.ScoreArea, "Score");
         Hold(View.RoundArea, "Round");
         Hold(View.PointsArea, "Points");

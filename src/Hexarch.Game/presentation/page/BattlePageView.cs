@@ -219,7 +219,7 @@ public sealed class BattlePageView
     private void BuildDetail(BattlePage page)
     {
         FieldDetail = page.Add(new FadeGroup("FieldDetail") { BlocksRaycasts = false, OverrideSorting = true, SortingOrder = PageMetrics.DetailLayer });
-        FieldDetail.Place(Anchors.Center, Anchors.Center, Anchors.Top, Vector2.Zero, new Vector2(PageMetrics.DetailWidth, 110));
+        FieldDetail.Place(Anchors.Center, Anchors.Center, Anchors.Top, Vector2.Zero, new Vector2(PageMetrics.DetailWidth, PageMetrics.DetailHeight));
         FieldDetail.Add(new Image("Back", Skin.Panel) { Color = new Color(0.1f, 0.13f, 0.19f, 0.95f), BorderScale = 0.5f, RaycastTarget = false }).Stretch();
         FieldDetailText = FieldDetail.Add(new Label("FieldDetailText") { FontSize = PageMetrics.DetailTextSize, Color = PageMetrics.Number, Wrap = true });
         FieldDetailText.Stretch(16, 10, 16, 10);

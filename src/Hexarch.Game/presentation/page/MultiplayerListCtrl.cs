@@ -8,7 +8,7 @@ namespace Hexarch.Game.Presentation.Page;
 
 /// <summary>
 /// The left panel of the battle page: one row per participant, ranked by power (the smaller seat first when
-/// equal), sliding to its new place after each change.
+/// equal), each row that changes place fading over to it after each change.
 /// </summary>
 public sealed class MultiplayerListCtrl : UiNode
 {
@@ -74,9 +74,20 @@ public sealed class MultiplayerListCtrl : UiNode
             row.Refresh();
             if (row.Index == i) continue;
             row.Index = i;
-            row.KillTweens();
-            row.AnchorMoveTo(Locate(i), MOVE_DURATION);
+            Relocate(row, Locate(i));
         }
+    }
+
+    // A row that changes place fades out, takes it and fades back in: rows never slide through one another, so
+    // two names are never drawn over each other while the list re-sorts.
+    private static void Relocate(MultiplayerClockCtrl row, Vector2 place)
+    {
+        row.KillTweens();
+        var s = Tweens.Sequence();
+        s.SetTarget(row);
+        s.Append(row.FadeTo(0, MOVE_DURATION * 0.4f));
+        s.AppendCallback(() => row.AnchoredPosition = place);
+        s.Append(row.FadeTo(1, MOVE_DURATION * 0.6f));
     }
 
     private static bool Before(MultiplayerClockCtrl a, MultiplayerClockCtrl b) =>

@@ -36,13 +36,13 @@ public static class PageMetrics
 
     public static Layout For(Vector2 canvasSize) => canvasSize.Y > canvasSize.X ? Portrait : Landscape;
 
-    /// <summary>Layers above the page's bars and below the popups.</summary>
-    public const int CurtainLayer = 20, DetailLayer = 30, BannerLayer = 40;
+    /// <summary>Layers above the page's bars: the curtain and the explanations below the popups, banners above them all.</summary>
+    public const int CurtainLayer = 20, DetailLayer = 30, BannerLayer = Platform.Popups.UIPopupCtrl.SORTING_ORDER + 20;
     public const float IconButton = 60f, IconGlyphInset = 12f, ControlGap = 10f;
     public const float GoalWidth = 300, GoalHeight = 44, GoalTextSize = 22, StarSize = 30;
     public const float TimerWidth = 300, TimerHeight = 64, TimerTextSize = 26, TimerLabelSize = 16;
     public const float DefeatTextSize = 34, CurtainTextSize = 56;
-    public const float DetailWidth = 380, DetailTextSize = 20;
+    public const float DetailWidth = 400, DetailHeight = 136, DetailTextSize = 20;
     public const float ConsoleHeight = 128, ConsoleTextSize = 22;
 
     public static readonly Color Bar = new(0.07f, 0.09f, 0.13f, 0.93f);

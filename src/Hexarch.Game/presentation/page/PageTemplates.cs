@@ -53,14 +53,36 @@ public static class PageTemplates
     }
 }
 
-/// <summary>A rectangle that reports a press and its release, for the explanations shown while a finger rests.</summary>
-public sealed class HoldArea : UiNode, IPointerDownHandler, IPointerUpHandler
+/// <summary>
+/// A rectangle that reports a press and its release, and the mouse resting over it and leaving, for the
+/// explanations shown while a finger rests or the mouse hovers.
+/// </summary>
+public sealed class HoldArea : UiNode, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler
 {
     public Action? Pressed;
     public Action? Released;
+    private bool _hovered;
 
     public HoldArea(string name) : base(name) => RaycastTarget = true;
 
     public void OnPointerDown(PointerEvent e) => Pressed?.Invoke();
-    public void OnPointerUp(PointerEvent e) => Released?.Invoke();
+
+    // A click that ends with the mouse still over the counter keeps the explanation the hover brought; a finger
+    // that lifts takes it away.
+    public void OnPointerUp(PointerEvent e)
+    {
+        if (!_hovered || e.PointerId != PointerEvents.MOUSE_ID) Released?.Invoke();
+    }
+
+    public void OnPointerEnter(PointerEvent e)
+    {
+        _hovered = true;
+        Pressed?.Invoke();
+    }
+
+    public void OnPointerExit(PointerEvent e)
+    {
+        _hovered = false;
+        Released?.Invoke();
+    }
 }

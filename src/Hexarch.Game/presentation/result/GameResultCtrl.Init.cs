@@ -35,6 +35,7 @@ public sealed partial class GameResultCtrl
         RecordBadge.FillRecordSummary(_record, Icon, Mode, Size, Grade);
         UiHelper.SetLocalText(Round, Format(LocalText.ROUND_S, core.Round), FontThickness.Bold);
         _items = SectionGraph.Build(GraphBoard, _record.Sections, M.GRAPH_WIDTH, M.GRAPH_HEIGHT, BarColor(core), M.GrowSeconds);
+        RoundLabels = SectionGraphFrame.Build(GraphBoard, _record.Sections, M.GRAPH_WIDTH, M.GRAPH_HEIGHT, BarColor(core));
 
         UiHelper.SetLocalText(NewHighestScore, LocalText.NEW_HIGHEST_SCORE, FontThickness.Bold);
         NewHighestScore.SetActive(false);

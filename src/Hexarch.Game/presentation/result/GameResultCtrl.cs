@@ -109,6 +109,8 @@ public sealed partial class GameResultCtrl : UiNode, INotificationSubscriber, IP
     public int KillNumber => _killNumber;
     public int AddCoin => _addCoin;
     public IReadOnlyList<Image> Bars => _items;
+    /// <summary>The round numbers under the graph.</summary>
+    public IReadOnlyList<Label> RoundLabels { get; private set; } = [];
 
     /// <summary>The form opens itself on the battle it closes when its creator did not do so first.</summary>
     protected override void OnStart()

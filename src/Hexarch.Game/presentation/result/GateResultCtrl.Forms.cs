@@ -45,6 +45,7 @@ public sealed partial class GateResultCtrl
         UiHelper.SetLocalText(Title, result ? LocalText.VICTORY : LocalText.FAILURE, FontThickness.Bold);
         Badge(core);
         _items = SectionGraph.Build(GraphBoard, _record?.Sections, M.GRAPH_WIDTH, M.GRAPH_HEIGHT, M.Bar, M.GrowSeconds);
+        SectionGraphFrame.Build(GraphBoard, _record?.Sections, M.GRAPH_WIDTH, M.GRAPH_HEIGHT, M.Bar);
         MainInfo(core);
         AudioManager.Instance.PlaySound(result ? SoundName.UI_Victory : SoundName.UI_Error);
         if (core.Mode == BattleMode.Playback) return;

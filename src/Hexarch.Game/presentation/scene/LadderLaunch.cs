@@ -132,30 +132,11 @@ public sealed class LadderLaunch
     }
 
     /// <summary>
-    /// A ladder battle from a fixed seed: the player on seat 1 in the first colour, computers of the grade's kind on
-    /// the others in the colours that follow.
+    /// A ladder battle from a fixed seed: the game's ladder set-up with both seeds and the colours drawn from it, the
+    /// player on seat 1 in the first colour.
     /// </summary>
-    public static (MapInfo Info, List<Player> Players) Describe(LadderMapTableData ladder, MapSizeTableData size, GameGradeTableData grade, int seed)
-    {
-        var info = new MapInfo
-        {
-            Name = ladder.Name, MaxPlayers = size.MaxPlayers, MapCol = size.MapCol, MapRow = size.MapRow,
-            Cylinder = ladder.Cylinder, MapSeed = seed, RandomSeat = false, MyStart = grade.MyStart, AIStart = grade.AiStart,
-            Balance = ladder.Balance, Creator = ladder.Creator, Director = ladder.Director, BattleSeed = seed,
-            GameEntry = ladder.Entry, GameGrade = grade.Entry, HasFog = grade.HasFog,
-        };
-        var players = new List<Player>();
-        for (var seat = 1; seat <= size.MaxPlayers; seat++)
-        {
-            var human = seat == 1;
-            players.Add(new Player
-            {
-                Seat = (byte)seat, Ally = 1u << (seat - 1),
-                Automator = human ? 0 : ladder.Automator != 0 ? ladder.Automator : grade.Automator,
-                Name = human ? GameData.Instance.TheProfile.UserName ?? "username" : "CPU " + seat.ToString(CultureInfo.InvariantCulture),
-                Style = 1000 + seat,
-            });
-        }
-        return (info, players);
-    }
+    public static (MapInfo Info, List<Player> Players) Describe(LadderMapTableData ladder, MapSizeTableData size, GameGradeTableData grade, int seed) =>
+        GameHelper.LadderSetup(ladder, size, grade, FIRST_STYLE, seed, seed, new RandomX(seed));
+
+    private const int FIRST_STYLE = 1001;
 }

@@ -1,6 +1,7 @@
 using Hexarch.Core.Battle;
 using Hexarch.Core.Progress.Online;
 using Hexarch.Game.Platform.Online;
+using Hexarch.Online;
 using Hexarch.Server;
 
 namespace Hexarch.Game.Tests.Screens.Records;

@@ -6,6 +6,7 @@ using Hexarch.Game.Platform.Online;
 using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Presentation.Result;
 using Hexarch.Game.Presentation.Scene;
+using Hexarch.Online;
 using Hexarch.Game.Screens.Records;
 using Hexarch.Server;
 

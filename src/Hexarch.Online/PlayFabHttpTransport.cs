@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Hexarch.Core.Progress.Online;
 
-namespace Hexarch.Game.Platform.Online;
+namespace Hexarch.Online;
 
 /// <summary>
 /// Speaks the backend's client REST interface over HTTP. Requests run on the thread pool; their answers wait in a
