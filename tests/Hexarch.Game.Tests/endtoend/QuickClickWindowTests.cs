@@ -33,8 +33,11 @@ public class QuickClickWindowTests(ITestOutputHelper output)
         Assert.True(code == 0 && File.Exists(P("battle.png")), "two quick clicks on home's card and start button opened the battle");
 
         var pager = PngReader.Load(P("pager.png"));
-        AssertNear(pager[541, 617], (245, 189, 66), "the third page's dot is lit after two clicks on the arrow");
-        AssertNear(pager[497, 617], (56, 76, 107), "the first page's dot is no longer lit");
+        // The dots sit centred in a row whose length follows the number of help pages, so they are found, not assumed.
+        var dots = DotsAlong(pager, 617);
+        Assert.True(dots.Count >= 3, $"the pager shows a dot per page, saw {dots.Count}");
+        Assert.Equal(2, dots.FindIndex(lit => lit));
+        Assert.Single(dots, lit => lit);
 
         var before = PngReader.Load(P("before.png"));
         var after = PngReader.Load(P("after.png"));
@@ -43,5 +46,24 @@ public class QuickClickWindowTests(ITestOutputHelper output)
             for (var x = W / 2 - 250; x < W / 2 + 250; x++)
                 if (Math.Abs(before[x, y].R - after[x, y].R) + Math.Abs(before[x, y].G - after[x, y].G) + Math.Abs(before[x, y].B - after[x, y].B) > 60) changed++;
         Assert.True(changed > 500, $"the quick click focused the tile and marked its targets ({changed} pixels changed around it)");
+    }
+
+    // Along one pixel row, each run of dot colour (lit gold or unlit slate) is a dot; true where it is lit.
+    private static List<bool> DotsAlong(PngReader shot, int y)
+    {
+        static bool Near((byte R, byte G, byte B, byte A) p, (int R, int G, int B) c) =>
+            Math.Abs(p.R - c.R) <= 24 && Math.Abs(p.G - c.G) <= 24 && Math.Abs(p.B - c.B) <= 24;
+        var dots = new List<bool>();
+        var inside = false;
+        for (var x = 0; x < shot.Width; x++)
+        {
+            var p = shot[x, y];
+            var lit = Near(p, (245, 189, 66));
+            var dot = lit || Near(p, (56, 76, 107));
+            if (dot && !inside) dots.Add(lit);
+            else if (dot && lit) dots[^1] = true;
+            inside = dot;
+        }
+        return dots;
     }
 }
