@@ -18,7 +18,7 @@ as_root() {
 
 need_apt=()
 for pkg in xvfb xauth libgl1-mesa-dri libgl1 libglx-mesa0 mesa-utils fonts-noto-core fonts-noto-cjk fontconfig \
-  imagemagick xdotool bc sqlite3 postgresql nodejs; do
+  imagemagick xdotool bc sqlite3 postgresql nodejs chromium; do
   dpkg -s "$pkg" >/dev/null 2>&1 || need_apt+=("$pkg")
 done
 # Some builds of Node carry npm themselves; Debian's does not.

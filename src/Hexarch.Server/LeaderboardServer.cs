@@ -60,13 +60,15 @@ public sealed class LeaderboardServer : IAsyncDisposable
             .AddSingleton(new Sessions(store, clock, options.TicketLifetime))
             .AddSingleton(verifier is null || !options.VerifyScores ? new ScoreCheckHolder(null) : new ScoreCheckHolder(new ScoreCheck(verifier, options.VerifyTimeLimit)))
             .AddSingleton(sp => new ClientApi(options, store, sp.GetRequiredService<Sessions>(), clock, sp.GetRequiredService<ScoreCheckHolder>().Check))
-            .AddSingleton<ClientEndpoints>();
+            .AddSingleton<ClientEndpoints>()
+            .AddSingleton<Web.BoardPages>();
         AddRateLimit(builder.Services, options);
 
         var app = builder.Build();
         if (options.RequestsPerMinute > 0)
             app.UseRateLimiter();
         app.MapPost("/Client/{call}", (HttpContext context, string call, ClientEndpoints endpoints) => endpoints.HandleAsync(context, call));
+        Web.BoardPages.Map(app);
         app.MapFallback((HttpContext context) => ClientEndpoints.WriteErrorAsync(context, ApiError.NotFound()));
         try
         {

@@ -307,14 +307,14 @@ public class RotateTests
         h.Tick();
         Assert.Equal(2f, spinner.Scale.X, 2);
 
-        // 90 degrees at 100 per second: edge on, half a turn later the back shows at full width.
+        // 90 degrees at 100 per second: edge on; half a turn on, the back shows at full width, not mirrored.
         h.Run(0.9f);
         Assert.Equal(90f + 100f / 60f, spinner.Angle.Y, 1);
         Assert.InRange(spinner.Scale.X, -0.1f, 0.1f);
         Assert.Equal(2f, spinner.Scale.Y, 3);
         Assert.Equal(30f, spinner.Rotation, 3);
         h.Run(0.9f);
-        Assert.Equal(-2f, spinner.Scale.X, 1);
+        Assert.Equal(2f, spinner.Scale.X, 1);
 
         GameTime.TimeScale = 0;
         try

@@ -10,7 +10,7 @@ public sealed partial class BattleCore
         {
             Step = _step, Round = _round, OperatorSeat = _operator?.Seat ?? -1,
             MapSeed = _mapDice.Seed, BattleSeed = _battleDice.Seed, WinOrLose = WinOrLose,
-            RecordStep = Recorder.Instance.Step, Hash = StateHash(),
+            RecordStep = _recorder.Step, Hash = StateHash(),
             Types = new TileType[tiles], Seats = new byte[tiles], Allies = new uint[tiles], Powers = new int[tiles],
             Voltages = new int[tiles], Attacks = new int[tiles], Defends = new int[tiles], Flags = new byte[tiles],
         };
@@ -38,14 +38,14 @@ public sealed partial class BattleCore
     {
         if (s.Types.Length != _map.TileCount)
             throw new ArgumentException("The snapshot belongs to another battle.", nameof(s));
-        Hub.Instance.ClearBuffer();
+        _hub.ClearBuffer();
         _step = s.Step;
         _round = s.Round;
         _operator = s.OperatorSeat >= 0 ? _players[s.OperatorSeat] : null;
         _mapDice.Seed = s.MapSeed;
         _battleDice.Seed = s.BattleSeed;
         WinOrLose = s.WinOrLose;
-        Recorder.Instance.Step = s.RecordStep;
+        _recorder.Step = s.RecordStep;
         for (int i = 0; i < s.Types.Length; i++)
         {
             var tile = _map.GetTile(i)!;

@@ -89,7 +89,7 @@ public sealed class ReplayTimeline
     /// </summary>
     public void LookAhead(BattleCore core, TimeSpan budget)
     {
-        if (_complete || _front == null || Hub.Instance.Pending(core.MySeat) > 0)
+        if (_complete || _front == null || core.TheHub.Pending(core.MySeat) > 0)
             return;
         var live = core.TakeSnapshot();
         WorkOut(core, budget, int.MaxValue);
@@ -149,13 +149,13 @@ public sealed class ReplayTimeline
     {
         if (core.Step == BattleStep.Finish)
             return false;
-        var recorder = Recorder.Instance;
+        var recorder = core.TheRecorder;
         if (core.Operator!.Seat == core.MySeat)
         {
             if (recorder.IsEnd)
                 return false;
             var instr = recorder.NextStep();
-            if (!Hub.Instance.Execute(instr) && instr.Code != Instr.CODE_SECTION)
+            if (!core.TheHub.Execute(instr) && instr.Code != Instr.CODE_SECTION)
                 Refused++;
             return true;
         }

@@ -36,6 +36,8 @@ public static class AutoPlay
             var core = BattleCore.Instance;
             opened += GameTime.UnscaledDeltaTime;
             if (Scenes.ActiveName != "Battle" || opened < START_DELAY || GameData.Instance.SceneOpening || core.Step == BattleStep.Finish) return;
+            // A replay plays its own recorded moves; a stand-in's would change the battle it shows.
+            if (core.Mode == BattleMode.Playback) return;
             if (!core.IsMyTurn())
             {
                 // The computers' moves are skipped through, as a player holding Space would.

@@ -26,6 +26,7 @@ public sealed class ProductionStaffCtrl : UiNode
         BackButton = Add(ScreenTemplates.BackButton(Close));
         Lines = Add(new VerticalLayoutGroup("Lines") { Spacing = M.LineGap, ChildAlignment = TextAlign.MiddleCenter, FitContent = true });
         Lines.Place(Anchors.Center, Anchors.Center, Anchors.Center, new Vector2(0, -20), new Vector2(M.Line.X, 0));
+        Lines.Add(new Rotate("Coin", ScreenTemplates.Glyph("IconCoin")) { PreserveAspect = true, SizeDelta = new Vector2(M.CoinSize, M.CoinSize) });
         var name = Lines.Add(ScreenTemplates.Text("Name", M.NameSize, Look.Gold));
         name.SizeDelta = new Vector2(M.Line.X, M.NameSize * 1.4f);
         name.Text = "HEXARCH";

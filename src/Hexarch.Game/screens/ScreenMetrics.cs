@@ -122,7 +122,7 @@ public static class ScreenMetrics
 
     public static class Credits
     {
-        public const float TitleSize = 48, LineSize = 26, LineGap = 18, NameSize = 64;
+        public const float TitleSize = 48, LineSize = 26, LineGap = 18, NameSize = 64, CoinSize = 72;
         public static readonly Vector2 Line = new(900, 44), LinePortrait = new(640, 80);
     }
 

@@ -140,4 +140,17 @@ public class AudioManagerTests
         Assert.Single(lines);
         Assert.Empty(backend.Voices[1].Events);
     }
+
+    [Theory]
+    [InlineData(0.5f, 0.8f, 0.4f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(3f, 0.5f, 0.5f)]            // a setting beyond the range is held at full loudness
+    [InlineData(float.NaN, 0.5f, 0.5f)]     // and one that is no number at all counts as full
+    public void The_players_volume_scales_every_sound_played_after_it_is_set(float setting, float asked, float heard)
+    {
+        var (audio, backend) = Make();
+        audio.Volume = setting;
+        audio.PlaySound("UI_Click", volume: asked);
+        Assert.Equal(heard, backend.Voices[1].Volume, 3);
+    }
 }

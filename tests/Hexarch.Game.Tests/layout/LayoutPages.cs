@@ -84,6 +84,14 @@ internal static class LayoutPages
         })),
         new("battle page", h => Battle(h, BattleMode.Tournament).Page),
         new("pause form", h => Push(Battle(h, BattleMode.Tournament), PageForms.CreatePauseForm(BattleMode.Tournament))),
+        new("battle options form", h => OverBattle(h, page => page.ShowGameOptions())),
+        new("battle rules pager", h => OverBattle(h, page => page.ShowAssistant())),
+        new("quit question", h => OverHome(h, _ =>
+        {
+            new GlobalScript(h.App);
+            h.Backend.PressKey(Platform.Backend.Key.Escape);
+            h.Tick();
+        })),
         new("result form, victory", h => Result(h, win: true)),
         new("result form, defeat", h => Result(h, win: false)),
         new("editor canvas, terrain", h => Canvas(h, force: false)),
@@ -192,6 +200,16 @@ internal static class LayoutPages
         for (var i = 1; i < seats.Count; i++) seats[i].Name = Core.Battle.GameHelper.GetComputerFullName(1 + (i - 1) % 4);
         BattleCore.Instance.InitNew(mode, PageFixture.Describe("S1:6 M S2:4 M S3:4 M S4:4 M S5:4 M S6:4", fog: false), seats, 1);
         return PageFixture.Open(h);
+    }
+
+    /// <summary>A form the battle page opens itself, over the battle.</summary>
+    public static UiNode? OverBattle(Harness h, Action<BattlePage> open)
+    {
+        var battle = Battle(h, BattleMode.Tournament);
+        if (UIPopupCtrl.Instance == null) AssetManager.Instantiate(ObjectName.PopupRoot, h.Canvas)?.SetAsLastSibling();
+        open(battle.Page);
+        h.Tick();
+        return UIPopupCtrl.Instance?.PeekForm();
     }
 
     public static UiNode Push(PageFixture battle, UiNode form)

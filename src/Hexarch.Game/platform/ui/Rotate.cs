@@ -5,8 +5,9 @@ namespace Hexarch.Game.Platform.Ui;
 /// <summary>
 /// A spinning decoration (a coin turning while something loads): it keeps the angles it starts with and turns
 /// about the vertical axis at a steady rate of game time, so a paused game holds it still. The interface is flat,
-/// so a turn about an axis in the screen's plane shows as the width (or height) shrinking by its cosine; the
-/// third angle is an ordinary rotation in the plane.
+/// so a turn about an axis in the screen's plane shows as the width (or height) following its cosine; the back
+/// shows as the front, since a mirrored quad faces away and the renderer culls it. The third angle is an
+/// ordinary rotation in the plane.
 /// </summary>
 public class Rotate : Image
 {
@@ -41,5 +42,5 @@ public class Rotate : Image
         Rotation = Angle.Z;
     }
 
-    private static float Cos(float degrees) => MathF.Cos(degrees * MathF.PI / 180f);
+    private static float Cos(float degrees) => MathF.Abs(MathF.Cos(degrees * MathF.PI / 180f));
 }

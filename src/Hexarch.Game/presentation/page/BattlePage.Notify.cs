@@ -62,6 +62,7 @@ public sealed partial class BattlePage
                 ShowDefeat(Format("{0} {1}", surrendered.Name, Text("sk_surrender")));
                 break;
             case NotificationName.NotifyBattleEnd:
+                LogState("ended");
                 SetScore(true);
                 SaveSettledLevel();
                 ResultLater();

@@ -97,6 +97,7 @@ public sealed partial class BattlePage
     public void JumpToRound(int round)
     {
         if (_timeline == null || Core.Mode != BattleMode.Playback) return;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var shown = _timeline.Seek(Core, round);
         View.VideoProgress.MaxValue = Math.Max(2, _timeline.LastRound);
         View.VideoProgress.SetValueWithoutNotify(shown);
@@ -107,7 +108,13 @@ public sealed partial class BattlePage
         View.Left.Refresh();
         BottomDownUp();
         ShowPlaybackStep();
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "replay: round {0} shown in {1:0.0} ms, state {2:X16}",
+            shown, clock.Elapsed.TotalMilliseconds, Core.StateHash()));
     }
+
+    // One line at the start and the end of every battle, so a replay can be checked against the battle it shows.
+    private static void LogState(string what) => Log.Info(string.Format(CultureInfo.InvariantCulture,
+        "battle: {0} in round {1}, mode {2}, score {3}, state {4:X16}", what, Core.Round, Core.Mode, Core.CalScore(Core.MySeat), Core.StateHash()));
 
     private void LookAhead()
     {

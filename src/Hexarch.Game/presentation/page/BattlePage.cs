@@ -114,6 +114,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         else View.Goal.SetActive(false);
         View.AssistantButton.SetActive(PageForms.Exists(ObjectName.GameAssistant));
         View.OptionsButton.SetActive(PageForms.Exists(ObjectName.GameOptions));
+        LogState("started");
     }
 
     private void StartCurtain()

@@ -71,6 +71,7 @@ public sealed partial class LeaderboardPage
         Board.ShowRows(true);
         var (myId, myName) = Me();
         for (var i = 0; i < list.Count; i++) Board.Rows[i].Fill(name, list[i], myId, myName);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "leaderboard: {0} lists {1} entries, best {2}", name, list.Count, list.Count > 0 ? list[0].StatValue : 0));
         if (list.Count == 0) ShowMessage(RecordTexts.BOARD_EMPTY);
         else HideMessage();
         if (_downloaded[index] == DOWNLOADED_ALL) RefreshMy(name);

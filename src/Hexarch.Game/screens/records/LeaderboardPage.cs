@@ -52,7 +52,7 @@ public sealed partial class LeaderboardPage : UiNode, INotificationSubscriber
         BackButton = Add(ScreenTemplates.BackButton(Close));
 
         Tabs = Add(new UiNode("Tabs"));
-        Tabs.Place(Anchors.TopLeft, Anchors.BottomLeft, Anchors.TopLeft, new Vector2(B.TabsX, -B.TabsTop), new Vector2(B.TAB_GROWN, -B.TabsTop));
+        Tabs.Place(Anchors.BottomLeft, Anchors.TopLeft, Anchors.TopLeft, new Vector2(B.TabsX, -B.TabsTop), new Vector2(B.TAB_GROWN, -B.TabsTop - B.BoardBottom));
         Tops = Add(new HorizontalLayoutGroup("Tops") { Spacing = B.TAB_GAP, ChildAlignment = TextAlign.MiddleCenter });
         Tops.Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, B.TopsY), new Vector2(5 * (B.TAB_GROWN + B.TAB_GAP), B.TAB_HEIGHT));
         for (var i = 0; i < LEADERBOARD_COUNT; i++)
@@ -134,7 +134,8 @@ public sealed partial class LeaderboardPage : UiNode, INotificationSubscriber
                 ((Image)button.Find("Inner")!).Color = i == index ? PlatformHelper.Brighten(color, 1.1f) : B.TAB_DEFAULT_COLOR;
                 button.Find("Shadow")!.SetActive(i == index);
             }
-        Board.Background.Color = color with { A = Math.Min(color.A, 0.55f) };
+        // A tint of the map's colour: the rows' text must stay readable on it.
+        Board.Background.Color = Color.Lerp(Look.Night, color with { A = 1 }, B.BoardTint);
         Board.Border.Color = PlatformHelper.Brighten(color, 1.1f);
         HideMessage();
         var name = Leaderboard.Names[index];

@@ -12,7 +12,7 @@ public static class RecordsMetrics
     public static class Row
     {
         public const float GRAPH_WIDTH = 300, GRAPH_HEIGHT = 200;
-        public const float Height = 236, HeightPortrait = 330, Gap = 14;
+        public const float Height = 236, HeightPortrait = 410, Gap = 14;
         public const float Pad = 18, IconSize = 84, TextWidth = 250, TextLine = 36;
         public const float ScoreWidth = 250, ScoreLine = 40;
         public static readonly Vector2 Replay = new(170, 64);
@@ -39,7 +39,7 @@ public static class BoardMetrics
     public const float TitleY = -30, ResetY = -96, ResetSize = 24;
     public const float TabsX = 30, TabsTop = 140, BoardLeft = 150, BoardTop = 130, BoardSide = 24, BoardBottom = 24;
     public const float TopsY = -120, BoardTopPortrait = 220;
-    public const float NameMinSize = 13, RowHeight = 60, RowGap = 6, NoWidth = 90, ScoreWidth = 170, RowTextSize = 26, MyHeight = 70;
+    public const float BoardTint = 0.22f, NameMinSize = 13, RowHeight = 60, RowGap = 6, NoWidth = 90, ScoreWidth = 170, RowTextSize = 26, MyHeight = 70;
     public static readonly Vector2 RowReplay = new(132, 46);
     public static readonly Vector2 Spinner = new(96, 96);
     public const float SpinnerDegreesPerFrame = -1;

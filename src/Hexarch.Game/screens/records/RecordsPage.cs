@@ -59,6 +59,8 @@ public sealed class RecordsPage : UiNode
             _rows.Add(row);
         }
         Empty.SetActive(_rows.Count == 0);
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "records: {0} listed, newest score {1}",
+            _rows.Count, _rows.Count > 0 ? _rows[0].TheRecord!.Score : 0));
         if (_rows.Count == 0) PlatformHelper.SetLocalText(Empty, RecordTexts.NO_RECORDS);
         MoveOldLayout(GameData.Instance.TheProfile.RecordKeys);
     }

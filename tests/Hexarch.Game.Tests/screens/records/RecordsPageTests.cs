@@ -93,4 +93,26 @@ public class RecordsPageTests
         var again = Open(h);
         Assert.Single(again.Rows);
     }
+
+    [Fact]
+    public void Escape_closes_the_records_page_and_the_leaderboard_page_one_level_at_a_time()
+    {
+        var h = ScreenFixture.Fresh();
+        var home = ScreenFixture.OpenHome(h);
+        h.Tap((Hexarch.Game.Platform.Ui.UiNode)home.MainPage.Find("Bottom/Records")!);
+        h.Tick();
+        Assert.Same(home.TheRecordsPage, home.CurrentPage);
+        h.Backend.PressKey(Hexarch.Game.Platform.Backend.Key.Escape);
+        h.Tick();
+        Assert.Same(home.MainPage, home.CurrentPage);
+
+        h.Tap((Hexarch.Game.Platform.Ui.UiNode)home.MainPage.Find("Bottom/Leaderboards")!);
+        h.Tick();
+        var popups = Hexarch.Game.Platform.Popups.UIPopupCtrl.Instance!;
+        Assert.IsType<LeaderboardPage>(popups.PeekForm());
+        h.Backend.PressKey(Hexarch.Game.Platform.Backend.Key.Escape);
+        h.Tick();
+        Assert.True(popups.IsEmpty);
+        Assert.Same(home.MainPage, home.CurrentPage);
+    }
 }
