@@ -123,7 +123,8 @@ public sealed partial class CreatorCaseCtrl
     public static string OnInputString(InputField input, int maxByteLen)
     {
         var text = UiHelper.SubstringInBytes(input.Text, maxByteLen);
-        input.SetTextWithoutNotify(text);
+        // Written back only when cut, so typing within the limit keeps its caret.
+        if (text != input.Text) input.SetTextWithoutNotify(text);
         return text;
     }
 

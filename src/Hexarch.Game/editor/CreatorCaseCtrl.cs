@@ -85,13 +85,14 @@ public sealed partial class CreatorCaseCtrl : UiNode, INotificationSubscriber
         MapPlayers.SizeDelta = new Vector2(120, M.RowHeight);
         var nameRow = Row(summary, "NameRow");
         MapName = nameRow.Add(new InputField("MapName") { SizeDelta = new Vector2(portrait ? 480 : 500, M.RowHeight) });
-        MapName.EndEdit += _ => OnMapName();
+        // The slot's card follows the name as it is typed.
+        MapName.ValueChanged += _ => OnMapName();
         MapNameLen = nameRow.Add(ScreenTemplates.Text("MapNameLen", 20, Look.TextDim));
         MapNameLen.SizeDelta = new Vector2(110, M.RowHeight);
         MapAuthor = summary.Add(new TipLabel("MapAuthor", M.LabelSize, () => ShowFieldDetail("Author"), HideFieldDetail));
         MapAuthor.SizeDelta = new Vector2(500, 40);
         MapDescription = summary.Add(new InputField("MapDescription", multiLine: true) { SizeDelta = new Vector2(portrait ? 600 : 620, portrait ? 300 : 190) });
-        MapDescription.EndEdit += _ => OnMapDescription();
+        MapDescription.ValueChanged += _ => OnMapDescription();
         MapDescriptionLen = summary.Add(ScreenTemplates.Text("MapDescriptionLen", 20, Look.TextDim, TextAlign.MiddleLeft));
         MapDescriptionLen.SizeDelta = new Vector2(200, 30);
 

@@ -70,4 +70,21 @@ public class EditorHomeTests
         Assert.Equal(EditorScene.NAME, jumps.Scenes.Single());
         Assert.Equal(EditorSlots.FILLED, EditorSlots.State(1));
     }
+
+    [Fact]
+    public void The_slot_card_follows_the_map_name_as_it_is_typed_and_a_name_stops_at_36_bytes()
+    {
+        var (h, page) = Open();
+        h.Tap(page.Items[0]);
+        var panel = Assert.IsType<CreatorCaseCtrl>(UIPopupCtrl.Instance!.PeekForm());
+        panel.MapName.Focus();
+        panel.MapName.Text = "";
+        h.Backend.Type("Archipelago");
+        h.Tick();
+        Assert.Equal("Archipelago", page.Items[0].Name.Text);
+        h.Backend.Type(new string('x', 40));
+        h.Tick();
+        Assert.Equal(36, panel.Info.Name.Length);
+        Assert.Equal(panel.Info.Name, panel.MapName.Text);
+    }
 }
