@@ -164,4 +164,21 @@ public class CollectionTests
         Assert.Equal(2000, Profile.Coin);
         Assert.Same(home.MainPage, home.CurrentPage);
     }
+
+    [Fact]
+    public void Closing_the_collection_stops_its_own_shine_but_not_the_home_screen_moving_in()
+    {
+        var h = ScreenFixture.Fresh();
+        var home = ScreenFixture.OpenHome(h);
+        home.ShowCollectionPage();
+        h.Tick(2);
+        var page = (CollectionPage)UIPopupCtrl.Instance!.PeekForm()!;
+        var shine = page.Items[1007].Sweep;
+        Assert.True(Platform.Tweens.Tweens.IsTweening(shine));
+        page.Close();
+        h.Tick();
+        Assert.False(Platform.Tweens.Tweens.IsTweening(shine));
+        h.Run(2.5f);
+        Assert.Equal(ScreenMetrics.Home.StoreLogoY, home.StoreLogo.AnchoredPosition.Y, 1);
+    }
 }
