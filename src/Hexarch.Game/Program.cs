@@ -22,6 +22,7 @@ public static class Program
           --screenshot-after SECONDS PATH            save a screenshot SECONDS after the start
           --screenshot-in-scene SCENE SECONDS PATH   save one SECONDS after scene SCENE opened
           --quit-after SECONDS           quit after SECONDS
+          --field-trace FILE             write where the battle's cells are on screen to FILE (for scripted tests)
           --text-probe FILE              each screenshot also writes FILE: the texts on screen and their fonts
           --startup-probe                print a line once home has settled
           --help, -h                     print this list
@@ -37,6 +38,7 @@ public static class Program
         }
         args = Presentation.Scene.LadderLaunch.Take(args, out var ladder, out var ladderProblem);
         args = Screens.AutoPlay.Take(args, out var autoplay);
+        args = Presentation.Scene.FieldTrace.Take(args, out var trace);
         var problem = ladderProblem;
         if (problem.Length > 0 || !LaunchOptions.TryParse(args, out var options, out problem))
         {
@@ -68,6 +70,7 @@ public static class Program
             InterfaceScaleSetting.Apply(app, options.UiScale);
             ladder?.Schedule();
             if (autoplay) Screens.AutoPlay.Install();
+            if (trace != null) Presentation.Scene.FieldTrace.Install(trace);
             GameSetup.RegisterScenes();
             GameSetup.RouteCoreLogs();
             GameSetup.InstallFonts();

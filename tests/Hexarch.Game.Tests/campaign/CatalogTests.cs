@@ -175,4 +175,25 @@ public class CatalogTests
         Assert.Equal(2, home.TheGateCatalogPage.CurrentChapter);
         Assert.Equal(0, GameData.Instance.GateChapter);
     }
+
+    [Fact]
+    public void An_unfinished_level_continues_from_home_in_that_level_with_its_goals()
+    {
+        var h = ScreenFixture.Fresh();
+        Assert.True(TableDataManager.Instance.GetRawData<GateMapTableData>(TableDataSheet.GateMap, 1004, out var level));
+        Assert.True(Hexarch.Core.Battle.GameHelper.EnterGateBattle(level, null));
+        BattleCore.Instance.Start();
+        Assert.True(Hub.Instance.ExpandEnd());
+        Recorder.Instance.SaveCurrentHead();
+        Recorder.Instance.SaveCurrentBody();
+        BattleCore.Instance.GateData = null;
+        var home = ScreenFixture.OpenHome(h);
+        Assert.True(home.ContinueButton0.ActiveSelf);
+        var jumps = new ScreenFixture.Jumps();
+        home.ContinueGame(0);
+        Assert.Equal(["Battle"], jumps.Scenes);
+        Assert.Equal(BattleMode.Challenge, BattleCore.Instance.Mode);
+        Assert.Equal(1004, BattleCore.Instance.GateData?.Entry);
+        Assert.Equal(BattleStep.Growup, BattleCore.Instance.Step);
+    }
 }

@@ -43,7 +43,7 @@ public abstract class HudBadge : Node2D
 /// The tutorial's speech bubble. Its tail ends at the point it is shown at: above a cell, or, when the bubble
 /// would run under the page's top bar, below it with the bubble turned over, so it never covers the cell.
 /// </summary>
-public sealed class HudBubbleCtrl() : HudBadge(ObjectName.HudBubble, "Bubble", WIDTH, HEIGHT, 0.4f)
+public sealed class HudBubbleCtrl() : HudBadge(ObjectName.HudBubble, "Bubble", WIDTH, HEIGHT, 0.46f)
 {
     public const float WIDTH = 5.6f, HEIGHT = 3.0f;
     /// <summary>Where the text sits: the middle of the bubble's body, which the tail leaves below it.</summary>
