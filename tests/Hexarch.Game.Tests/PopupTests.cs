@@ -82,9 +82,16 @@ public class PopupTests
     {
         var (h, popups) = Stack();
         GameTime.TimeScale = 0;
-        var form = popups.PushForm(Form("Paused"));
-        h.Run(0.3f);
-        Assert.Equal(Vector2.One, form.Scale);
+        try
+        {
+            var form = popups.PushForm(Form("Paused"));
+            h.Run(0.3f);
+            Assert.Equal(Vector2.One, form.Scale);
+        }
+        finally
+        {
+            GameTime.TimeScale = 1;
+        }
     }
 
     [Fact]

@@ -57,10 +57,16 @@ public class RoutineTests
         Routines.Start(After(Wait.Seconds(0.2f), () => scaled = true));
         Routines.Start(After(Wait.RealSeconds(0.2f), () => real = true));
         GameTime.TimeScale = 0;
-        h.Run(0.3f);
-        Assert.True(real);
-        Assert.False(scaled);
-        GameTime.TimeScale = 1;
+        try
+        {
+            h.Run(0.3f);
+            Assert.True(real);
+            Assert.False(scaled);
+        }
+        finally
+        {
+            GameTime.TimeScale = 1;
+        }
         h.Run(0.3f);
         Assert.True(scaled);
     }

@@ -25,7 +25,7 @@ public class SceneTests
         Assert.Equal("A", Scenes.ActiveName);
         h.Tick();
         Assert.Equal("B", Scenes.ActiveName);
-        Assert.True(old.IsDestroyed);
+        Assert.True(old!.IsDestroyed);
         Assert.False(tween.IsActive);
         Assert.NotNull(h.Canvas.Find("InB"));
     }

@@ -111,12 +111,19 @@ public class TweenTests
         var h = new Harness();
         var node = h.Add(new UiNode());
         GameTime.TimeScale = 0;
-        var real = node.ScaleTo(2f, 0.2f).SetUpdate(true);
-        var scaled = node.AnchorMoveXTo(50, 0.2f);
-        h.Run(0.3f);
-        Assert.False(real.IsActive);
-        Assert.True(scaled.IsActive);
-        Assert.Equal(0f, node.AnchoredPosition.X);
+        try
+        {
+            var real = node.ScaleTo(2f, 0.2f).SetUpdate(true);
+            var scaled = node.AnchorMoveXTo(50, 0.2f);
+            h.Run(0.3f);
+            Assert.False(real.IsActive);
+            Assert.True(scaled.IsActive);
+            Assert.Equal(0f, node.AnchoredPosition.X);
+        }
+        finally
+        {
+            GameTime.TimeScale = 1;
+        }
     }
 
     [Fact]

@@ -317,8 +317,15 @@ public class RotateTests
         Assert.Equal(2f, spinner.Scale.X, 1);
 
         GameTime.TimeScale = 0;
-        var held = spinner.Angle.Y;
-        h.Run(1f);
-        Assert.Equal(held, spinner.Angle.Y);
+        try
+        {
+            var held = spinner.Angle.Y;
+            h.Run(1f);
+            Assert.Equal(held, spinner.Angle.Y);
+        }
+        finally
+        {
+            GameTime.TimeScale = 1;
+        }
     }
 }

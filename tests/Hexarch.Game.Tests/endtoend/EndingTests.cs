@@ -9,7 +9,7 @@ public class EndingTests(ITestOutputHelper output)
     private static string Game => Path.Combine(AppContext.BaseDirectory, "Hexarch.Game.dll");
 
     [Fact]
-    public void A_data_folder_that_cannot_be_written_is_one_line_and_exit_code_2()
+    public async Task A_data_folder_that_cannot_be_written_is_one_line_and_exit_code_2()
     {
         var blocker = Path.Combine(Path.GetTempPath(), "hexarch-file-" + Guid.NewGuid().ToString("N"));
         File.WriteAllText(blocker, "a file where the folder should go");
@@ -17,7 +17,7 @@ public class EndingTests(ITestOutputHelper output)
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
         Assert.True(process.WaitForExit(30_000), "the game ended by itself");
-        var line = Assert.Single(error.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var line = Assert.Single((await error).Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(2, process.ExitCode);
         Assert.StartsWith("Hexarch: the data folder " + Path.Combine(blocker, "data"), line);
         File.Delete(blocker);

@@ -107,9 +107,15 @@ public sealed class FieldHarness : INotificationSubscriber
             AssetManager.Put(AssetAddress.UI_Atlas, _ui);
             AssetManager.Put(AssetAddress.TS_Atlas, _styles!);
             AssetManager.Synchronous = true;
-            foreach (var name in new[] { ObjectName.Tile, ObjectName.Target, ObjectName.Ripple, ObjectName.Fog, ObjectName.HudFloating, ObjectName.HudBubble, ObjectName.HudAttackPower, ObjectName.ShieldBroken, ObjectName.GamePause, ObjectName.GameAssistant, ObjectName.GameOptions, ObjectName.PopupRoot, ObjectName.FloatRoot, ObjectName.StandardHint })
-                if (AssetManager.GetAsset<Template>(name) == null) AssetManager.LoadAsset(name);
-            AssetManager.Synchronous = false;
+            try
+            {
+                foreach (var name in new[] { ObjectName.Tile, ObjectName.Target, ObjectName.Ripple, ObjectName.Fog, ObjectName.HudFloating, ObjectName.HudBubble, ObjectName.HudAttackPower, ObjectName.ShieldBroken, ObjectName.GamePause, ObjectName.GameAssistant, ObjectName.GameOptions, ObjectName.PopupRoot, ObjectName.FloatRoot, ObjectName.StandardHint })
+                    if (AssetManager.GetAsset<Template>(name) == null) AssetManager.LoadAsset(name);
+            }
+            finally
+            {
+                AssetManager.Synchronous = false;
+            }
         }
     }
 }

@@ -33,14 +33,20 @@ public class FieldInputTests
     {
         var f = new FieldHarness();
         GameData.Instance.TheOptions.ShowAttackBubble = true;
-        f.Tap(MyKeep);
-        Assert.True(f.Field.AttackPowerBadge.ActiveSelf);
-        Assert.Equal(Tile(MyKeep).AttackPower.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Field.AttackPowerBadge.Power.Text);
-        Assert.Equal("1", f.Field.GetView(MyKeep).Power.Text);
-        f.Tap(18);
-        Assert.False(f.Field.AttackPowerBadge.ActiveSelf, "a tap elsewhere drops the badge at once");
-        Assert.Equal("6", f.Field.GetView(MyKeep).Power.Text);
-        GameData.Instance.TheOptions.ShowAttackBubble = false;
+        try
+        {
+            f.Tap(MyKeep);
+            Assert.True(f.Field.AttackPowerBadge.ActiveSelf);
+            Assert.Equal(Tile(MyKeep).AttackPower.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Field.AttackPowerBadge.Power.Text);
+            Assert.Equal("1", f.Field.GetView(MyKeep).Power.Text);
+            f.Tap(18);
+            Assert.False(f.Field.AttackPowerBadge.ActiveSelf, "a tap elsewhere drops the badge at once");
+            Assert.Equal("6", f.Field.GetView(MyKeep).Power.Text);
+        }
+        finally
+        {
+            GameData.Instance.TheOptions.ShowAttackBubble = false;
+        }
     }
 
     [Fact]
@@ -148,9 +154,15 @@ public class FieldInputTests
         Assert.Null(f.Field.Focused);
         Platform.Popups.UIPopupCtrl.Instance!.PopForm();
         GameData.Instance.SceneOpening = true;
-        f.Tap(MyKeep);
-        Assert.Null(f.Field.Focused);
-        GameData.Instance.SceneOpening = false;
+        try
+        {
+            f.Tap(MyKeep);
+            Assert.Null(f.Field.Focused);
+        }
+        finally
+        {
+            GameData.Instance.SceneOpening = false;
+        }
         f.Tap(MyKeep);
         Assert.NotNull(f.Field.Focused);
     }

@@ -45,7 +45,7 @@ public class InstalledFontTests
     }
 
     [Fact]
-    public void A_collection_face_is_handed_to_labels_as_its_own_file_once()
+    public async Task A_collection_face_is_handed_to_labels_as_its_own_file_once()
     {
         string cache = Path.Combine(Path.GetTempPath(), "hexarch-fonts-test-" + Guid.NewGuid().ToString("N"));
         var previous = InstalledFont.CacheFolder;
@@ -64,7 +64,7 @@ public class InstalledFontTests
             Assert.Single(Directory.GetFiles(cache));
             // Preparing the language ahead copies its bold face too; the regular one is already there.
             var holder = new FontHolder(FontInventory.Discover());
-            holder.Prepare(kLanguage.Simplified).Wait();
+            await holder.Prepare(kLanguage.Simplified);
             Assert.Equal(2, Directory.GetFiles(cache).Length);
         }
         finally

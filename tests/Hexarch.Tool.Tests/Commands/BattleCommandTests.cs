@@ -3,9 +3,6 @@ using Hexarch.Core.Battle;
 
 namespace Hexarch.Tool.Tests.Commands;
 
-// The verb drives the one battle instance, so its tests never run beside each other.
-[CollectionDefinition(nameof(BattleCommandTests), DisableParallelization = true)]
-[Collection(nameof(BattleCommandTests))]
 public class BattleCommandTests
 {
     private static (int Code, string Out, string Err) Run(string stdin, params string[] args)

@@ -5,13 +5,6 @@ using Hexarch.Core.Services.Storage;
 
 namespace Hexarch.Tool.Tests.Commands;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class BattleInstanceCollection
-{
-    public const string Name = "Battle instance";
-}
-
-[Collection(BattleInstanceCollection.Name)]
 public class MapGenerateCommandTests
 {
     private static (int Code, string Out, string Err) Run(params string[] args)
@@ -34,7 +27,7 @@ public class MapGenerateCommandTests
         var printed = MapJson.Read(output);
         Assert.Equal(0, printed.MapSeed);
         Assert.Equal(8, printed.Players.Count);
-        var battle = BattleCore.Instance;
+        var battle = BattleCore.CreateDetached();
         var info = new MapInfo { Creator = 1001, MapCol = 25, MapRow = 25, MaxPlayers = 8, MapSeed = 77, Cylinder = false, MyStart = 6, AIStart = 4 };
         battle.Init(BattleMode.Debugging, info, printed.Players.Select(p => new Player { Seat = p.Seat, Ally = p.Ally, Automator = p.Automator }).ToList(), 1);
         Assert.Equal(battle.TheMap.Tiles.Select(t => MapDataWord.Of(t).Value), printed.MapData);
@@ -75,7 +68,7 @@ public class MapGenerateCommandTests
     [Fact]
     public void The_png_is_a_valid_picture_with_correct_checksums()
     {
-        string path = Path.Combine(Path.GetTempPath(), $"hexarch-map-{Environment.ProcessId}.png");
+        string path = Path.Combine(Path.GetTempPath(), $"hexarch-map-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
         try
         {
             var (code, _, errors) = Run([.. Ladder8, "--png", path]);
@@ -87,7 +80,7 @@ public class MapGenerateCommandTests
             Assert.Equal((width * 3 + 1) * height, pixels.Length);
             Assert.True(Enumerable.Range(0, height).All(y => pixels[y * (width * 3 + 1)] == 0));
             // Seat colours appear: seat 1 is painted red.
-            Assert.True(Enumerable.Range(0, pixels.Length - 3).Any(i => pixels[i] == 220 && pixels[i + 1] == 60 && pixels[i + 2] == 50));
+            Assert.Contains(Enumerable.Range(0, pixels.Length - 3), i => pixels[i] == 220 && pixels[i + 1] == 60 && pixels[i + 2] == 50);
         }
         finally
         {

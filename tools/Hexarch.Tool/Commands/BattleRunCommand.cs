@@ -60,7 +60,7 @@ internal sealed class BattleRunCommand : ICommand
         if (setup != null)
             return Fail(stderr, setup);
 
-        var core = BattleCore.Instance;
+        var core = BattleCore.CreateDetached();
         core.InitNew(BattleMode.Debugging, info, players, players[0].Seat);
         var hashes = new List<ulong> { core.StateHash() };
         int actions = 0;

@@ -57,7 +57,7 @@ internal sealed class MapGenerateCommand : ICommand
         var participants = Participants(numbers["--participants"]);
         if (BattleCore.SetupProblem(info, participants, 1) is { } refused)
             return Fail(stderr, refused);
-        var core = BattleCore.Instance;
+        var core = BattleCore.CreateDetached();
         try
         {
             core.Init(BattleMode.Debugging, info, participants, 1);

@@ -31,18 +31,11 @@ internal static class RecordFile
             return false;
         }
         var lines = new List<string>();
-        var recorder = Recorder.Instance;
-        var log = recorder.Log;
+        // A recorder of its own, so the reasons it logs are this file's and no other reader's.
+        var recorder = BattleCore.CreateDetached().TheRecorder;
         recorder.Log = lines.Add;
-        try
-        {
-            if (recorder.DeserializeRecord(FromBase64(bytes) ?? bytes, record))
-                return true;
-        }
-        finally
-        {
-            recorder.Log = log;
-        }
+        if (recorder.DeserializeRecord(FromBase64(bytes) ?? bytes, record))
+            return true;
         string reason = lines.Count > 0 ? lines[0].Split('\n')[0].Trim() : "";
         problem = $"{path} holds no battle record ({reason})";
         return false;

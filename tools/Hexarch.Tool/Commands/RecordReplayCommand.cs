@@ -30,7 +30,7 @@ internal sealed class RecordReplayCommand : ICommand
             return Fail(stderr, "expected one FILE (see --help)");
         if (!RecordFile.TryRead(args[0], out var record, out var problem))
             return Fail(stderr, problem);
-        var core = BattleCore.Instance;
+        var core = BattleCore.CreateDetached();
         int refused;
         try
         {

@@ -35,11 +35,11 @@ internal static class RecordSimulation
         byte mySeat = info.RandomSeat ? (byte)(position + 1) : human.Seat;
         if (BattleCore.SetupProblem(info, participants, mySeat) is { } refused)
             return Fail(stderr, refused);
-        var core = BattleCore.Instance;
+        var core = BattleCore.CreateDetached();
         core.InitNew(BattleMode.Tournament, info, participants, mySeat);
         var standIn = new StandIn(core, kind);
         HeadlessBattle.Play(core, standIn, rounds);
-        var record = Recorder.Instance.TheRecord;
+        var record = core.TheRecorder.TheRecord;
         if (recordPath != null && !RecordFile.TryWrite(recordPath, record, out var problem))
             return Fail(stderr, problem);
         stdout.WriteLine(Write(core, record, standIn, recordPath));

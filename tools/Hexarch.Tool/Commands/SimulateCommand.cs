@@ -41,7 +41,7 @@ internal sealed class SimulateCommand : ICommand
             return Fail(stderr, problem);
         if (options.HumanSeat is { } humanSeat)
             return RecordSimulation.Run(humanSeat, options.RecordPath, info, participants, options.Rounds ?? DEFAULT_ROUNDS, stdout, stderr);
-        var core = BattleCore.Instance;
+        var core = BattleCore.CreateDetached();
         if (BattleCore.SetupProblem(info, participants, 1) is { } refused)
             return Fail(stderr, refused);
         core.InitNew(BattleMode.Tournament, info, participants, 1);

@@ -49,7 +49,7 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
     private bool _skipAIShow;
     private int _rippleKey = -1;
     private float _stepTimer = STEP_INTERVAL;
-    private float _AI_STEP_DURATION = 0.6f;
+    private float _aiStepDuration = 0.6f;
     private bool _operable;
     private bool _started;
     private Action? _lateUpdate;
@@ -73,7 +73,7 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
     public bool Operable => _operable;
     public bool StepByStep => _stepByStep;
     public bool SkipAIShow => _skipAIShow;
-    public float AIStepDuration => _AI_STEP_DURATION;
+    public float AIStepDuration => _aiStepDuration;
     public IReadOnlyDictionary<int, MonoTileTarget> Targets => _targetDict;
     public HudBubbleCtrl Bubble => _hudBubble;
     public HudAttackPowerCtrl AttackPowerBadge => _hudPower;
@@ -304,12 +304,12 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
     /// </summary>
     private IEnumerator AI_Update()
     {
-        _AI_STEP_DURATION = AIPause(Core.TheMapInfo.RoundTime);
+        _aiStepDuration = AIPause(Core.TheMapInfo.RoundTime);
         while (true)
         {
             if (PopupsEmpty) Core.AI_Tick();
             if (!_stepByStep || _skipAIShow) yield return Wait.FixedTick;
-            else yield return Wait.Seconds(_AI_STEP_DURATION);
+            else yield return Wait.Seconds(_aiStepDuration);
         }
     }
 

@@ -57,7 +57,7 @@ public class LevelPictureTests
         Assert.Empty(good.Errors);
         var tables = new TableDataManager();
         Assert.True(tables.Parse(good.ToBytes()));
-        Assert.True(tables.GetRawData(TableDataSheet.GateMap, 7001, out GateMapTableData? level));
+        Assert.True(tables.GetRawData<GateMapTableData>(TableDataSheet.GateMap, 7001, out var level));
         var info = MapInfo.FromString(level!.Data, true);
         Assert.Equal(("Test Level", "Take it.", 3), (info.Name, info.Description, info.MapCol));
         Assert.Equal(2, info.Players[1].Automator);

@@ -36,10 +36,10 @@ public class TableCompilerTests
 
         Assert.True(tables.Parse(result.ToBytes()));
 
-        Assert.True(tables.GetRawData(TableDataSheet.MapSize, 2, out MapSizeTableData? size));
+        Assert.True(tables.GetRawData<MapSizeTableData>(TableDataSheet.MapSize, 2, out var size));
         Assert.Equal((4, 17, 19, "sk_size_small"), (size!.MaxPlayers, size.MapCol, size.MapRow, size.NameKey));
         Assert.Equal("Level {0}\nnext", tables.GetText("sk_level_n"));
-        Assert.True(tables.GetRawData(TableDataSheet.GateMap, 992, out GateMapTableData? gate));
+        Assert.True(tables.GetRawData<GateMapTableData>(TableDataSheet.GateMap, 992, out var gate));
         Assert.Equal((level, 5, 8), (gate!.Data, gate.Perfect, gate.Good));
         Assert.Equal("Klein", tables.GetText("sk_size_small", kLanguage.Deutsch));
         Assert.Equal("", tables.GetText("sk_size_small", kLanguage.French));

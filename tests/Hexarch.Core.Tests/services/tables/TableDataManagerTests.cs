@@ -15,7 +15,7 @@ public class TableDataManagerTests
         var tables = new TableDataManager();
         Assert.Null(tables.GetRawDataTable(TableDataSheet.MapSize));
         Assert.Null(tables.GetRawDataArrayTable(TableDataSheet.MapSize));
-        Assert.False(tables.GetRawData(TableDataSheet.MapSize, 1, out MapSizeTableData? _));
+        Assert.False(tables.GetRawData<MapSizeTableData>(TableDataSheet.MapSize, 1, out _));
         Assert.Equal("", tables.GetText("sk_back"));
     }
 
@@ -64,10 +64,10 @@ public class TableDataManagerTests
         Assert.False(tables.Parse(file), why);
 
         Assert.Equal("Back", tables.GetText("sk_back"));
-        Assert.True(tables.GetRawData(TableDataSheet.MapSize, 1, out MapSizeTableData? one));
+        Assert.True(tables.GetRawData<MapSizeTableData>(TableDataSheet.MapSize, 1, out var one));
         Assert.Equal(2, one!.MaxPlayers);
-        Assert.True(tables.GetRawData(TableDataSheet.MapSize, 2, out MapSizeTableData? _));
-        Assert.False(tables.GetRawData(TableDataSheet.MapSize, 4, out MapSizeTableData? _));
+        Assert.True(tables.GetRawData<MapSizeTableData>(TableDataSheet.MapSize, 2, out _));
+        Assert.False(tables.GetRawData<MapSizeTableData>(TableDataSheet.MapSize, 4, out _));
         Assert.Single(log);
     }
 
@@ -78,7 +78,7 @@ public class TableDataManagerTests
         Assert.False(tables.Parse(TableSamples.File(TableSamples.Block(TableDataSheet.MapSize, Size(1, 2), Size(3, 6), Size(1, 8), Size(5, 10)))));
 
         Assert.Equal([1, 3], tables.GetRawDataTable(TableDataSheet.MapSize)!.Keys.Order());
-        Assert.True(tables.GetRawData(TableDataSheet.MapSize, 1, out MapSizeTableData? first));
+        Assert.True(tables.GetRawData<MapSizeTableData>(TableDataSheet.MapSize, 1, out var first));
         Assert.Equal(2, first!.MaxPlayers);
     }
 
@@ -114,7 +114,7 @@ public class TableDataManagerTests
     {
         var tables = new TableDataManager();
         tables.Parse(TableSamples.File(TableSamples.Block(TableDataSheet.MapSize, Size(1, 2))));
-        Assert.Throws<InvalidCastException>(() => tables.GetRawData(TableDataSheet.MapSize, 1, out GameGradeTableData? _));
+        Assert.Throws<InvalidCastException>(() => tables.GetRawData<GameGradeTableData>(TableDataSheet.MapSize, 1, out _));
     }
 
     [Theory]
@@ -169,7 +169,7 @@ public class TableDataManagerTests
 
         string[] expected = ["Back", "Zurück", "Retour", "戻る", "返回", "返回(T)"];
         Assert.Equal(expected, Enumerable.Range(0, (int)kLanguage.Count).Select(i => tables.GetText("sk_back", (kLanguage)i)));
-        Assert.True(tables.GetRawData(TableDataSheet.GameGrade, 3, out GameGradeTableData? grade));
+        Assert.True(tables.GetRawData<GameGradeTableData>(TableDataSheet.GameGrade, 3, out var grade));
         Assert.Equal((8, 2, 5, 300, 50, true, "sk_grade_3", Color32.White),
             (grade!.MyStart, grade.AiStart, grade.Automator, grade.ScoreBonus, grade.CoinBonus, grade.HasFog, grade.NameKey, grade.Color));
     }

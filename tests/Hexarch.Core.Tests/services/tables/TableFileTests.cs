@@ -40,9 +40,9 @@ public class TableFileTests
 
         Assert.True(tables.Parse(TableSamples.File(TableSamples.Block(sheet, row))));
 
-        Assert.True(tables.GetRawData(sheet, 7, out ITableData? found));
+        Assert.True(tables.GetRawData<ITableData>(sheet, 7, out var found));
         TableSamples.AssertSameColumns(schema, row, found!);
-        Assert.False(tables.GetRawData(sheet, 8, out ITableData? _));
+        Assert.False(tables.GetRawData<ITableData>(sheet, 8, out _));
     }
 
     [Theory]
