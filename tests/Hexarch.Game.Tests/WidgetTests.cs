@@ -29,13 +29,17 @@ public class WidgetTests
         h.Backend.QuickClick();
         h.Tick();
         Assert.Equal(2, log.Count);
+        h.Backend.QuickClick(); // two clicks between the same two frames count twice
+        h.Backend.QuickClick();
+        h.Tick();
+        Assert.Equal(4, log.Count);
         h.Press(new Vector2(640, 360));
         h.MoveMouse(new Vector2(900, 600));
         h.Release();
-        Assert.Equal(2, log.Count);
+        Assert.Equal(4, log.Count);
         button.Interactable = false;
         h.Tap(new Vector2(640, 360));
-        Assert.Equal(2, log.Count);
+        Assert.Equal(4, log.Count);
     }
 
     [Fact]

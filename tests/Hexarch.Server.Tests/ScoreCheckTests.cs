@@ -22,6 +22,13 @@ public class ScoreCheckTests
                 while (true)
                     cancel.ThrowIfCancellationRequested();
             }
+            if (text.StartsWith("SLOW ", StringComparison.Ordinal)) // a large record: long to replay, scoring nothing
+            {
+                var until = DateTime.UtcNow.AddMilliseconds(int.Parse(text[5..], System.Globalization.CultureInfo.InvariantCulture));
+                while (DateTime.UtcNow < until)
+                    cancel.ThrowIfCancellationRequested(); // busy, as a replay is
+                return ReplayOutcome.Scored(0);
+            }
             return text.StartsWith("SCORE ", StringComparison.Ordinal) && int.TryParse(text[6..], out var score)
                 ? ReplayOutcome.Scored(score)
                 : ReplayOutcome.Unreadable("not a record");
@@ -122,6 +129,69 @@ public class ScoreCheckTests
         Assert.Contains("\"Data\":{}", data);
         Assert.Empty((await BoardAsync(raw, ticket)).Top);
         Assert.Equal(HttpStatusCode.OK, (await Upload(raw, ticket, Record("SCORE 100"))).Status); // still serving
+    }
+
+    // A client whose requests come from another loopback address than the flood's.
+    private static RawClient From(Uri server, string address) => new(server, new SocketsHttpHandler
+    {
+        ConnectCallback = async (context, cancel) =>
+        {
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+            socket.Bind(new IPEndPoint(IPAddress.Parse(address), 0));
+            await socket.ConnectAsync(context.DnsEndPoint, cancel);
+            return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+        },
+    });
+
+    [Fact]
+    public async Task An_honest_upload_is_checked_within_a_second_while_one_address_floods_the_server_with_slow_records()
+    {
+        await using var server = await RunningServer.StartAsync(o =>
+        {
+            o.VerifyScores = true;
+            o.VerifyTimeLimit = TimeSpan.FromSeconds(3);
+        }, new TextVerifier());
+        using var flood = new RawClient(server.Address);
+        var tickets = new List<string>();
+        for (var i = 0; i < 40; i++)
+            tickets.Add(await flood.SignInAsync("flood-" + i));
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(4));
+        var flooding = tickets.Select(ticket => Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+                await Upload(flood, ticket, Record("SLOW 1500"));
+        })).ToList();
+        await Task.Delay(700); // the flood is in full swing
+
+        using var honest = From(server.Address, "127.0.0.2");
+        var ticket = await honest.SignInAsync("honest");
+        await Post(honest, ticket, 500);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var (status, body) = await Upload(honest, ticket, Record("SCORE 500"));
+        var took = clock.Elapsed;
+        Assert.True(status == HttpStatusCode.OK, body);
+        Assert.True(took < TimeSpan.FromSeconds(1), $"the honest upload took {took.TotalMilliseconds:0} ms");
+        Assert.Equal(new[] { 500 }, (await BoardAsync(honest, ticket)).Top);
+        await Task.WhenAll(flooding);
+    }
+
+    [Fact]
+    public async Task A_replay_waiting_for_a_worker_is_not_charged_for_the_wait()
+    {
+        var check = new ScoreCheck(new TextVerifier(), TimeSpan.FromMilliseconds(400), workers: 1, perPlayer: 5, perAddress: 5);
+        var slow = check.RunAsync("LADDER1001", System.Text.Encoding.ASCII.GetBytes("SLOW 300"), new Requester("a", "x"));
+        var waiting = check.RunAsync("LADDER1001", System.Text.Encoding.ASCII.GetBytes("SLOW 300"), new Requester("b", "x"));
+        Assert.Equal(ReplayOutcome.Scored(0), await slow);
+        Assert.Equal(ReplayOutcome.Scored(0), await waiting); // 600 ms after it was asked for, 300 ms of its own
+        var third = check.RunAsync("LADDER1001", [1], new Requester("c", "y"));
+        await Assert.ThrowsAsync<Hexarch.Server.Api.ApiError>(async () =>
+        {
+            var busy = new ScoreCheck(new TextVerifier(), TimeSpan.FromSeconds(1), workers: 1, perPlayer: 1, perAddress: 9);
+            var first = busy.RunAsync("LADDER1001", System.Text.Encoding.ASCII.GetBytes("SLOW 200"), new Requester("p", "x"));
+            try { await busy.RunAsync("LADDER1001", [1], new Requester("p", "z")); } // the same player again: refused
+            finally { await first; }
+        });
+        await third;
     }
 
     [Fact]

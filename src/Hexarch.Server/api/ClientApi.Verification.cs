@@ -6,9 +6,9 @@ namespace Hexarch.Server.Api;
 public sealed partial class ClientApi
 {
     /// <summary>Replays an upload before it is stored; a record that cannot be replayed is refused and nothing is kept.</summary>
-    private async Task<ReplayOutcome> ReadableRecordAsync(string statisticName, string base64)
+    private async Task<ReplayOutcome> ReadableRecordAsync(string statisticName, string base64, Requester? who)
     {
-        var outcome = await check!.RunAsync(statisticName, Convert.FromBase64String(base64));
+        var outcome = await check!.RunAsync(statisticName, Convert.FromBase64String(base64), who);
         return outcome.Readable ? outcome : throw ApiError.InvalidParams($"The record under {statisticName} cannot be replayed: {outcome.Problem}", "Data");
     }
 
@@ -19,14 +19,14 @@ public sealed partial class ClientApi
     /// (<paramref name="known"/>) re-decides a listed score too; a score post alone leaves a listed score as it is,
     /// since the record it was checked against has not changed.
     /// </summary>
-    private async Task ListIfSupportedAsync(string playerId, string statisticName, ReplayOutcome? known)
+    private async Task ListIfSupportedAsync(string playerId, string statisticName, ReplayOutcome? known, Requester? who = null)
     {
         var config = options.FindStatistic(statisticName)!;
         var version = await CurrentVersionAsync(config);
         var score = await store.FindScoreAsync(statisticName, version.Version, playerId);
         if (score is null || (score.Listed && known is null))
             return;
-        var outcome = known ?? await StoredRecordOutcomeAsync(playerId, statisticName);
+        var outcome = known ?? await StoredRecordOutcomeAsync(playerId, statisticName, who);
         var supported = outcome is { Readable: true } && outcome.Score == score.Value;
         if (supported != score.Listed)
             await store.SetListedAsync(statisticName, version.Version, playerId, score.Value, supported);
@@ -40,14 +40,14 @@ public sealed partial class ClientApi
             await store.SetListedAsync(statisticName, version.Version, playerId, score.Value, false);
     }
 
-    private async Task<ReplayOutcome?> StoredRecordOutcomeAsync(string playerId, string statisticName)
+    private async Task<ReplayOutcome?> StoredRecordOutcomeAsync(string playerId, string statisticName, Requester? who)
     {
         var stored = await store.ReadUserDataAsync(playerId, [statisticName], publicOnly: false);
         if (stored.Count == 0)
             return null;
         var bytes = new byte[stored[0].Value.Length];
         return Convert.TryFromBase64String(stored[0].Value, bytes, out var length)
-            ? await check!.RunAsync(statisticName, bytes[..length])
+            ? await check!.RunAsync(statisticName, bytes[..length], who)
             : null;
     }
 }

@@ -57,7 +57,7 @@ public sealed partial class ClientApi(ServerOptions options, LeaderboardStore st
         return renamed ? new UpdateUserTitleDisplayNameResult { DisplayName = name } : throw ApiError.NameNotAvailable();
     }
 
-    public async Task<UpdateUserDataResult> UpdateUserDataAsync(string playerId, UpdateUserDataRequest request)
+    public async Task<UpdateUserDataResult> UpdateUserDataAsync(string playerId, UpdateUserDataRequest request, Requester? who = null)
     {
         var isPublic = request.Permission?.Trim().ToUpperInvariant() switch
         {
@@ -81,7 +81,7 @@ public sealed partial class ClientApi(ServerOptions options, LeaderboardStore st
         var records = new List<(string Name, ReplayOutcome Outcome)>();
         foreach (var (key, value) in set)
             if (check is not null && options.FindStatistic(key) is not null)
-                records.Add((key, await ReadableRecordAsync(key, value)));
+                records.Add((key, await ReadableRecordAsync(key, value, who)));
         var version = await store.WriteUserDataAsync(playerId, set, remove, isPublic, Now);
         foreach (var (name, outcome) in records)
             await ListIfSupportedAsync(playerId, name, outcome);
@@ -105,7 +105,7 @@ public sealed partial class ClientApi(ServerOptions options, LeaderboardStore st
         return result;
     }
 
-    public async Task<EmptyResult> UpdatePlayerStatisticsAsync(string playerId, UpdatePlayerStatisticsRequest request)
+    public async Task<EmptyResult> UpdatePlayerStatisticsAsync(string playerId, UpdatePlayerStatisticsRequest request, Requester? who = null)
     {
         var updates = request.Statistics ?? [];
         if (updates.Count == 0 || updates.Count > MAX_KEYS)
@@ -123,7 +123,7 @@ public sealed partial class ClientApi(ServerOptions options, LeaderboardStore st
             // A checked score starts unlisted; the record stored for it, if any, is replayed once the score is in.
             await store.PostScoreAsync(config.Name, version.Version, playerId, update.Value, config.Aggregation, check is null, Now);
             if (check is not null)
-                await ListIfSupportedAsync(playerId, config.Name, null);
+                await ListIfSupportedAsync(playerId, config.Name, null, who);
         }
         return new EmptyResult();
     }

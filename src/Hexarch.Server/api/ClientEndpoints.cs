@@ -51,13 +51,14 @@ public sealed class ClientEndpoints(ClientApi api, Sessions sessions, ServerOpti
         if (!IsKnown(call))
             throw ApiError.NotFound();
         var player = await sessions.RequirePlayerAsync(context.Request.Headers["X-Authorization"].FirstOrDefault());
+        var who = new Verification.Requester(player, context.Connection.RemoteIpAddress?.ToString() ?? "");
         return call switch
         {
             "GetTitleData" => api.GetTitleData(Parse<GetTitleDataRequest>(body)),
             "UpdateUserTitleDisplayName" => await api.UpdateUserTitleDisplayNameAsync(player, Parse<UpdateUserTitleDisplayNameRequest>(body)),
-            "UpdateUserData" => await api.UpdateUserDataAsync(player, Parse<UpdateUserDataRequest>(body)),
+            "UpdateUserData" => await api.UpdateUserDataAsync(player, Parse<UpdateUserDataRequest>(body), who),
             "GetUserData" => await api.GetUserDataAsync(player, Parse<GetUserDataRequest>(body)),
-            "UpdatePlayerStatistics" => await api.UpdatePlayerStatisticsAsync(player, Parse<UpdatePlayerStatisticsRequest>(body)),
+            "UpdatePlayerStatistics" => await api.UpdatePlayerStatisticsAsync(player, Parse<UpdatePlayerStatisticsRequest>(body), who),
             "GetLeaderboard" => await api.GetLeaderboardAsync(Parse<GetLeaderboardRequest>(body)),
             _ => await api.GetLeaderboardAroundPlayerAsync(player, Parse<GetLeaderboardAroundPlayerRequest>(body)),
         };

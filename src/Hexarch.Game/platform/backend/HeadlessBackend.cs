@@ -84,6 +84,7 @@ public sealed class HeadlessBackend : IRenderBackend, IWindow, IInputSource
         _typed.Clear();
         WheelDelta = 0;
         _pressed = _released = false;
+        _quickClicks = 0;
     }
 
     public bool SaveScreenshot(string path) => false;
@@ -113,12 +114,17 @@ public sealed class HeadlessBackend : IRenderBackend, IWindow, IInputSource
         }
     }
 
-    /// <summary>A press and release inside one frame, as a quick click on a slow frame arrives.</summary>
+    private int _quickClicks;
+
+    /// <summary>A press and release inside one frame, as a quick click on a slow frame arrives; each call is one more.</summary>
     public void QuickClick()
     {
         _pressed = _released = true;
         _mouseDown = false;
+        _quickClicks++;
     }
+
+    public int QuickClicks(MouseButton button) => button == MouseButton.Left && !_mouseDown ? _quickClicks : 0;
 
     public bool IsMouseDown(MouseButton button) => button == MouseButton.Left && _mouseDown;
     public bool WasMousePressed(MouseButton button) => button == MouseButton.Left && _pressed;

@@ -18,6 +18,8 @@ public interface IInputSource
     bool WasMousePressed(MouseButton button);
     /// <summary>True when the button came up during this frame.</summary>
     bool WasMouseReleased(MouseButton button);
+    /// <summary>Clicks (press and release) that began and ended since the last frame, before the state above.</summary>
+    int QuickClicks(MouseButton button) => !IsMouseDown(button) && WasMousePressed(button) && WasMouseReleased(button) ? 1 : 0;
     /// <summary>Wheel steps this frame; positive when turned away from the player.</summary>
     float WheelDelta { get; }
 

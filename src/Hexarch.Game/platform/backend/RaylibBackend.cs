@@ -12,7 +12,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
     private readonly Dictionary<RasterFont, Font> _fonts = [];
     private bool _closeRequested;
     private readonly HashSet<int> _queuedKeys = [];
-    private long _frame, _keysReadAt = -1;
+    private long _frame, _keysReadAt = -1, _clicksReadAt = -1;
+    private readonly X11ClickListener? _clickListener;
+    private int _missedClicks;
 
     public RaylibBackend(int width, int height, string title, bool hidden = false)
     {
@@ -25,6 +27,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
         // Escape opens the quit dialog; raylib would otherwise close the window on it.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 320);
+        _clickListener = X11ClickListener.TryStart();
     }
 
     public int Width => Raylib.GetScreenWidth();
@@ -178,6 +181,20 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
     public bool IsMouseDown(MouseButton button) => Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)(int)button);
     public bool WasMousePressed(MouseButton button) => Raylib.IsMouseButtonPressed((Raylib_cs.MouseButton)(int)button);
     public bool WasMouseReleased(MouseButton button) => Raylib.IsMouseButtonReleased((Raylib_cs.MouseButton)(int)button);
+    public int QuickClicks(MouseButton button)
+    {
+        if (button != MouseButton.Left) return 0;
+        if (_clicksReadAt != _frame)
+        {
+            _clicksReadAt = _frame;
+            var missed = _clickListener?.Missed(Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left)) ?? 0;
+            // Only clicks on this window count; the listener hears the whole screen.
+            var p = Raylib.GetMousePosition();
+            var inside = Raylib.IsWindowFocused() && p.X >= 0 && p.Y >= 0 && p.X < Width && p.Y < Height;
+            _missedClicks = inside ? missed : 0;
+        }
+        return _missedClicks;
+    }
     public float WheelDelta => Raylib.GetMouseWheelMove();
     // A desktop window has no touch screen; raylib's emulated touch point would count the mouse twice.
     public int TouchCount => 0;
@@ -215,6 +232,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IWindow, IInputSource
     {
         foreach (var font in _fonts.Values) Raylib.UnloadFont(font);
         _fonts.Clear();
+        _clickListener?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -74,11 +74,12 @@ public sealed class PointerEvents(IInputSource input)
         if (input.TouchCount == 0)
         {
             var down = input.IsMouseDown(MouseButton.Left);
-            // A click quicker than a frame still presses and releases, in that order.
-            if (!down && input.WasMousePressed(MouseButton.Left) && input.WasMouseReleased(MouseButton.Left))
+            // A click quicker than a frame still presses and releases, in that order; two of them count twice.
+            for (var quick = input.QuickClicks(MouseButton.Left); quick > 0; quick--)
             {
                 Step(MOUSE_ID, input.MousePosition, true);
                 QuickPresses.Add((MOUSE_ID, input.MousePosition, _pointers[MOUSE_ID].StartedOverInterface));
+                Step(MOUSE_ID, input.MousePosition, false);
             }
             Step(MOUSE_ID, input.MousePosition, down);
             seen.Add(MOUSE_ID);
