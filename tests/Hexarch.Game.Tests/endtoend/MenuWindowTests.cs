@@ -33,13 +33,13 @@ public class MenuWindowTests(ITestOutputHelper output)
                      $"press Escape; sleep 0.8; click {Leave}; sleep 2; click {Settings}; shot \"{P("settings.png")}\"; " +
                      $"press Escape; shot \"{P("home.png")}\"; press Escape; shot \"{P("quit.png")}\"; click {Tick}; wait $pid";
         var clock = Stopwatch.StartNew();
-        output.WriteLine(Run(script));
+        output.WriteLine(GameWindowTests.Run(script, 100).Log);
         foreach (var name in new[] { "pause", "closed", "help1", "help2", "helpclosed", "settings", "home", "quit" })
             Assert.True(File.Exists(P(name + ".png")), $"{name}.png was taken");
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(75), "the quit dialog's tick closed the game, well before the safety stop");
 
         var (pause, closed) = (PngReader.Load(P("pause.png")), PngReader.Load(P("closed.png")));
-        AssertNear(pause[ContinuePoint.X, ContinuePoint.Y], (245, 189, 66), "Escape opened the pause menu with its Continue button", 30);
+        GameWindowTests.AssertNear(pause[ContinuePoint.X, ContinuePoint.Y], (245, 189, 66), "Escape opened the pause menu with its Continue button", 30);
         // The standings: the player's row is marked green on the right of the menu.
         Assert.True(Count(pause, 500, 125, 600, 90, p => p.G > p.R + 20 && p.G > p.B + 10) > 3000, "the standings mark the player's row");
         Assert.False(Near(closed[ContinuePoint.X, ContinuePoint.Y], (245, 189, 66), 30), "a second Escape closed the pause menu");
@@ -51,7 +51,7 @@ public class MenuWindowTests(ITestOutputHelper output)
 
         var (settings, home, quit) = (PngReader.Load(P("settings.png")), PngReader.Load(P("home.png")), PngReader.Load(P("quit.png")));
         Assert.False(Near(settings[LadderCard.X, LadderCard.Y], (230, 176, 64), 30), "the settings page covered the home screen");
-        AssertNear(home[LadderCard.X, LadderCard.Y], (230, 176, 64), "Escape on the sub-page went back to home, undimmed by any question", 30);
+        GameWindowTests.AssertNear(home[LadderCard.X, LadderCard.Y], (230, 176, 64), "Escape on the sub-page went back to home, undimmed by any question", 30);
         Assert.False(Near(quit[LadderCard.X, LadderCard.Y], (230, 176, 64), 20), "Escape on home with nothing open asked to quit, dimming the screen");
     }
 
@@ -81,26 +81,4 @@ public class MenuWindowTests(ITestOutputHelper output)
 
     private static bool Near((byte R, byte G, byte B, byte A) p, (int R, int G, int B) c, int tolerance) =>
         Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
-
-    private static void AssertNear((byte R, byte G, byte B, byte A) pixel, (int R, int G, int B) expected, string what, int tolerance) =>
-        Assert.True(Near(pixel, expected, tolerance), $"{what}: expected about {expected}, saw ({pixel.R}, {pixel.G}, {pixel.B})");
-
-    private static string Run(string script)
-    {
-        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var start = hasDisplay
-            ? new ProcessStartInfo("bash", ["-c", script])
-            : new ProcessStartInfo("xvfb-run", ["-a", "-s", $"-screen 0 {W}x{H}x24", "bash", "-c", script]);
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(100_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the menus were not gone through within 100 s");
-        }
-        return stdout.Result + stderr.Result;
-    }
 }
