@@ -84,7 +84,6 @@ public static class HeadlessBattle
     public static Outcome Replay(BattleCore core, Record record, Limits limits)
     {
         core.InitReplay(record);
-        var recorder = core.TheRecorder;
         int refused = 0;
         int steps = 0;
         var stop = Stop.Finished;
@@ -96,28 +95,36 @@ public static class HeadlessBattle
                 stop = Stop.StepLimit;
                 break;
             }
-            if (core.Operator!.Seat == core.MySeat)
+            if (ReplayAction(core, record, limits.StopWhenOwnSeatFalls, ref refused) is { } stopped)
             {
-                if (recorder.IsEnd)
-                {
-                    stop = Stop.RecordUsedUp;
-                    break;
-                }
-                var instr = recorder.NextStep();
-                if (!core.TheHub.Execute(instr) && instr.Code != Instr.CODE_SECTION)
-                    refused++;
-            }
-            else if (core.My is not { Defeated: false } && (limits.StopWhenOwnSeatFalls || (!record.HasResult && core.Round >= record.Sections.Count)))
-            {
-                stop = Stop.OwnSeatFell;
-                break;
-            }
-            else if (!core.AI_Tick())
-            {
-                stop = Stop.Stuck;
+                stop = stopped;
                 break;
             }
         }
         return new Outcome(stop, core.CalScore(core.MySeat), core.Round, refused, steps);
+    }
+
+    /// <summary>
+    /// One action of a replay: the next recorded instruction on the own seat's turn (counted in
+    /// <paramref name="refused"/> when the rules refuse it), a computer move otherwise. Null when it acted,
+    /// else why the replay cannot go on.
+    /// </summary>
+    internal static Stop? ReplayAction(BattleCore core, Record record, bool stopWhenOwnSeatFalls, ref int refused)
+    {
+        if (core.Step == BattleStep.Finish)
+            return Stop.Finished;
+        if (core.Operator!.Seat == core.MySeat)
+        {
+            var recorder = core.TheRecorder;
+            if (recorder.IsEnd)
+                return Stop.RecordUsedUp;
+            var instr = recorder.NextStep();
+            if (!core.TheHub.Execute(instr) && instr.Code != Instr.CODE_SECTION)
+                refused++;
+            return null;
+        }
+        if (core.My is not { Defeated: false } && (stopWhenOwnSeatFalls || (!record.HasResult && core.Round >= record.Sections.Count)))
+            return Stop.OwnSeatFell;
+        return core.AI_Tick() ? null : Stop.Stuck;
     }
 }

@@ -147,20 +147,9 @@ public sealed class ReplayTimeline
     /// </summary>
     public bool PlayOneAction(BattleCore core)
     {
-        if (core.Step == BattleStep.Finish)
-            return false;
-        var recorder = core.TheRecorder;
-        if (core.Operator!.Seat == core.MySeat)
-        {
-            if (recorder.IsEnd)
-                return false;
-            var instr = recorder.NextStep();
-            if (!core.TheHub.Execute(instr) && instr.Code != Instr.CODE_SECTION)
-                Refused++;
-            return true;
-        }
-        if (core.My is not { Defeated: false } && !_record.HasResult && core.Round >= _record.Sections.Count)
-            return false;
-        return core.AI_Tick();
+        int refused = Refused;
+        bool acted = HeadlessBattle.ReplayAction(core, _record, stopWhenOwnSeatFalls: false, ref refused) == null;
+        Refused = refused;
+        return acted;
     }
 }
