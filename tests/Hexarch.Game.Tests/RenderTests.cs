@@ -90,4 +90,45 @@ public class RenderTests
         Assert.Equal(rebuilds, h.App.Fonts.Rebuilds);
         Assert.True(h.App.Fonts.Get(null).Glyphs.ContainsKey('语') || h.App.Fonts.Get(null).Glyphs.ContainsKey('語'));
     }
+
+    // A label whose text changes is laid out again in the layout it has: the result must be what a fresh label
+    // shows, and once its lists have grown a changing number must make no garbage at all.
+    [Fact]
+    public void A_label_laid_out_again_in_place_matches_a_fresh_one_and_makes_no_garbage()
+    {
+        var h = new Harness();
+        Label Make(string text)
+        {
+            var label = h.Add(new Label("Text", text) { FontSize = 20, Alignment = TextAlign.UpperLeft });
+            label.SizeDelta = new Vector2(90, 200);
+            return label;
+        }
+        var reused = Make("one two <color=red>three</color> four five six seven");
+        h.Tick();
+        var kept = reused.Layout!;
+        foreach (var text in new[] { "7", "one <b>two</b> <size=150%>three</size>", "a longer line of words that wraps", "x\ny" })
+        {
+            reused.Text = text;
+            var fresh = Make(text);
+            h.Tick();
+            Assert.Same(kept, reused.Layout);
+            var (a, b) = (reused.Layout!, fresh.Layout!);
+            Assert.Equal((b.Width, b.Height, b.LineHeight), (a.Width, a.Height, a.LineHeight));
+            Assert.Equal(b.Glyphs, a.Glyphs);
+            Assert.Equal(b.CaretStops, a.CaretStops);
+            Assert.Equal(b.Lines, a.Lines);
+            fresh.Destroy();
+        }
+        var (twelve, thirteen) = ("12", "13");
+        var fonts = h.App.Fonts;
+        reused.Text = twelve;
+        reused.EnsureLayout(fonts, reused.ArrangedRect);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            reused.Text = i % 2 == 0 ? thirteen : twelve;
+            reused.EnsureLayout(fonts, reused.ArrangedRect);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -13,6 +13,22 @@ public static class RichText
     public static List<TextRun> Parse(string text, float baseSize = 0)
     {
         var runs = new List<TextRun>();
+        Parse(text, runs, baseSize);
+        return runs;
+    }
+
+    /// <summary>
+    /// Reads <paramref name="text"/> into <paramref name="runs"/> (emptied first). A text without markup is one
+    /// run of the text itself, so a number that changes every second is read without making garbage.
+    /// </summary>
+    public static void Parse(string text, List<TextRun> runs, float baseSize = 0)
+    {
+        runs.Clear();
+        if (!text.Contains('<'))
+        {
+            if (text.Length > 0) runs.Add(new TextRun(text, null, 1f, false));
+            return;
+        }
         var colors = new Stack<Color?>();
         var sizes = new Stack<float>();
         Color? color = null;
@@ -46,7 +62,6 @@ public static class RichText
             i++;
         }
         Flush();
-        return runs;
 
         void Flush()
         {

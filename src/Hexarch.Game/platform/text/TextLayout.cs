@@ -30,49 +30,73 @@ public sealed class TextLayout
         bool wrap, float lineSpacing = 1.2f)
     {
         var layout = new TextLayout();
-        var chars = Flatten(runs);
+        layout.Fill(runs, font, size, rect, align, wrap, lineSpacing);
+        return layout;
+    }
+
+    // Working lists of the one thread that lays text out, kept so that laying out again makes no garbage.
+    [ThreadStatic] private static List<Char>? t_chars;
+    [ThreadStatic] private static List<Line>? t_lines;
+    [ThreadStatic] private static List<TextRun>? t_runs;
+
+    /// <summary>An empty list of runs to parse into just before <see cref="Fill"/>; it is the same list every time.</summary>
+    internal static List<TextRun> ScratchRuns => t_runs ??= [];
+
+    /// <summary>
+    /// Lays the text out again in this layout's own lists, as <see cref="Build"/> would in a new one, so a label
+    /// whose text changes keeps its memory.
+    /// </summary>
+    public void Fill(IReadOnlyList<TextRun> runs, RasterFont font, float size, Rect rect, TextAlign align,
+        bool wrap, float lineSpacing = 1.2f)
+    {
+        Glyphs.Clear();
+        CaretStops.Clear();
+        Lines.Clear();
+        Width = 0;
+        var chars = Flatten(runs, t_chars ??= []);
         var scale = size / font.BaseSize;
         var maxWidth = wrap ? Math.Max(1f, rect.Width) : float.PositiveInfinity;
-        var lines = BreakLines(chars, font, size, scale, maxWidth);
-        layout.LineHeight = size * lineSpacing;
-        var heights = lines.Select(l => layout.LineHeight * l.MaxScale).ToList();
-        var total = heights.Sum();
-        layout.Height = total;
+        var lines = BreakLines(chars, font, size, scale, maxWidth, t_lines ??= []);
+        LineHeight = size * lineSpacing;
+        // Summed in double as the framework's Sum of floats does, so every layout stays where it always was.
+        var sum = 0d;
+        for (var li = 0; li < lines.Count; li++) sum += LineHeight * lines[li].MaxScale;
+        var total = (float)sum;
+        Height = total;
         var v = (int)align / 3;
         var h = (int)align % 3;
         var top = v == 0 ? rect.YMax : v == 1 ? rect.Center.Y + total / 2 : rect.Y + total;
         for (var li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
-            var lineHeight = heights[li];
-            layout.Width = Math.Max(layout.Width, line.Width);
+            var lineHeight = LineHeight * line.MaxScale;
+            Width = Math.Max(Width, line.Width);
             var x = h == 0 ? rect.X : h == 1 ? rect.Center.X - line.Width / 2 : rect.XMax - line.Width;
             var baseTop = top - (lineHeight - size * line.MaxScale) / 2;
-            layout.Lines.Add((line.Start, line.End, top, lineHeight));
+            Lines.Add((line.Start, line.End, top, lineHeight));
             for (var i = line.Start; i < line.End; i++)
             {
                 var c = chars[i];
-                layout.CaretStops.Add((x, top - lineHeight / 2));
+                CaretStops.Add((x, top - lineHeight / 2));
                 var s = scale * c.Scale;
                 if (c.Codepoint == '\n') continue;
                 var g = Metrics(font, c.Codepoint, size);
                 if (g.Width > 0 && c.Codepoint != ' ')
                 {
                     var gy = baseTop - g.OffsetY * s - (size * line.MaxScale - size * c.Scale);
-                    layout.Glyphs.Add(new PlacedGlyph(x + g.OffsetX * s, gy - g.Height * s, g.Width * s, g.Height * s, g, c.Color, c.Bold, i));
+                    Glyphs.Add(new PlacedGlyph(x + g.OffsetX * s, gy - g.Height * s, g.Width * s, g.Height * s, g, c.Color, c.Bold, i));
                 }
                 x += g.Advance * s;
             }
-            if (li == lines.Count - 1) layout.CaretStops.Add((x, top - lineHeight / 2));
+            if (li == lines.Count - 1) CaretStops.Add((x, top - lineHeight / 2));
             top -= lineHeight;
         }
         if (lines.Count == 0)
         {
             var x = h == 0 ? rect.X : h == 1 ? rect.Center.X : rect.XMax;
-            layout.CaretStops.Add((x, top - layout.LineHeight / 2));
-            layout.Lines.Add((0, 0, top, layout.LineHeight));
+            CaretStops.Add((x, top - LineHeight / 2));
+            Lines.Add((0, 0, top, LineHeight));
         }
-        return layout;
     }
 
     /// <summary>The index of the character boundary nearest a point in the label's space.</summary>
@@ -90,13 +114,14 @@ public sealed class TextLayout
     }
 
     private readonly record struct Char(int Codepoint, Color? Color, float Scale, bool Bold);
-    private sealed record Line(int Start, int End, float Width, float MaxScale);
+    private readonly record struct Line(int Start, int End, float Width, float MaxScale);
 
-    private static List<Char> Flatten(IReadOnlyList<TextRun> runs)
+    private static List<Char> Flatten(IReadOnlyList<TextRun> runs, List<Char> chars)
     {
-        var chars = new List<Char>();
-        foreach (var run in runs)
+        chars.Clear();
+        for (var r = 0; r < runs.Count; r++)
         {
+            var run = runs[r];
             var t = run.Text;
             for (var i = 0; i < t.Length; i++)
             {
@@ -117,9 +142,9 @@ public sealed class TextLayout
 
     private static bool IsWideScript(int cp) => cp >= 0x2E80 && cp < 0xD7B0 || cp >= 0xF900 && cp < 0xFB00 || cp >= 0xFF00 && cp < 0xFFF0;
 
-    private static List<Line> BreakLines(List<Char> chars, RasterFont font, float size, float scale, float maxWidth)
+    private static List<Line> BreakLines(List<Char> chars, RasterFont font, float size, float scale, float maxWidth, List<Line> lines)
     {
-        var lines = new List<Line>();
+        lines.Clear();
         var start = 0;
         while (start < chars.Count)
         {

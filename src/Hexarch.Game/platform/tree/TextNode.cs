@@ -35,7 +35,11 @@ public class TextNode(string name = "") : Node2D(name)
         {
             var wrap = WrapWidth > 0;
             var box = wrap ? new Rect(-WrapWidth / 2, 0, WrapWidth, 0) : new Rect(0, 0, 0, 0);
-            _layout = TextLayout.Build(RichText.Parse(_text), raster, FontSize, box, Alignment, wrap, wrap ? 1.15f : 1f);
+            var runs = TextLayout.ScratchRuns;
+            RichText.Parse(_text, runs);
+            // Laid out again in place: a tile's power changes often and must not cost a new layout each time.
+            _layout ??= new TextLayout();
+            _layout.Fill(runs, raster, FontSize, box, Alignment, wrap, wrap ? 1.15f : 1f);
             _layoutKey = key;
             _raster = raster;
         }

@@ -13,6 +13,8 @@ public class Label : UiNode
 {
     private string _text = "";
     private TextLayout? _layout;
+    // Measuring a preferred size only reads the layout's extent, so one layout serves every label.
+    [ThreadStatic] private static TextLayout? t_measure;
     private RasterFont? _raster;
     private (string Text, float Size, float W, float H, TextAlign Align, bool Wrap, bool Rich, float Spacing) _key;
 
@@ -54,7 +56,7 @@ public class Label : UiNode
         {
             var fonts = App.Current?.Fonts;
             if (fonts == null) return Size;
-            var layout = BuildLayout(fonts, new Rect(0, 0, Wrap ? Size.X : float.PositiveInfinity, 0), FontSize, Wrap);
+            var layout = BuildLayout(fonts, new Rect(0, 0, Wrap ? Size.X : float.PositiveInfinity, 0), FontSize, Wrap, t_measure ??= new TextLayout());
             return new Vector2(Wrap ? Size.X : layout.Width, layout.Height);
         }
     }
@@ -76,11 +78,12 @@ public class Label : UiNode
         var key = (_text, FontSize, rect.Width, rect.Height, Alignment, Wrap, RichText, LineSpacing);
         if (_layout != null && _raster == raster && _key == key) return _layout;
         var size = FontSize;
-        var layout = BuildLayout(fonts, rect, size, Wrap);
+        // Laid out again in place: a counter that changes every second keeps the memory of its last layout.
+        var layout = BuildLayout(fonts, rect, size, Wrap, _layout ?? new TextLayout());
         while (MinFontSize > 0 && size > MinFontSize && (layout.Height > rect.Height + 0.5f || layout.Width > rect.Width + 0.5f))
         {
             size = Math.Max(MinFontSize, size - 2);
-            layout = BuildLayout(fonts, rect, size, Wrap);
+            BuildLayout(fonts, rect, size, Wrap, layout);
         }
         _layout = layout;
         ShownFontSize = size;
@@ -89,11 +92,18 @@ public class Label : UiNode
         return layout;
     }
 
-    private TextLayout BuildLayout(FontCache fonts, Rect rect, float size, bool wrap)
+    private TextLayout BuildLayout(FontCache fonts, Rect rect, float size, bool wrap, TextLayout into)
     {
         fonts.Request(Font, _text, PixelSize);
-        var runs = RichText ? Markup.Parse(_text, size) : [new TextRun(_text, null, 1, false)];
-        return TextLayout.Build(runs, fonts.Get(Font, PixelSize), size, rect, Alignment, wrap, LineSpacing);
+        var runs = TextLayout.ScratchRuns;
+        if (RichText) Markup.Parse(_text, runs, size);
+        else
+        {
+            runs.Clear();
+            runs.Add(new TextRun(_text, null, 1, false));
+        }
+        into.Fill(runs, fonts.Get(Font, PixelSize), size, rect, Alignment, wrap, LineSpacing);
+        return into;
     }
 
     internal void PrepareText(FontCache fonts)
