@@ -25,15 +25,17 @@ public static class LanCertificate
         try
         {
             Directory.CreateDirectory(dataFolder);
-            var unix = !OperatingSystem.IsWindows();
-            using (var file = new FileStream(path, new FileStreamOptions
+            if (OperatingSystem.IsWindows())
             {
-                Mode = FileMode.Create, Access = FileAccess.Write,
-                UnixCreateMode = unix ? UnixFileMode.UserRead | UnixFileMode.UserWrite : null,
-            }))
-                file.Write(bytes);
-            if (unix)
-                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                File.WriteAllBytes(path, bytes);    // the profile folder is the player's own there
+            }
+            else
+            {
+                var own = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                using (var file = new FileStream(path, new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, UnixCreateMode = own }))
+                    file.Write(bytes);
+                File.SetUnixFileMode(path, own);    // an older file keeps its mode through Create
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
