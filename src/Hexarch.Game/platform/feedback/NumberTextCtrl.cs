@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
 
@@ -18,11 +20,14 @@ public sealed class NumberTextCtrl
         // A count tweened over more frames than steps lands on the same number many frames running.
         if (value == Value && _shownFormat == Format && Text.Text.Length > 0) return;
         Value = value;
+        if (!ReferenceEquals(_shownFormat, Format)) _composite = CompositeFormat.Parse(Format);
         _shownFormat = Format;
-        Text.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Format, value);
+        // The parsed format takes the number as it is: a counting score makes its one string a step, no box.
+        Text.Text = string.Format(CultureInfo.InvariantCulture, _composite!, value);
     }
 
     private string? _shownFormat;
+    private CompositeFormat? _composite;
 
     public Tween SetTween(int fromValue, int toValue, float duration, Action? onComplete = null)
     {

@@ -62,29 +62,38 @@ public static class Tweens
     public static int Kill(object target, bool complete = false)
     {
         var killed = 0;
-        foreach (var tween in _active.Concat(_adding).ToArray())
-        {
-            if (!tween.IsActive) continue;
-            if (tween.Target == target || (tween is Sequence s && s.Contains(target)))
-            {
-                tween.Kill(complete);
-                killed++;
-            }
-        }
+        // The tweens there were when it was called: one that a completed tween starts is left running.
+        // Both lists only grow until the next update, so their first entries are that set.
+        int active = _active.Count, adding = _adding.Count;
+        for (var i = 0; i < active && i < _active.Count; i++) killed += KillAimed(_active[i], target, complete);
+        for (var i = 0; i < adding && i < _adding.Count; i++) killed += KillAimed(_adding[i], target, complete);
         return killed;
+    }
+
+    private static int KillAimed(Tween tween, object target, bool complete)
+    {
+        if (!tween.IsActive || !Aims(tween, target)) return 0;
+        tween.Kill(complete);
+        return 1;
     }
 
     public static void KillAll(bool complete = false)
     {
-        foreach (var tween in _active.Concat(_adding).ToArray()) tween.Kill(complete);
+        int active = _active.Count, adding = _adding.Count;
+        for (var i = 0; i < active && i < _active.Count; i++) _active[i].Kill(complete);
+        for (var i = 0; i < adding && i < _adding.Count; i++) _adding[i].Kill(complete);
     }
 
     public static bool IsTweening(object target)
     {
-        foreach (var tween in _active.Concat(_adding))
-            if (tween.IsActive && (tween.Target == target || (tween is Sequence s && s.Contains(target)))) return true;
+        foreach (var tween in _active)
+            if (tween.IsActive && Aims(tween, target)) return true;
+        foreach (var tween in _adding)
+            if (tween.IsActive && Aims(tween, target)) return true;
         return false;
     }
+
+    private static bool Aims(Tween tween, object target) => tween.Target == target || (tween is Sequence s && s.Contains(target));
 
     public static Sequence Sequence() => Add(new Sequence());
 

@@ -98,7 +98,7 @@ public sealed partial class MonoBattle
         var mine = Core.MySeat;
         if (e.Source.Seat != mine && e.Target.Seat != mine) return;
         var seats = GameData.Instance.AchieveSeats;
-        foreach (var seat in new[] { e.Source.Seat, e.Target.Seat })
+        foreach (var seat in (ReadOnlySpan<byte>)[e.Source.Seat, e.Target.Seat])
             if (seat != mine && !seats.Contains(seat)) seats.Add(seat);
         Achievements.CheckAchievements();
     }
@@ -106,7 +106,10 @@ public sealed partial class MonoBattle
     private void OnExpand(TileExpand e)
     {
         var map = Core.TheMap;
-        var affected = new List<Tile> { e.Source, e.Target };
+        var affected = _affected;
+        affected.Clear();
+        affected.Add(e.Source);
+        affected.Add(e.Target);
         var electric = Electric.Instance;
         bool visibleUp = false, visibleOff = false;
         foreach (var tile in electric.ups)
@@ -125,19 +128,27 @@ public sealed partial class MonoBattle
             HintTileEvent(tile, -1, FieldMetrics.Red);
             visibleOff = true;
         }
-        var done = new bool[_tileDict.Length];
+        var done = _reforced;
+        Array.Clear(done);
+        Span<int> around = stackalloc int[6];
         foreach (var tile in affected)
-            foreach (var near in map.GetTiles(tile, 1))
-            {
-                if (done[near.Index]) continue;
-                done[near.Index] = true;
-                _tileDict[near.Index].ReForce();
-            }
+        {
+            ReForceOnce(tile.Index, done);
+            var n = map.GetAdjacent(tile.Index, map.Cylinder, around);
+            for (var k = 0; k < n; k++) ReForceOnce(around[k], done);
+        }
         if (visibleUp) Play(SoundName.UI_Placed);
         if (visibleOff) Play(SoundName.UI_Error);
         SetFog();
         HintTileExpand(e);
         if (Core.IsMyTurn()) ShowRipple();
+    }
+
+    private void ReForceOnce(int index, bool[] done)
+    {
+        if (done[index]) return;
+        done[index] = true;
+        _tileDict[index].ReForce();
     }
 
     private void OnOperatorSet()

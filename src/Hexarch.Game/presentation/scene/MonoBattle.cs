@@ -37,6 +37,9 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
     private FogSprite[] _fogDict = [];
     private Vector2[] _centers = [];
     private bool[] _fogLeaving = [];
+    // Per-move working arrays, one slot a cell, kept so a move on the field makes no garbage.
+    private bool[] _fogVisible = [], _reforced = [];
+    private readonly List<Tile> _affected = [];
     private readonly Dictionary<int, MonoTileTarget> _targetDict = [];
     private readonly Stack<MonoTileTarget> _targetStack = new();
     private readonly Dictionary<int, MonoTileRipple> _rippleDict = [];
@@ -131,6 +134,8 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         _tileDict = new MonoTile[count];
         _fogDict = new FogSprite[count];
         _fogLeaving = new bool[count];
+        _fogVisible = new bool[count];
+        _reforced = new bool[count];
         _centers = new Vector2[count];
         for (var i = 0; i < count; i++)
         {
@@ -208,7 +213,8 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
     {
         var map = Core.TheMap;
         var count = _fogDict.Length;
-        var visible = new bool[count];
+        var visible = _fogVisible;
+        Array.Clear(visible);
         var my = Core.My;
         Span<int> around = stackalloc int[6];
         if (my != null)
