@@ -59,7 +59,7 @@ public sealed class RoomSide : IDisposable
         }
         if (!Plays || Core == null || _waiting != null || EndHash != null || !Core.IsMyTurn())
             return;
-        var instr = Core.Round >= GiveUpAt ? new Instr(Instr.CODE_SURRENDER, Core.MySeat, 0, 0) : _standIn!.Propose()!;
+        var instr = Core.Round >= GiveUpAt ? new Instr(Instr.CODE_SURRENDER, Core.MySeat, 0, 0) : _standIn!.Next(Core.MySeat)!;
         _waiting = Connection.SendInstr(instr.Code, instr.Param0, instr.Param1);
     }
 
