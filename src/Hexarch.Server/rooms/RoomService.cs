@@ -25,6 +25,7 @@ public sealed partial class RoomService(RoomStore store, ServerOptions serverOpt
     private readonly SemaphoreSlim _loading = new(1, 1);
     private readonly CancellationTokenSource _stop = new();
     private Task? _ticker;
+    private int _disposed;
 
     public RoomStore Store => store;
 
@@ -301,8 +302,11 @@ public sealed partial class RoomService(RoomStore store, ServerOptions serverOpt
         }
     }
 
+    // The server stops the rooms before its host, and the host disposes its services again.
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1)
+            return;
         _stop.Cancel();
         foreach (var loop in new[] { _ticker, _poller })
         {
