@@ -105,7 +105,7 @@ public static class HeadlessBattle
     }
 
     /// <summary>
-    /// One action of a replay: the next recorded instruction on the own seat's turn (counted in
+    /// One action of a replay: the next recorded instruction on a recorded seat's turn (counted in
     /// <paramref name="refused"/> when the rules refuse it), a computer move otherwise. Null when it acted,
     /// else why the replay cannot go on.
     /// </summary>
@@ -113,7 +113,7 @@ public static class HeadlessBattle
     {
         if (core.Step == BattleStep.Finish)
             return Stop.Finished;
-        if (core.Operator!.Seat == core.MySeat)
+        if (core.IsRecordTurn())
         {
             var recorder = core.TheRecorder;
             if (recorder.IsEnd)
