@@ -72,7 +72,7 @@ public static class BattleFrameBench
                     $"{title,-14} p50 {P(times, 0.5):0.00} ms  p90 {P(times, 0.9):0.00} ms  p99 {P(times, 0.99):0.00} ms  max {times[^1]:0.00} ms  " +
                     $"frames over 16.7 ms {times.Count(t => t > 1000.0 / 60):0}, over 50 ms {times.Count(t => t > 50):0}; " +
                     $"rounds {round}..{BattleCore.Instance.Round}, quads {app.Renderer.QuadsLastFrame}; " +
-                    $"allocated per frame p50 {allocated[FRAMES / 2]} B, max {allocated[^1]} B"));
+                    $"allocated per frame p50 {allocated[FRAMES / 2]} B, max {allocated[^1]} B, mean {allocated.Sum() / FRAMES} B"));
                 if (types == null) continue;
                 foreach (var (type, bytes) in types.Top(25)) Console.WriteLine($"  {bytes / 1024,8} KiB sampled  {type}");
                 types.Clear();

@@ -53,8 +53,8 @@ public sealed class MultiplayerListCtrl : UiNode
 
     public void Refresh()
     {
-        var ranked = new List<MultiplayerClockCtrl>(_items);
-        // Insertion sort: stable and in a fixed order, and the list never holds more than a dozen rows.
+        // Insertion sort in place: stable and in a fixed order, and the list never holds more than a dozen rows.
+        var ranked = _items;
         for (var i = 1; i < ranked.Count; i++)
         {
             var row = ranked[i];
@@ -66,8 +66,6 @@ public sealed class MultiplayerListCtrl : UiNode
             }
             ranked[j + 1] = row;
         }
-        _items.Clear();
-        _items.AddRange(ranked);
         for (var i = 0; i < _items.Count; i++)
         {
             var row = _items[i];

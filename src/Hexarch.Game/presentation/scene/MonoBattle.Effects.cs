@@ -14,14 +14,20 @@ public sealed partial class MonoBattle
 {
     private const float RIPPLE_DURATION = 1f, WAVE_GROW = 0.75f, WAVE_FADE = 0.8f, WAVE_SCALE = 1.5f;
 
+    // Kept between calls: the ripples are shown again after every move of the own seat.
+    private readonly List<int> _rippleWanted = [], _rippleGone = [];
+
     public void ShowRipple()
     {
-        var wanted = new List<int>();
+        var wanted = _rippleWanted;
+        wanted.Clear();
         var mySeat = Core.MySeat;
         foreach (var view in _tileDict)
             if (view.TheTile.Seat == mySeat && view.Expandable) wanted.Add(view.TheTile.Index);
-        foreach (var index in _rippleDict.Keys.ToList())
-            if (!wanted.Contains(index)) HideRipple(index);
+        _rippleGone.Clear();
+        foreach (var index in _rippleDict.Keys)
+            if (!wanted.Contains(index)) _rippleGone.Add(index);
+        foreach (var index in _rippleGone) HideRipple(index);
         foreach (var index in wanted)
         {
             if (_rippleDict.ContainsKey(index)) continue;
