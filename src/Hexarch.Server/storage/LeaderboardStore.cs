@@ -15,6 +15,7 @@ public sealed partial class LeaderboardStore : IAsyncDisposable
     // SQLite takes one writer at a time: rather than queue writers for the file one commit each, one writer commits
     // whatever is waiting together.
     private readonly GroupCommit? _writer;
+    private readonly ReaderPool? _readers;
 
     public string Kind { get; }
 
@@ -24,6 +25,7 @@ public sealed partial class LeaderboardStore : IAsyncDisposable
         _open = open;
         _postgres = postgres;
         _writer = groupCommits ? new GroupCommit(OpenWriterAsync) : null;
+        _readers = groupCommits ? new ReaderPool(OpenAsync, Math.Max(4, Environment.ProcessorCount)) : null;
     }
 
     /// <summary>Transactions and units of work committed by the group writer (0 where writes commit one by one).</summary>
@@ -77,6 +79,7 @@ public sealed partial class LeaderboardStore : IAsyncDisposable
         var connection = await OpenAsync();
         // Each commit reaches the disk before anyone hears of it; with many writes to a commit, that costs little.
         await Db.Exec(connection, null, "PRAGMA synchronous=FULL; PRAGMA busy_timeout=10000");
+        Db.KeepCommands(connection);
         return connection;
     }
 
@@ -97,6 +100,8 @@ public sealed partial class LeaderboardStore : IAsyncDisposable
 
     public async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work)
     {
+        if (_readers is not null)
+            return await _readers.ReadAsync(work);
         await using var connection = await OpenAsync();
         return await work(connection);
     }
@@ -105,6 +110,8 @@ public sealed partial class LeaderboardStore : IAsyncDisposable
     {
         if (_writer is not null)
             await _writer.DisposeAsync();
+        if (_readers is not null)
+            await _readers.DisposeAsync();
         if (_postgres is not null)
             await _postgres.DisposeAsync();
         SqliteConnection.ClearAllPools();
