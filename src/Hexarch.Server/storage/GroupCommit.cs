@@ -77,7 +77,8 @@ internal sealed class GroupCommit : IAsyncDisposable
 
     private static async Task RunOneAsync(Job job, DbConnection connection, DbTransaction transaction)
     {
-        await transaction.SaveAsync("unit");
+        // Kept commands on the writer's connection, not the provider's savepoint calls, which compile theirs anew each time.
+        await Db.Exec(connection, transaction, "SAVEPOINT unit");
         try
         {
             await job.RunAsync(connection, transaction);
@@ -85,12 +86,12 @@ internal sealed class GroupCommit : IAsyncDisposable
         catch (Exception e)
         {
             // A rollback that fails leaves the transaction in doubt: that ends the whole batch, unacknowledged.
-            await transaction.RollbackAsync("unit");
-            await transaction.ReleaseAsync("unit");
+            await Db.Exec(connection, transaction, "ROLLBACK TO unit");
+            await Db.Exec(connection, transaction, "RELEASE unit");
             job.Refuse(e);
             return;
         }
-        await transaction.ReleaseAsync("unit");
+        await Db.Exec(connection, transaction, "RELEASE unit");
     }
 
     private async Task DropConnectionAsync()
