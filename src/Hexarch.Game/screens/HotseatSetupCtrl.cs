@@ -199,7 +199,8 @@ public sealed class HotseatSetupCtrl : UiNode
     private static string DefaultName(int index)
     {
         var user = GameData.Instance.TheProfile.UserName;
-        if (index == 0 && !string.IsNullOrWhiteSpace(user)) return user;
+        // The name the player gave on home, but not the placeholder a new profile carries.
+        if (index == 0 && !string.IsNullOrWhiteSpace(user) && user != Profile.DEFAULT_USER_NAME) return user;
         return string.Format(CultureInfo.InvariantCulture, LocalText.HOTSEAT_PERSON_N, index + 1);
     }
 
