@@ -168,4 +168,21 @@ public sealed class HotseatCurtainTests
         Assert.False(curtain.IsDown);
         Assert.Equal(3, BattleCore.Instance.Round);
     }
+
+    [Theory]
+    [InlineData(new byte[] { 2, 1 }, "Bo wins!")]
+    [InlineData(new byte[] { 3, 1 }, "The computers win")]
+    public void The_result_form_names_the_winner(byte[] surrendering, string title)
+    {
+        var field = Battle();
+        Curtain(field).Lift();
+        foreach (var seat in surrendering)
+            Assert.True(Hub.Instance.Execute(new Instr(Instr.CODE_SURRENDER, seat, 0, 0)));
+        Assert.Equal(BattleStep.Finish, BattleCore.Instance.Step);
+        field.Harness.Run(1.5f);
+
+        var result = Assert.IsType<Presentation.Result.GameResultCtrl>(UIPopupCtrl.Instance!.PeekForm());
+        Assert.Equal(title, result.Title.PlainText);
+        Assert.False(Curtain(field).IsDown);
+    }
 }
