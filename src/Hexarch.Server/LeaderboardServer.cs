@@ -67,6 +67,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
         var app = builder.Build();
         if (options.RequestsPerMinute > 0)
             app.UseRateLimiter();
+        options.Lan?.Map(app);
         app.MapPost("/Client/{call}", (HttpContext context, string call, ClientEndpoints endpoints) => endpoints.HandleAsync(context, call));
         Web.BoardPages.Map(app);
         app.MapFallback((HttpContext context) => ClientEndpoints.WriteErrorAsync(context, ApiError.NotFound()));
