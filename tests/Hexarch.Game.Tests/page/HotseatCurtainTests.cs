@@ -140,8 +140,11 @@ public sealed class HotseatCurtainTests
         curtain.Lift();
         h.Backend.PressKey(Platform.Backend.Key.Escape);
         h.Tick(30);
-        // In her own turn Ann may give up; the others then play on.
+        // In her own turn Ann may give up; the others then play on. Her clock stands while the game is paused.
         Assert.True(Assert.IsType<GamePauseCtrl>(UIPopupCtrl.Instance.PeekForm()).SurrenderButton.ActiveSelf);
+        var paused = ann.RoundRemainTime;
+        h.Run(2f);
+        Assert.Equal(paused, ann.RoundRemainTime);
     }
 
     [Fact]
