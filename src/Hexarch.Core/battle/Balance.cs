@@ -19,6 +19,8 @@ public sealed class Balance : IBalance
     public int Judge()
     {
         var masks = Census(_core);
+        if (_core.IsShared)
+            return _core.SharedVerdict(masks);
         // Masks are compared exactly: allies with overlapping but different masks must still fight it out.
         uint own = _core.My?.Ally ?? 0;
         if (masks.Count == 1 && masks[0] == own)
