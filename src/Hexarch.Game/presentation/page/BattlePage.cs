@@ -135,7 +135,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         v.TopLeft.AnchoredPosition = PageMetrics.TopLeftFold;
         v.TopRight.AnchoredPosition = PageMetrics.TopRightFold;
         v.Bottom.AnchoredPosition = new(0, BOTTOM_FOLD_Y);
-        v.Left.AnchoredPosition = new(LEFT_FOLD_X, v.Layout.ListY);
+        v.Left.AnchoredPosition = new(LEFT_FOLD_X, v.ListY);
         GameData.Instance.SceneOpening = true;
         var slide = PageMetrics.OPENING_SLIDE;
         var s = Tweens.Sequence();
