@@ -15,7 +15,7 @@ public static class HeadlessBattle
     {
         while (core.Step != BattleStep.Finish)
         {
-            if (core.Round > roundLimit && (core.IsMyTurn() || core.My is not { Defeated: false }))
+            if (core.Round > roundLimit && (core.IsMyTurn() || !core.AnyPersonStanding()))
                 return;
             if (core.IsMyTurn())
             {
@@ -123,7 +123,7 @@ public static class HeadlessBattle
                 refused++;
             return null;
         }
-        if (core.My is not { Defeated: false } && (stopWhenOwnSeatFalls || (!record.HasResult && core.Round >= record.Sections.Count)))
+        if (!core.AnyPersonStanding() && (stopWhenOwnSeatFalls || (!record.HasResult && core.Round >= record.Sections.Count)))
             return Stop.OwnSeatFell;
         return core.AI_Tick() ? null : Stop.Stuck;
     }
