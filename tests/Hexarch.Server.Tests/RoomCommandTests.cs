@@ -53,6 +53,27 @@ public sealed class RoomCommandTests
         });
     }
 
+    [Fact]
+    public async Task A_room_takes_a_map_text_from_a_file_with_a_computer_seat()
+    {
+        await using var server = await RunningServer.StartAsync();
+        var url = server.Address.AbsoluteUri;
+        var (code, output, error) = Tool("room", "create", "--ladder", "1003", "--size", "1", "--grade", "1", "--url", url);
+        Assert.True(code == 0, error);
+        // A map's text as the editor copies it: here the one the server described the first room with.
+        using var raw = new RawClient(server.Address);
+        using var reader = new Hexarch.Online.Rooms.RoomClient(server.Address, await raw.SignInAsync("reader"));
+        var first = await reader.ShowAsync(JsonDocument.Parse(output).RootElement.GetProperty("code").GetString()!);
+        var file = Path.Combine(server.Folder, "map.txt");
+        File.WriteAllText(file, first.Map + "\n");
+
+        (code, output, error) = Tool("room", "create", "--map", file, "--seats", "person,2", "--round-time", "45", "--url", url);
+        Assert.True(code == 0, error);
+        var room = JsonDocument.Parse(output).RootElement;
+        Assert.Equal(45, room.GetProperty("roundTime").GetInt32());
+        Assert.Equal([(true, 0), (false, 2)], room.GetProperty("seats").EnumerateArray().Select(s => (s.GetProperty("person").GetBoolean(), s.GetProperty("automator").GetInt32())));
+    }
+
     [Theory]
     [InlineData("room create --seats person,person", "give a ladder map")]
     [InlineData("room create --ladder 1001 --size 1 --grade 1 --seats person,robot", "neither \"person\" nor a computer kind")]
