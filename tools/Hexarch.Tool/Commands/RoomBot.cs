@@ -26,6 +26,8 @@ internal sealed class RoomBot(RoomClient client, string code, int kind, string n
     private int? _pending;
     private Instr? _pendingInstr;
     private int _refusedInRow;
+    // A choice of the kind was refused: the step ends instead, as the stand-in does in a battle of its own.
+    private bool _endStepNext;
     private bool _startAsked;
 
     public int Sent { get; private set; }
@@ -100,7 +102,6 @@ internal sealed class RoomBot(RoomClient client, string code, int kind, string n
                 if (++_refusedInRow > MAX_REFUSED_IN_A_ROW)
                     throw new RoomException($"the server refused {_refusedInRow} instructions in a row, the last because {message.Reason}");
                 progress.WriteLine(Line($"refused ({message.Reason}): {_pendingInstr}"));
-                // What the kind chose did not go in: the step ends instead, as the stand-in does in a battle of its own.
                 _pending = null;
                 _endStepNext = _pendingInstr is { } refused && !StandIn.IsStepEnd(refused);
                 break;
@@ -111,8 +112,6 @@ internal sealed class RoomBot(RoomClient client, string code, int kind, string n
         }
         return null;
     }
-
-    private bool _endStepNext;
 
     // The host's seat starts the room once every person seat is taken and ready.
     private async Task StartWhenReadyAsync(RoomState room)
