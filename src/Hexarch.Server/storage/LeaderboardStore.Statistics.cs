@@ -111,7 +111,33 @@ public sealed partial class LeaderboardStore
         return true;
     });
 
-    public Task<List<BoardRow>> TopAsync(string name, int version, int start, int count) => ReadAsync(async c =>
+    /// <summary>
+    /// A page of the board, best first. On SQLite every write of this process commits through the one writer, so a
+    /// page read since its last commit is still the board and is answered again from memory (for a second at most,
+    /// in case another process writes to the same file); a writer's own acknowledgement comes after its commit, so
+    /// a player never reads a page older than their own score.
+    /// </summary>
+    public async Task<List<BoardRow>> TopAsync(string name, int version, int start, int count)
+    {
+        if (_writer is null)
+            return await ReadTopAsync(name, version, start, count);
+        var key = (name, version, start, count);
+        var commits = _writer.Committed; // taken before the read begins: a commit meanwhile makes the page stale, never wrong
+        var now = Environment.TickCount64;
+        if (_pages.TryGetValue(key, out var kept) && kept.Commits == commits && now - kept.At < PAGE_KEEP_MS)
+            return kept.Rows;
+        var rows = await ReadTopAsync(name, version, start, count);
+        if (_pages.Count >= MAX_PAGES)
+            _pages.Clear();
+        _pages[key] = (commits, now, rows);
+        return rows;
+    }
+
+    private const long PAGE_KEEP_MS = 1000;
+    private const int MAX_PAGES = 1000;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string, int, int, int), (long Commits, long At, List<BoardRow> Rows)> _pages = new();
+
+    private Task<List<BoardRow>> ReadTopAsync(string name, int version, int start, int count) => ReadAsync(async c =>
     {
         var rows = await Db.Rows(c, null,
             "SELECT s.player_id, p.display_name, s.value FROM statistics s LEFT JOIN players p ON p.id = s.player_id " +
