@@ -72,13 +72,13 @@ public sealed partial class LeaderboardStore
             // Two posts of one player at once (two devices, two server processes) must not both move its count.
             await Locks.TakeAsync(c, t, EntryLock(name, version, playerId));
             var before = await ScoresOf(c, t, name, version, playerId);
-            await Db.Exec(c, t,
+            var after = (await Db.Rows(c, t,
                 "INSERT INTO statistics AS s (name, version, player_id, value, sort_key, updated, listed) VALUES (@n, @v, @p, @value, @key, @now, @listed) " +
                 $"ON CONFLICT (name, version, player_id) DO UPDATE SET value = {kept}, sort_key = -({kept}), " +
                 $"updated = CASE WHEN {changed} THEN excluded.updated ELSE s.updated END, " +
-                $"listed = CASE WHEN {changed} THEN excluded.listed ELSE s.listed END",
-                ("@n", name), ("@v", version), ("@p", playerId), ("@value", value), ("@key", -(long)value), ("@now", now), ("@listed", listed ? 1 : 0));
-            var after = (await ScoresOf(c, t, name, version, playerId))!;
+                $"listed = CASE WHEN {changed} THEN excluded.listed ELSE s.listed END " +
+                "RETURNING player_id, value, updated, listed",
+                ReadScore, ("@n", name), ("@v", version), ("@p", playerId), ("@value", value), ("@key", -(long)value), ("@now", now), ("@listed", listed ? 1 : 0)))[0];
             await RankCounts.MoveAsync(c, t, name, version, ListedKey(before), ListedKey(after));
             return after;
         });
@@ -184,5 +184,7 @@ public sealed partial class LeaderboardStore
 
     private static async Task<ScoreRow?> ScoresOf(DbConnection c, DbTransaction? t, string name, int version, string playerId)
         => (await Db.Rows(c, t, "SELECT player_id, value, updated, listed FROM statistics WHERE name = @n AND version = @v AND player_id = @p",
-            r => new ScoreRow(r.GetString(0), r.GetInt32(1), r.GetInt64(2), r.GetInt64(3) == 1), ("@n", name), ("@v", version), ("@p", playerId))).FirstOrDefault();
+            ReadScore, ("@n", name), ("@v", version), ("@p", playerId))).FirstOrDefault();
+
+    private static ScoreRow ReadScore(DbDataReader r) => new(r.GetString(0), r.GetInt32(1), r.GetInt64(2), Convert.ToInt64(r.GetValue(3), System.Globalization.CultureInfo.InvariantCulture) == 1);
 }
