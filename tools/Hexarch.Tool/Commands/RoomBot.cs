@@ -18,6 +18,9 @@ internal sealed class RoomBot(RoomClient client, string code, int kind, string n
 
     private static readonly TimeSpan Idle = TimeSpan.FromMilliseconds(2);
 
+    // How long the server's end may lag behind the bot's own copy ending before that counts as the server's fault.
+    private static readonly TimeSpan EndWait = TimeSpan.FromSeconds(10);
+
     private BattleCore? _battle;
     private StandIn? _standIn;
     private RoomState? _room;
@@ -62,7 +65,8 @@ internal sealed class RoomBot(RoomClient client, string code, int kind, string n
 
     private async Task<Result?> FollowAsync(RoomConnection connection, CancellationToken cancel)
     {
-        while (connection.IsOpen || connection.TryReceive(out _))
+        DateTime? endDue = null;
+        while (true)
         {
             cancel.ThrowIfCancellationRequested();
             bool any = false;
@@ -73,14 +77,21 @@ internal sealed class RoomBot(RoomClient client, string code, int kind, string n
                 if (await HandleAsync(message).ConfigureAwait(false) is { } result)
                     return result;
             }
+            if (!any && !connection.IsOpen)
+                return null;
             // Nothing is animated here: the battle is shown as soon as it is applied, so no clock waits for it.
             if (_next > seen && connection.IsOpen)
                 connection.SendAt(_next - 1);
+            if (_battle is { Step: BattleStep.Finish })
+            {
+                endDue ??= DateTime.UtcNow + EndWait;
+                if (DateTime.UtcNow > endDue)
+                    throw new RoomException($"the battle ended on this bot's copy at entry {_next} (state {_battle.SharedStateHash():X16}), but the server sent no end within {EndWait.TotalSeconds:0} s");
+            }
             Act(connection);
             if (!any)
                 await Task.Delay(Idle, cancel).ConfigureAwait(false);
         }
-        return null;
     }
 
     private async Task<Result?> HandleAsync(RoomMessage message)
