@@ -11,7 +11,7 @@ namespace Hexarch.Tool.Commands;
 /// a battle of its own, and on its turns sends what its kind would do there. Its copy of the battle is carried
 /// only by the log, so at the end its state hash can be held against the server's.
 /// </summary>
-internal sealed class RoomBot(RoomClient client, string code, int kind, string name, int style, TextWriter progress)
+internal sealed class RoomBot(RoomClient client, string code, int kind, string name, int style, TextWriter progress, bool secretCode = false)
 {
     // Refusals in a row after which the bot gives up: its copy of the battle no longer matches the server's.
     private const int MAX_REFUSED_IN_A_ROW = 8;
@@ -46,8 +46,8 @@ internal sealed class RoomBot(RoomClient client, string code, int kind, string n
         var joined = await client.JoinAsync(code, name, style).ConfigureAwait(false);
         _seat = joined.YourSeat;
         if (_seat == 0)
-            throw new RoomException($"the room {joined.Code} has no free person seat");
-        progress.WriteLine(Line($"joined {joined.Code} at seat {_seat}"));
+            throw new RoomException("the room has no free person seat");
+        progress.WriteLine(Line($"joined at seat {_seat}"));
         _room = joined;
         if (joined.Phase == RoomState.LOBBY)
             _room = await client.ReadyAsync(code, true).ConfigureAwait(false);
@@ -180,5 +180,6 @@ internal sealed class RoomBot(RoomClient client, string code, int kind, string n
         Sent++;
     }
 
-    private string Line(string text) => $"room bot {code} seat {_seat}: {text}";
+    // A room hosted on the local network has its code for a password: the progress lines then leave it out.
+    private string Line(string text) => $"room bot {(secretCode ? "(hosted room)" : code)} seat {_seat}: {text}";
 }

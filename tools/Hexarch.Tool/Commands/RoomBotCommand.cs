@@ -39,7 +39,7 @@ internal sealed class RoomBotCommand : ICommand
         using var session = RoomSession.Open(Name, options, code, stderr);
         if (session == null)
             return 1;
-        var bot = new RoomBot(session.Client, code, kind, options.GetValueOrDefault("--name", "Bot " + kind), style, stderr);
+        var bot = new RoomBot(session.Client, code, kind, options.GetValueOrDefault("--name", "Bot " + kind), style, stderr, options.ContainsKey("--lan"));
         RoomBot.Result result;
         try
         {
