@@ -115,6 +115,7 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         NotificationCenter.RemoveSubscriber(this);
         if (_lateUpdate != null) FrameEvents.Remove(_lateUpdate);
         Platform.Tweens.Tweens.KillAll();
+        Online.RoomBattle.SceneClosed();
     }
 
     private void BuildField()
@@ -281,6 +282,8 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         {
             core.UpdateOnlineTimer(dt);
             Hub.Instance.RemoteTimeout();
+            // A battle in a room hears the room here, once a frame, and its log joins the hub's queues.
+            Online.RoomBattle.Frame(core);
         }
         if (core.Mode == BattleMode.Playback && core.IsHumanTurn() && PopupsEmpty)
         {

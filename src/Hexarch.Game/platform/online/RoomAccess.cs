@@ -1,0 +1,36 @@
+using System.Text.Json;
+using Hexarch.Core.Progress.Online;
+using Hexarch.Online;
+using Hexarch.Online.Rooms;
+
+namespace Hexarch.Game.Platform.Online;
+
+/// <summary>
+/// The way to a room server: sign in with the installation's own id (the same player the leaderboard knows) and
+/// get a client for the room calls. A failure comes back as a <see cref="RoomException"/> whose text a player can read.
+/// </summary>
+public static class RoomAccess
+{
+    public static readonly TimeSpan SignInTimeout = TimeSpan.FromSeconds(8);
+
+    /// <summary>Signs in at <paramref name="server"/> and returns a client carrying the session ticket.</summary>
+    public static async Task<RoomClient> SignInAsync(Uri server, string customId, string titleId, HttpMessageHandler? handler = null)
+    {
+        using var http = new PlayFabHttpTransport(server, titleId, SignInTimeout, handler);
+        var body = JsonSerializer.Serialize(new LoginWithCustomIDRequest { CustomId = customId, CreateAccount = true }, PlayFabJson.Options);
+        var reply = await http.CallAsync(PlayFabPaths.LoginWithCustomID, body, null).ConfigureAwait(false);
+        LoginResult? result = null;
+        try { result = reply.IsOk ? reply.Read<LoginResult>() : null; }
+        catch (JsonException) { }
+        if (result?.SessionTicket is not { Length: > 0 } ticket)
+            throw new RoomException(Unreachable(server, reply.Error?.ErrorMessage));
+        return new RoomClient(server, ticket, handler);
+    }
+
+    /// <summary>The line a player reads when the server does not answer; the details go to the log.</summary>
+    public static string Unreachable(Uri server, string? detail)
+    {
+        Log.Warning($"rooms: {server} did not answer the sign-in: {detail}");
+        return "unreachable";
+    }
+}

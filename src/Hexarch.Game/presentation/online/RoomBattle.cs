@@ -1,0 +1,112 @@
+using System.Globalization;
+using Hexarch.Core.Battle;
+using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Online;
+using Hexarch.Online.Rooms;
+
+namespace Hexarch.Game.Presentation.Online;
+
+/// <summary>
+/// A battle played in a room: built from the room's map description and seats in mode Multiplayer with the own
+/// seat's instructions going to the room, fed from the room's log, and caught up through that log when the game
+/// comes back to a battle under way. The battle scene calls <see cref="Frame"/> once a frame; nothing else here
+/// touches the battle but through the hub.
+/// </summary>
+public static class RoomBattle
+{
+    public const string PRINT_HASH_OPTION = "--print-hash";
+    public const string PRINT_HASH_VARIABLE = "HEXARCH_PRINT_HASH";
+
+    /// <summary>Print the state hash on standard output when an online battle ends (for scripted end-to-end runs).</summary>
+    public static bool PrintHash = Environment.GetEnvironmentVariable(PRINT_HASH_VARIABLE) is { Length: > 0 } v && v != "0";
+
+    /// <summary>The feed of the online battle being played; none in any other battle.</summary>
+    public static RoomFeed? Feed { get; private set; }
+
+    private static bool _endTold, _roomEndTold;
+
+    /// <summary>True while the game's battle is the room's.</summary>
+    public static bool IsOn(BattleCore core) => Feed != null && core.Mode == BattleMode.Multiplayer && core.TheHub.IsRemote;
+
+    /// <summary>
+    /// Sets up the game's battle for the room, own seat from the room's answer. Throws <see cref="ArgumentException"/>
+    /// when the room describes no battle that can be built.
+    /// </summary>
+    public static RoomFeed Begin(RoomLink link)
+    {
+        var (info, players, mySeat) = Setup(link.State);
+        var core = BattleCore.Instance;
+        core.InitNew(BattleMode.Multiplayer, info, players, mySeat);
+        core.TheHub.Outgoing = link.Send;
+        Feed = new RoomFeed(link);
+        _endTold = _roomEndTold = false;
+        Log.Info($"rooms: battle of room {link.Code} set up, seat {mySeat} of {players.Count}, {link.Entries.Count} entries heard");
+        return Feed;
+    }
+
+    /// <summary>The room's battle from its state: the map with both seeds, the seats in order, the clocks.</summary>
+    public static (MapInfo Info, List<Player> Players, byte MySeat) Setup(RoomState state)
+    {
+        if (!MapInfo.TryFromString(state.Map, true, out var info, out var problem))
+            throw new ArgumentException("the room's map cannot be read: " + problem);
+        if (state.RoundTime > 0) info.RoundTime = state.RoundTime;
+        if (state.TotalTime > 0) info.TotalTime = state.TotalTime;
+        var players = new List<Player>();
+        foreach (var seat in state.Seats)
+            players.Add(new Player
+            {
+                Seat = (byte)seat.Seat,
+                Ally = seat.Ally != 0 ? seat.Ally : Player.OwnAlliance(seat.Seat),
+                Automator = seat.Person ? 0 : seat.Automator,
+                Name = seat.Name,
+                Style = seat.Style,
+            });
+        return (info, players, (byte)state.YourSeat);
+    }
+
+    /// <summary>Once a frame in an online battle, before the hub's queue is drained: hear the room, feed the battle.</summary>
+    public static void Frame(BattleCore core)
+    {
+        if (Feed is not { } feed || !IsOn(core)) return;
+        feed.Link.Poll();
+        feed.Frame(core);
+        TellEnd(core, feed);
+    }
+
+    /// <summary>The state hash of a finished online battle, on the log and, when asked for, on standard output.</summary>
+    private static void TellEnd(BattleCore core, RoomFeed feed)
+    {
+        var link = feed.Link;
+        if (core.Step == BattleStep.Finish && !_endTold)
+        {
+            _endTold = true;
+            RoomLink.Forget();
+            Say($"online: battle of room {link.Code} ended at entry {feed.Fed}, seat {core.MySeat}, state {Hash(core)}");
+        }
+        if (link.EndCount >= 0 && !_roomEndTold)
+        {
+            _roomEndTold = true;
+            RoomLink.Forget();
+            Say($"online: room {link.Code} ended at entry {link.EndCount}, room state {link.EndHash}");
+        }
+    }
+
+    public static string Hash(BattleCore core) => core.StateHash().ToString("X16", CultureInfo.InvariantCulture);
+
+    private static void Say(string line)
+    {
+        Log.Info(line);
+        if (PrintHash) Console.Out.WriteLine(line);
+    }
+
+    /// <summary>
+    /// The battle scene closes: the room is left to itself. A battle still going keeps the player's seat (home
+    /// offers to rejoin); the socket closes either way.
+    /// </summary>
+    public static void SceneClosed()
+    {
+        if (Feed is not { } feed) return;
+        feed.Link.Dispose();
+        Feed = null;
+    }
+}
