@@ -96,7 +96,8 @@ public static class HeadlessBattle
                 stop = Stop.StepLimit;
                 break;
             }
-            if (core.Operator!.Seat == core.MySeat)
+            // Every person seat plays from the record (a battle in a room records them all); computers replay themselves.
+            if (core.Operator!.Automator == 0)
             {
                 if (recorder.IsEnd)
                 {

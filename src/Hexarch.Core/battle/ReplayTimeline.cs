@@ -150,7 +150,8 @@ public sealed class ReplayTimeline
         if (core.Step == BattleStep.Finish)
             return false;
         var recorder = core.TheRecorder;
-        if (core.Operator!.Seat == core.MySeat)
+        // Every person seat plays from the record (a battle in a room records them all); computers replay themselves.
+        if (core.Operator!.Automator == 0)
         {
             if (recorder.IsEnd)
                 return false;

@@ -8,6 +8,7 @@ public static class LobbyMetrics
     public const float TitleSize = 48, CaptionSize = 30, BodySize = 24, SmallSize = 20, CodeSize = 64;
     public static readonly Vector2 TitleBox = new(640, 80);
     public const float TitleY = -30;
+    public static readonly Vector2 HelpAt = new(-24, -28);
 
     /// <summary>The first view: two cards, making a room and joining one; side by side, or stacked upright.</summary>
     public static readonly Vector2 Card = new(440, 300);

@@ -11,7 +11,7 @@ namespace Hexarch.Game.Screens.Lobby;
 public sealed partial class LobbyPage
 {
     public readonly Label Title, ProblemText, ServerText;
-    public readonly SunkenButton BackButton;
+    public readonly SunkenButton BackButton, HelpButton;
 
     // First view.
     public readonly UiNode ChooseView;
@@ -126,6 +126,7 @@ public sealed partial class LobbyPage
     {
         var portrait = Screen.IsPortrait;
         Title.Place(Anchors.Top, Anchors.Top, Anchors.Top, new Vector2(0, M.TitleY), M.TitleBox);
+        HelpButton.Place(Anchors.TopRight, Anchors.TopRight, Anchors.TopRight, M.HelpAt, HelpButton.SizeDelta);
         ServerText.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(0, M.ServerLineY), M.ServerLine);
         ProblemText.Place(Anchors.Center, Anchors.Center, Anchors.Center, new Vector2(0, portrait ? M.ProblemYPortrait : M.ProblemY), portrait ? M.ProblemPortrait : M.Problem);
 

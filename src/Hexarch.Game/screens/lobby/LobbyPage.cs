@@ -8,6 +8,7 @@ using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Audio;
 using Hexarch.Game.Platform.Online;
+using Hexarch.Game.Platform.Backend;
 using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Text;
@@ -52,6 +53,7 @@ public sealed partial class LobbyPage : UiNode
         Add(new Image("Backdrop") { Color = Look.Night, RaycastTarget = false }).Stretch();
         Title = Add(Text("Title", LobbyMetrics.TitleSize, Look.TextMain));
         BackButton = Add(ScreenTemplates.BackButton(() => Back()));
+        HelpButton = Add(Presentation.Menus.MenuWidgets.GlyphButton("HelpButton", "IconInfo", ShowHelp));
         (ChooseView, CreateCaption, JoinCaption, NewRoomButton, JoinButton, CodeField) = BuildChoose();
         (CreateView, CreateThumb, Choices, CreateButton) = BuildCreate();
         MapValue = Choice("Map", StepMap, out MapLabel);
@@ -403,8 +405,19 @@ public sealed partial class LobbyPage : UiNode
         Show(ChooseView);
     }
 
+    public const string HELP_PAGE = "sk_help_online";
+
+    /// <summary>The rules pager, opened at the page about rooms.</summary>
+    public void ShowHelp()
+    {
+        var page = Presentation.Menus.GameAssistantCtrl.Entries().FindIndex(e => e.NameKey == HELP_PAGE);
+        Presentation.Menus.GameAssistantCtrl.Open(Math.Max(0, page));
+    }
+
     private void Frame()
     {
+        if (App.Current is { } app && app.Input.IsKeyPressed(Key.F1) && (UIPopupCtrl.Instance?.IsEmpty ?? true) && app.Pointer.Focused is not InputField)
+            ShowHelp();
         if (_link is not { } link || _entering) return;
         link.Poll();
         if (link.IsPlaying) EnterBattle(link);
