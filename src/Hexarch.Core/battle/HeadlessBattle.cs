@@ -96,8 +96,7 @@ public static class HeadlessBattle
                 stop = Stop.StepLimit;
                 break;
             }
-            // Every person seat plays from the record (a battle in a room records them all); computers replay themselves.
-            if (core.Operator!.Automator == 0)
+            if (core.Operator!.Seat == core.MySeat)
             {
                 if (recorder.IsEnd)
                 {

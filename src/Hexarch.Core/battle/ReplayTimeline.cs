@@ -150,8 +150,7 @@ public sealed class ReplayTimeline
         if (core.Step == BattleStep.Finish)
             return false;
         var recorder = core.TheRecorder;
-        // Every person seat plays from the record (a battle in a room records them all); computers replay themselves.
-        if (core.Operator!.Automator == 0)
+        if (core.Operator!.Seat == core.MySeat)
         {
             if (recorder.IsEnd)
                 return false;
