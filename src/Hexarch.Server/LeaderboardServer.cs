@@ -22,13 +22,16 @@ public sealed class LeaderboardServer : IAsyncDisposable
 
     public LeaderboardStore Store { get; }
 
+    public Rooms.RoomService Rooms { get; }
+
     /// <summary>The address it answers on, with the real port when port 0 was asked for.</summary>
     public Uri Address { get; }
 
-    private LeaderboardServer(WebApplication app, LeaderboardStore store, Uri address)
+    private LeaderboardServer(WebApplication app, LeaderboardStore store, Rooms.RoomService rooms, Uri address)
     {
         _app = app;
         Store = store;
+        Rooms = rooms;
         Address = address;
     }
 
@@ -40,6 +43,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
         var store = options.PostgresConnection is { Length: > 0 } postgres
             ? await LeaderboardStore.OpenPostgresAsync(postgres)
             : await LeaderboardStore.OpenSqliteAsync(Path.Combine(options.DataFolder, options.SqliteFileName));
+        var roomStore = await Hexarch.Server.Rooms.RoomStore.OpenAsync(store);
 
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.SetMinimumLevel(logLevel);
@@ -61,7 +65,8 @@ public sealed class LeaderboardServer : IAsyncDisposable
             .AddSingleton(verifier is null || !options.VerifyScores ? new ScoreCheckHolder(null) : new ScoreCheckHolder(new ScoreCheck(verifier, options.VerifyTimeLimit)))
             .AddSingleton(sp => new ClientApi(options, store, sp.GetRequiredService<Sessions>(), clock, sp.GetRequiredService<ScoreCheckHolder>().Check))
             .AddSingleton<ClientEndpoints>()
-            .AddSingleton<Web.BoardPages>();
+            .AddSingleton<Web.BoardPages>()
+            .AddSingleton(options.Rooms).AddSingleton(roomStore).AddSingleton<Rooms.RoomService>().AddSingleton<Rooms.RoomEndpoints>();
         AddRateLimit(builder.Services, options);
 
         var app = builder.Build();
@@ -69,6 +74,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
             app.UseRateLimiter();
         app.MapPost("/Client/{call}", (HttpContext context, string call, ClientEndpoints endpoints) => endpoints.HandleAsync(context, call));
         Web.BoardPages.Map(app);
+        Hexarch.Server.Rooms.RoomEndpoints.Map(app);
         app.MapFallback((HttpContext context) => ClientEndpoints.WriteErrorAsync(context, ApiError.NotFound()));
         try
         {
@@ -81,8 +87,10 @@ public sealed class LeaderboardServer : IAsyncDisposable
             throw StartFailure.Binding(options.Address, e);
         }
 
+        var rooms = app.Services.GetRequiredService<Rooms.RoomService>();
+        await rooms.StartAsync();
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new LeaderboardServer(app, store, new Uri(bound.Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal)));
+        return new LeaderboardServer(app, store, rooms, new Uri(bound.Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal)));
     }
 
     // One fixed window per client address; an overloaded address gets the hosted service's throttling error.
@@ -108,6 +116,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await _app.StopAsync();
+        await Rooms.DisposeAsync();
         await _app.DisposeAsync();
         await Store.DisposeAsync();
     }

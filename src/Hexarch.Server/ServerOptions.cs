@@ -56,5 +56,8 @@ public sealed class ServerOptions
     // There to stop hostile or stuck replays, with room for a long battle on a busy server.
     public TimeSpan VerifyTimeLimit = TimeSpan.FromSeconds(10);
 
+    /// <summary>How online rooms are run: clocks, limits, how servers on one database hear of each other.</summary>
+    public Rooms.RoomOptions Rooms = new();
+
     public StatisticConfig? FindStatistic(string name) => Statistics.FirstOrDefault(s => s.Name == name);
 }

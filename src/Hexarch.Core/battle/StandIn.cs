@@ -37,6 +37,19 @@ public sealed class StandIn
         return expanding ? hub.ExpandEnd() : hub.GrowupEnd();
     }
 
+    /// <summary>
+    /// The instruction <see cref="Act"/> would send now, without sending it: for a seat played from elsewhere (a
+    /// room's bot sends it to the server and executes it when the log brings it back). Null when it is not the own turn.
+    /// </summary>
+    public Instr? Propose()
+    {
+        if (!_core.IsMyTurn())
+            return null;
+        bool expanding = _core.Step == BattleStep.Expand;
+        byte seat = _core.MySeat;
+        return Choose(expanding) ?? new Instr(expanding ? Instr.CODE_EXPAND_END : Instr.CODE_GROWUP_END, seat, 0, 0);
+    }
+
     private Instr? Choose(bool expanding)
     {
         var automator = _core.GetAutomator(_kind);

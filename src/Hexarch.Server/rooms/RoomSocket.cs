@@ -1,0 +1,32 @@
+using System.Net.WebSockets;
+using System.Text;
+using System.Threading.Channels;
+
+namespace Hexarch.Server.Rooms;
+
+/// <summary>One client's socket in a room: frames queued in order and written by one writer, so a slow client delays nobody.</summary>
+public sealed class RoomSocket(WebSocket socket, string playerId, int seat)
+{
+    private readonly Channel<string> _out = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
+
+    public readonly WebSocket Socket = socket;
+    public readonly string PlayerId = playerId;
+    public readonly int Seat = seat;
+
+    public void Send(string text) => _out.Writer.TryWrite(text);
+
+    public void Complete() => _out.Writer.TryComplete();
+
+    public async Task WriteAsync(CancellationToken cancel)
+    {
+        try
+        {
+            await foreach (var text in _out.Reader.ReadAllAsync(cancel))
+                await Socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, cancel);
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+            // The reader notices the broken socket and takes it out of the room.
+        }
+    }
+}
