@@ -47,7 +47,7 @@ public sealed class LaunchOptions
                 case Platform.StartupProbe.OPTION:
                     options.StartupProbe = true;
                     break;
-                case Presentation.Online.RoomBattle.PRINT_HASH_OPTION:
+                case Presentation.Online.OnlineBattle.PRINT_HASH_OPTION:
                     options.PrintHash = true;
                     break;
                 case "--join" when i + 1 < args.Count:
@@ -104,7 +104,7 @@ public sealed class LaunchOptions
         if (QuitAfter is { } q) Routines.Start(QuitLater(app, q));
         if (TextProbe != null) app.TextProbePath = Path.GetFullPath(TextProbe);
         if (StartupProbe) Platform.StartupProbe.Install(app, "Home");
-        if (PrintHash) Presentation.Online.RoomBattle.PrintHash = true;
+        if (PrintHash) Presentation.Online.OnlineBattle.PrintHash = true;
         if (JoinCode is { } join) JoinOnceHomeIsUp(join);
         foreach (var (scene, seconds, path) in SceneShots)
         {

@@ -23,14 +23,7 @@ public static class RoomAccess
         try { result = reply.IsOk ? reply.Read<LoginResult>() : null; }
         catch (JsonException) { }
         if (result?.SessionTicket is not { Length: > 0 } ticket)
-            throw new RoomException(Unreachable(server, reply.Error?.ErrorMessage));
+            throw new RoomException($"The server {server.Authority} did not sign us in: {reply.Error?.ErrorMessage}", reply.Error?.Code is 503 or 408 ? null : reply.Error?.Error);
         return new RoomClient(server, ticket, handler);
-    }
-
-    /// <summary>The line a player reads when the server does not answer; the details go to the log.</summary>
-    public static string Unreachable(Uri server, string? detail)
-    {
-        Log.Warning($"rooms: {server} did not answer the sign-in: {detail}");
-        return "unreachable";
     }
 }

@@ -43,19 +43,19 @@ public sealed class RoomLink : IDisposable
     private double _reconnectAt;
     private bool _closed;
 
-    private RoomLink(RoomClient client, string code, RoomState state)
+    private RoomLink(RoomClient client, Uri server, string code, RoomState state)
     {
         Client = client;
-        Server = client.Server;
+        Server = server;
         Code = code;
         State = state;
     }
 
     /// <summary>Makes this the game's room (closing any other) and remembers it so a restarted game can rejoin.</summary>
-    public static RoomLink Open(RoomClient client, RoomState state)
+    public static RoomLink Open(RoomClient client, Uri server, RoomState state)
     {
         Current?.Dispose();
-        var link = new RoomLink(client, state.Code, state);
+        var link = new RoomLink(client, server, state.Code, state);
         Current = link;
         link.Remember();
         return link;
@@ -63,8 +63,8 @@ public sealed class RoomLink : IDisposable
 
     public int Seat => State.YourSeat;
     public bool IsHost => State.YourSeat != 0 && State.YourSeat == State.Host;
-    public bool IsPlaying => State.Phase == "playing";
-    public bool IsFinished => State.Phase == "finished" || EndCount >= 0;
+    public bool IsPlaying => State.Phase == RoomState.PLAYING;
+    public bool IsFinished => State.Phase == RoomState.FINISHED || EndCount >= 0;
 
     /// <summary>Opens the socket unless it is open or opening; the room's log comes from the first entry not held.</summary>
     public void Connect()
@@ -128,33 +128,34 @@ public sealed class RoomLink : IDisposable
     {
         switch (message.T)
         {
-            case "room" when message.Room != null:
+            case RoomMessage.ROOM when message.Room != null:
                 State = message.Room;
                 Remember();
                 RoomChanged?.Invoke(State);
                 break;
-            case "log":
-                if (message.I < Entries.Count) break;        // already held
-                if (message.I > Entries.Count)
+            case RoomMessage.LOG:
+                var index = message.I ?? -1;
+                if (index < Entries.Count) break;        // already held
+                if (index > Entries.Count)
                 {
                     // A gap would put the battle out of step: hear the log again from the first entry missing.
-                    Log.Warning($"rooms: entry {message.I} came before {Entries.Count}; reopening the socket");
+                    Log.Warning($"rooms: entry {index} came before {Entries.Count}; reopening the socket");
                     Connection?.Dispose();
                     Connection = null;
                     break;
                 }
                 Entries.Add(message);
                 break;
-            case "turn":
+            case RoomMessage.TURN:
                 Turns.Add(message);
                 break;
-            case "refused":
+            case RoomMessage.REFUSED:
                 LastRefusal = message.Reason ?? "";
                 Log.Info($"rooms: the room refused instruction {message.Ref}: {message.Reason}");
                 break;
-            case "end":
+            case RoomMessage.END:
                 EndHash = message.Hash;
-                EndCount = message.LogCount;
+                EndCount = message.LogCount ?? 0;
                 Log.Info($"rooms: room {Code} says the battle is over after {message.LogCount} entries, state {message.Hash}");
                 break;
         }
@@ -213,8 +214,8 @@ public sealed class RoomLink : IDisposable
 
     private void Remember()
     {
-        if (State.YourSeat == 0 || State.Phase == "finished") return;
-        new RejoinNote { Server = Server.AbsoluteUri, Code = Code, Seat = State.YourSeat, Playing = State.Phase == "playing" }.Save();
+        if (State.YourSeat == 0 || State.Phase == RoomState.FINISHED) return;
+        new RejoinNote { Server = Server.AbsoluteUri, Code = Code, Seat = State.YourSeat, Playing = State.Phase == RoomState.PLAYING }.Save();
     }
 
     /// <summary>The seat is given up or the battle is over: nothing is left to rejoin.</summary>

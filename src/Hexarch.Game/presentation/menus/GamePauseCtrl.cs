@@ -67,7 +67,7 @@ public sealed partial class GamePauseCtrl : UiNode
         FillStandings(core);
         // Giving up is kept in every mode: a lost battle still counts, and the result follows at once. A battle
         // in a room may also be left without giving up: the seat waits, and home offers to rejoin it.
-        ExitButton.SetActive(core.Mode != BattleMode.Multiplayer || Online.RoomBattle.IsOn(core));
+        ExitButton.SetActive(core.Mode != BattleMode.Multiplayer || Online.OnlineBattle.IsOn(core));
         SurrenderButton.SetActive(core.Step != BattleStep.Finish);
     }
 

@@ -37,7 +37,7 @@ public sealed class RoomFeed(RoomLink link)
         if (Ready(core) is { } entry)
         {
             var instr = InstrOf(entry);
-            core.TheHub.SetClocks(instr.Seat, (float)entry.Round, (float)entry.Total);
+            core.TheHub.SetClocks(instr.Seat, (float)(entry.Round ?? 0), (float)(entry.Total ?? 0));
             if (instr.Seat == OperatorSeat(core)) core.TheHub.AppendBuffer(instr);
             else Execute(core, instr);
             Fed++;
@@ -63,7 +63,7 @@ public sealed class RoomFeed(RoomLink link)
             if (Ready(core) is { } entry)
             {
                 var instr = InstrOf(entry);
-                core.TheHub.SetClocks(instr.Seat, (float)entry.Round, (float)entry.Total);
+                core.TheHub.SetClocks(instr.Seat, (float)(entry.Round ?? 0), (float)(entry.Total ?? 0));
                 Execute(core, instr);
                 Fed++;
             }
@@ -92,11 +92,12 @@ public sealed class RoomFeed(RoomLink link)
         while (_turns < link.Turns.Count)
         {
             var turn = link.Turns[_turns];
-            if (turn.I > Fed) return;
+            var at = turn.I ?? 0;
+            if (at > Fed) return;
             // The clock is the one of the seat on turn once the battle has reached that turn here.
-            if (turn.I == Fed && (ComputerToPlay(core) || core.TheHub.Pending(OperatorSeat(core)) > 0)) return;
-            if (turn.I == Fed && OperatorSeat(core) == turn.Seat)
-                core.TheHub.SetClocks((byte)turn.Seat, (float)turn.Round, (float)turn.Total);
+            if (at == Fed && (ComputerToPlay(core) || core.TheHub.Pending(OperatorSeat(core)) > 0)) return;
+            if (at == Fed && OperatorSeat(core) == turn.Seat)
+                core.TheHub.SetClocks((byte)(turn.Seat ?? 0), (float)(turn.Round ?? 0), (float)(turn.Total ?? 0));
             _turns++;
         }
     }
@@ -112,5 +113,5 @@ public sealed class RoomFeed(RoomLink link)
 
     private static byte OperatorSeat(BattleCore core) => core.Operator?.Seat ?? 0;
 
-    public static Instr InstrOf(RoomMessage entry) => new((byte)entry.Code, (byte)entry.Seat, (ushort)entry.P0, (ushort)entry.P1);
+    private static Instr InstrOf(RoomMessage entry) => entry.ToInstr();
 }

@@ -32,6 +32,7 @@ public sealed partial class LobbyPage : UiNode
     private readonly RejoinNote? _rejoin;
     private readonly string? _joinCode;
     private RoomClient? _client;
+    private Uri? _server;
     private RoomLink? _link;
     private bool _busy, _entering;
     private readonly List<MapChoice> _maps = [];
@@ -288,11 +289,11 @@ public sealed partial class LobbyPage : UiNode
             Name = PlayerName,
             Style = PlayerStyle,
             Map = map?.Editor is { } info
-                ? new RoomMapChoice { Text = MapInfo.ToString(info, true) }
-                : new RoomMapChoice { Ladder = map?.Ladder?.Entry, Size = _sizeIndex < _sizes.Count ? _sizes[_sizeIndex].Entry : null, Grade = _gradeIndex < _grades.Count ? _grades[_gradeIndex].Entry : null },
+                ? new RoomMap { Text = MapInfo.ToString(info, true) }
+                : new RoomMap { Ladder = map?.Ladder?.Entry, Size = _sizeIndex < _sizes.Count ? _sizes[_sizeIndex].Entry : null, Grade = _gradeIndex < _grades.Count ? _grades[_gradeIndex].Entry : null },
         };
         foreach (var kind in _seatKinds)
-            request.Seats.Add(kind == 0 ? new RoomSeatChoice { Person = true } : new RoomSeatChoice { Automator = _kinds[kind].Automator });
+            request.Seats.Add(kind == 0 ? RoomSeatRequest.OfPerson() : RoomSeatRequest.OfComputer(_kinds[kind].Automator));
         return request;
     }
 
@@ -308,14 +309,15 @@ public sealed partial class LobbyPage : UiNode
 
     private void Entered(RoomClient client, RoomState state)
     {
-        if (state.Phase == "finished")
+        // A battle under way is only for the seats it has: somebody else's code leads nowhere.
+        if (state.Phase == RoomState.FINISHED || (state.Phase == RoomState.PLAYING && state.YourSeat == 0))
         {
             RoomLink.Forget();
             Problem(LocalText.ROOM_STARTED);
             Show(ChooseView);
             return;
         }
-        _link = RoomLink.Open(client, state);
+        _link = RoomLink.Open(client, _server!, state);
         _link.RoomChanged += _ => RefreshRoom();
         _link.Connect();
         Problem(null);
@@ -442,7 +444,7 @@ public sealed partial class LobbyPage : UiNode
     {
         _entering = true;
         RoomFeed feed;
-        try { feed = RoomBattle.Begin(link); }
+        try { feed = OnlineBattle.Begin(link); }
         catch (ArgumentException e)
         {
             Log.Error("rooms: the room's battle cannot be built", e);
@@ -503,31 +505,31 @@ public sealed partial class LobbyPage : UiNode
     // Signs in once per lobby, then makes the call; the answer and any failure come back on the main thread.
     private void WithClient(Uri? server, Func<RoomClient, Task<RoomState>> call, Action<RoomClient, RoomState> done, UiNode source, bool forgetOnFailure = false)
     {
-        if (OnlineServices.Current is not { } online && server == null)
+        if (OnlineServices.Current == null && server == null)
         {
             Refuse(source, LocalText.ROOM_UNREACHABLE);
             return;
         }
         SetBusy(true);
-        var client = _client;
+        var (client, at) = (_client, _server);
         Task.Run(async () =>
         {
-            if (client == null || (server != null && client.Server != server))
+            if (client == null || at == null || (server != null && at != server))
             {
-                var address = server ?? await OnlineServices.Current!.RoomServerAsync().ConfigureAwait(false);
+                at = server ?? await OnlineServices.Current!.RoomServerAsync().ConfigureAwait(false);
                 var services = OnlineServices.Current;
-                client = await RoomAccess.SignInAsync(address, services?.CustomId ?? "", services?.TitleId ?? "").ConfigureAwait(false);
+                client = await RoomAccess.SignInAsync(at, services?.CustomId ?? "", services?.TitleId ?? "").ConfigureAwait(false);
             }
-            return (client, await call(client).ConfigureAwait(false));
+            return (client, at, await call(client).ConfigureAwait(false));
         }).ContinueWith(t => MainThread.Post(() =>
         {
             if (IsDestroyed) return;
             SetBusy(false);
             if (t.IsCompletedSuccessfully)
             {
-                _client = t.Result.client;
-                ShowServer(_client.Server);
-                done(t.Result.client, t.Result.Item2);
+                (_client, _server, var state) = t.Result;
+                ShowServer(_server);
+                done(_client, state);
                 return;
             }
             var e = t.Exception?.GetBaseException() ?? new RoomException("");
@@ -556,16 +558,14 @@ public sealed partial class LobbyPage : UiNode
     }
 
     /// <summary>What a failed call means to a player: the server is away, the code names no room, the room is full, or why not.</summary>
-    public static string ProblemOf(Exception e)
+    public static string ProblemOf(Exception e) => e switch
     {
-        var message = e.Message.ToLowerInvariant();
-        if (e is HttpRequestException or TaskCanceledException or TimeoutException || message.Contains("unreachable") || message.Contains("connection") || message.Contains("timed out"))
-            return LocalText.ROOM_UNREACHABLE;
-        if (message.Contains("full") || message.Contains("no free seat")) return LocalText.ROOM_FULL;
-        if (message.Contains("no room") || message.Contains("not found") || message.Contains("unknown room") || message.Contains("code")) return LocalText.ROOM_WRONG_CODE;
-        if (message.Contains("started") || message.Contains("playing") || message.Contains("finished")) return LocalText.ROOM_STARTED;
-        return Format(LocalText.ROOM_FAILED_N, e.Message);
-    }
+        RoomException { Error: "RoomNotFound" } => LocalText.ROOM_WRONG_CODE,
+        RoomException { Error: "RoomFull" } => LocalText.ROOM_FULL,
+        // No error name: the server never answered.
+        RoomException { Error: null } or HttpRequestException or TaskCanceledException or TimeoutException => LocalText.ROOM_UNREACHABLE,
+        _ => Format(LocalText.ROOM_FAILED_N, e.Message),
+    };
 
     private void Refuse(UiNode source, string text)
     {

@@ -2,7 +2,6 @@ using System.Globalization;
 using Hexarch.Core.Battle;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Online;
-using Hexarch.Online.Rooms;
 
 namespace Hexarch.Game.Presentation.Online;
 
@@ -12,7 +11,7 @@ namespace Hexarch.Game.Presentation.Online;
 /// comes back to a battle under way. The battle scene calls <see cref="Frame"/> once a frame; nothing else here
 /// touches the battle but through the hub.
 /// </summary>
-public static class RoomBattle
+public static class OnlineBattle
 {
     public const string PRINT_HASH_OPTION = "--print-hash";
     public const string PRINT_HASH_VARIABLE = "HEXARCH_PRINT_HASH";
@@ -34,34 +33,16 @@ public static class RoomBattle
     /// </summary>
     public static RoomFeed Begin(RoomLink link)
     {
-        var (info, players, mySeat) = Setup(link.State);
+        var state = link.State;
+        var players = state.Participants();
+        var mySeat = (byte)state.YourSeat;
         var core = BattleCore.Instance;
-        core.InitNew(BattleMode.Multiplayer, info, players, mySeat);
+        Core.Rooms.RoomBattle.Start(core, state.MapInfo(), players, mySeat);
         core.TheHub.Outgoing = link.Send;
         Feed = new RoomFeed(link);
         _endTold = _roomEndTold = false;
         Log.Info($"rooms: battle of room {link.Code} set up, seat {mySeat} of {players.Count}, {link.Entries.Count} entries heard");
         return Feed;
-    }
-
-    /// <summary>The room's battle from its state: the map with both seeds, the seats in order, the clocks.</summary>
-    public static (MapInfo Info, List<Player> Players, byte MySeat) Setup(RoomState state)
-    {
-        if (!MapInfo.TryFromString(state.Map, true, out var info, out var problem))
-            throw new ArgumentException("the room's map cannot be read: " + problem);
-        if (state.RoundTime > 0) info.RoundTime = state.RoundTime;
-        if (state.TotalTime > 0) info.TotalTime = state.TotalTime;
-        var players = new List<Player>();
-        foreach (var seat in state.Seats)
-            players.Add(new Player
-            {
-                Seat = (byte)seat.Seat,
-                Ally = seat.Ally != 0 ? seat.Ally : Player.OwnAlliance(seat.Seat),
-                Automator = seat.Person ? 0 : seat.Automator,
-                Name = seat.Name,
-                Style = seat.Style,
-            });
-        return (info, players, (byte)state.YourSeat);
     }
 
     /// <summary>Once a frame in an online battle, before the hub's queue is drained: hear the room, feed the battle.</summary>
@@ -91,7 +72,8 @@ public static class RoomBattle
         }
     }
 
-    public static string Hash(BattleCore core) => core.StateHash().ToString("X16", CultureInfo.InvariantCulture);
+    /// <summary>The hash every side of the room agrees on (the own seat left out), as the room writes it.</summary>
+    public static string Hash(BattleCore core) => core.SharedStateHash().ToString("X16", CultureInfo.InvariantCulture);
 
     private static void Say(string line)
     {
