@@ -42,6 +42,7 @@ public sealed class RoomLink : IDisposable
     private int _reconnects;
     private double _reconnectAt;
     private bool _closed;
+    private bool _remembered;
 
     private RoomLink(RoomClient client, Uri server, string code, RoomState state)
     {
@@ -51,11 +52,15 @@ public sealed class RoomLink : IDisposable
         State = state;
     }
 
-    /// <summary>Makes this the game's room (closing any other) and remembers it so a restarted game can rejoin.</summary>
-    public static RoomLink Open(RoomClient client, Uri server, RoomState state)
+    /// <summary>
+    /// Makes this the game's room (closing any other) and remembers it so a restarted game can rejoin. A link that is
+    /// not the game's (<paramref name="asGame"/> false: a second side in a test, a tool) neither replaces it nor is remembered.
+    /// </summary>
+    public static RoomLink Open(RoomClient client, Uri server, RoomState state, bool asGame = true)
     {
+        var link = new RoomLink(client, server, state.Code, state) { _remembered = asGame };
+        if (!asGame) return link;
         Current?.Dispose();
-        var link = new RoomLink(client, server, state.Code, state);
         Current = link;
         link.Remember();
         return link;
@@ -169,7 +174,7 @@ public sealed class RoomLink : IDisposable
     {
         if (instr.Code == Instr.CODE_SURRENDER)
         {
-            Forget();
+            if (_remembered) Forget();
             Client.LeaveAsync(Code).ContinueWith(t =>
             {
                 if (!t.IsCompletedSuccessfully) Log.Warning($"rooms: the surrender did not reach room {Code}: {t.Exception?.GetBaseException().Message}");
@@ -214,7 +219,7 @@ public sealed class RoomLink : IDisposable
 
     private void Remember()
     {
-        if (State.YourSeat == 0 || State.Phase == RoomState.FINISHED) return;
+        if (!_remembered || State.YourSeat == 0 || State.Phase == RoomState.FINISHED) return;
         new RejoinNote { Server = Server.AbsoluteUri, Code = Code, Seat = State.YourSeat, Playing = State.Phase == RoomState.PLAYING }.Save();
     }
 
