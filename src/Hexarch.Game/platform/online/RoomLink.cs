@@ -174,7 +174,7 @@ public sealed class RoomLink : IDisposable
     {
         if (instr.Code == Instr.CODE_SURRENDER)
         {
-            if (_remembered) Forget();
+            Done();
             Client.LeaveAsync(Code).ContinueWith(t =>
             {
                 if (!t.IsCompletedSuccessfully) Log.Warning($"rooms: the surrender did not reach room {Code}: {t.Exception?.GetBaseException().Message}");
@@ -223,7 +223,14 @@ public sealed class RoomLink : IDisposable
         new RejoinNote { Server = Server.AbsoluteUri, Code = Code, Seat = State.YourSeat, Playing = State.Phase == RoomState.PLAYING }.Save();
     }
 
-    /// <summary>The seat is given up or the battle is over: nothing is left to rejoin.</summary>
+    /// <summary>The seat is given up or the battle is over: nothing is left to rejoin, whatever the room says later.</summary>
+    public void Done()
+    {
+        if (_remembered) RejoinNote.Forget();
+        _remembered = false;
+    }
+
+    /// <summary>No room is left to rejoin.</summary>
     public static void Forget() => RejoinNote.Forget();
 
     /// <summary>Leaves the room's socket and stops listening; the seat stays the player's (rejoin from home).</summary>

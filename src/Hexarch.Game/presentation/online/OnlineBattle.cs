@@ -61,13 +61,13 @@ public static class OnlineBattle
         if (core.Step == BattleStep.Finish && !_endTold)
         {
             _endTold = true;
-            RoomLink.Forget();
+            link.Done();
             Say($"online: battle of room {link.Code} ended at entry {feed.Fed}, seat {core.MySeat}, state {Hash(core)}");
         }
         if (link.EndCount >= 0 && !_roomEndTold)
         {
             _roomEndTold = true;
-            RoomLink.Forget();
+            link.Done();
             Say($"online: room {link.Code} ended at entry {link.EndCount}, room state {link.EndHash}");
         }
     }
