@@ -72,6 +72,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
         var app = builder.Build();
         if (options.RequestsPerMinute > 0)
             app.UseRateLimiter();
+        options.Lan?.Map(app);
         app.MapPost("/Client/{call}", (HttpContext context, string call, ClientEndpoints endpoints) => endpoints.HandleAsync(context, call));
         Web.BoardPages.Map(app);
         Hexarch.Server.Rooms.RoomEndpoints.Map(app);

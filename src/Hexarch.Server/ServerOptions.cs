@@ -30,6 +30,12 @@ public sealed class ServerOptions
     public string? CertificateKeyPath;
     public string? CertificatePassword;
 
+    /// <summary>A certificate already in memory (the game's own); used before any path.</summary>
+    public System.Security.Cryptography.X509Certificates.X509Certificate2? Certificate;
+
+    /// <summary>Set when the server is opened to the local network for one room: only that room's code lets others in.</summary>
+    public Lan.LanGate? Lan;
+
     public string TitleId = DEFAULT_TITLE_ID;
 
     /// <summary>Title data served to every client; "LeaderboardVersion" is the season the game checks.</summary>

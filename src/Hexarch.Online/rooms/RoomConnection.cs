@@ -22,6 +22,7 @@ public sealed class RoomConnection : IDisposable
     private readonly Channel<string> _outgoing = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource _stop = new();
     private int _ref;
+    private int _disposed;
     private volatile string? _closeReason;
 
     internal RoomConnection(ClientWebSocket socket)
@@ -110,6 +111,8 @@ public sealed class RoomConnection : IDisposable
 
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1)
+            return;
         Close("the connection was closed");
         try
         {

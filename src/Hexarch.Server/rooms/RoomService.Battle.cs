@@ -193,14 +193,16 @@ public sealed partial class RoomService
         if (room.Battle == null)
             return;
         var fresh = await store.LogAsync(room.Code, room.Log.Count);
-        if (fresh.Count == 0)
-            return;
         foreach (var entry in fresh)
         {
             Apply(room, entry);
             room.Broadcast(Room.LogMessage(entry));
         }
-        await AfterChangeLockedAsync(room);
+        if (fresh.Count > 0)
+            await AfterChangeLockedAsync(room);
+        // A clock another server started for the turn that is waiting here.
+        else if (room.Clock.Seat != 0 && room.Clock.Started == null && await store.TurnStartedAsync(room.Code, room.Clock.TurnIndex) is { } started)
+            StartClock(room, started);
     }
 
     private async Task ResumeClockLockedAsync(Room room)
@@ -214,7 +216,7 @@ public sealed partial class RoomService
 
     private async Task TickAsync(CancellationToken cancel)
     {
-        using var timer = new PeriodicTimer(options.ClockTick);
+        using var timer = new PeriodicTimer(_options.ClockTick);
         while (await timer.WaitForNextTickAsync(cancel))
         {
             foreach (var room in _rooms.Values)
@@ -235,7 +237,7 @@ public sealed partial class RoomService
 
     private async Task TickRoomAsync(Room room)
     {
-        if (room.Clock.Deadline((long)options.TurnGrace.TotalMilliseconds) > Now)
+        if (room.Clock.Deadline((long)_options.TurnGrace.TotalMilliseconds) > Now)
             return;
         await room.Gate.WaitAsync();
         try
@@ -243,7 +245,7 @@ public sealed partial class RoomService
             if (!room.IsPlaying || room.Battle == null || room.Clock.Seat == 0)
                 return;
             long now = Now;
-            if (room.Clock.Deadline((long)options.TurnGrace.TotalMilliseconds) > now)
+            if (room.Clock.Deadline((long)_options.TurnGrace.TotalMilliseconds) > now)
                 return;
             if (room.Clock.Started == null)
             {

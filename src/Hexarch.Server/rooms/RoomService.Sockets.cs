@@ -12,6 +12,9 @@ public sealed partial class RoomService
         await room.Gate.WaitAsync();
         try
         {
+            // On a shared database this server may have missed a change another made a moment ago.
+            if (store.IsShared)
+                await RefreshLockedAsync(room);
             var member = new RoomSocket(socket, player, room.Body.SeatOf(player)?.Seat ?? 0);
             room.Sockets.Add(member);
             room.BroadcastRoom();

@@ -13,14 +13,19 @@ namespace Hexarch.Server.Rooms;
 /// loaded from the store the first time anybody asks for it, so a restarted server, or another server on the same
 /// database, picks up where the last one stood.
 /// </summary>
-public sealed partial class RoomService(RoomStore store, RoomOptions options, TimeProvider time, ILogger<RoomService> log) : IAsyncDisposable
+public sealed partial class RoomService(RoomStore store, ServerOptions serverOptions, TimeProvider time, ILogger<RoomService> log) : IAsyncDisposable
 {
+    private readonly RoomOptions _options = serverOptions.Rooms;
+    private RoomSignals? _signals;
+    private Task? _poller;
+
     public const int NAME_MAX = 24;
 
     private readonly ConcurrentDictionary<string, Room> _rooms = new();
     private readonly SemaphoreSlim _loading = new(1, 1);
     private readonly CancellationTokenSource _stop = new();
     private Task? _ticker;
+    private int _disposed;
 
     public RoomStore Store => store;
 
@@ -41,6 +46,12 @@ public sealed partial class RoomService(RoomStore store, RoomOptions options, Ti
             }
         }
         _ticker = Task.Run(() => TickAsync(_stop.Token));
+        if (store.IsShared && serverOptions.PostgresConnection is { Length: > 0 } postgres)
+        {
+            _signals = new RoomSignals(postgres, store.Self, OtherServerChangedAsync, log);
+            _signals.Start();
+            _poller = Task.Run(() => PollAsync(_stop.Token));
+        }
     }
 
     public async Task<RoomState> CreateAsync(string player, RoomRequest request)
@@ -51,10 +62,10 @@ public sealed partial class RoomService(RoomStore store, RoomOptions options, Ti
             kinds.Add(seat.Person == true ? 0 : seat.Automator ?? 0);
         if (kinds.Count == 0 || kinds[0] != 0)
             throw RoomErrors.Refused("seat 1 is the creator's and must be a person's");
-        if (request.RoundTime < options.MinRoundTime || request.RoundTime > options.MaxRoundTime)
-            throw RoomErrors.Refused($"the round time must be {options.MinRoundTime} to {options.MaxRoundTime} seconds");
-        if (request.TotalTime < request.RoundTime || request.TotalTime > options.MaxTotalTime)
-            throw RoomErrors.Refused($"the total time must be from the round time to {options.MaxTotalTime} seconds");
+        if (request.RoundTime < _options.MinRoundTime || request.RoundTime > _options.MaxRoundTime)
+            throw RoomErrors.Refused($"the round time must be {_options.MinRoundTime} to {_options.MaxRoundTime} seconds");
+        if (request.TotalTime < request.RoundTime || request.TotalTime > _options.MaxTotalTime)
+            throw RoomErrors.Refused($"the total time must be from the round time to {_options.MaxTotalTime} seconds");
         var (info, seats) = Describe(request.Map ?? new RoomMap(), kinds);
         info.RoundTime = request.RoundTime;
         info.TotalTime = request.TotalTime;
@@ -291,19 +302,25 @@ public sealed partial class RoomService(RoomStore store, RoomOptions options, Ti
         }
     }
 
+    // The server stops the rooms before its host, and the host disposes its services again.
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1)
+            return;
         _stop.Cancel();
-        if (_ticker != null)
+        foreach (var loop in new[] { _ticker, _poller })
         {
             try
             {
-                await _ticker;
+                if (loop != null)
+                    await loop;
             }
             catch (OperationCanceledException)
             {
             }
         }
+        if (_signals != null)
+            await _signals.DisposeAsync();
         foreach (var room in _rooms.Values)
         {
             foreach (var socket in room.Sockets)

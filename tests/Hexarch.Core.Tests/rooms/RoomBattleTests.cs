@@ -39,7 +39,7 @@ public sealed class RoomBattleTests
             var op = referee.Operator!;
             Assert.Equal(0, op.Automator);
             var side = Array.FindIndex(sides, s => s.MySeat == op.Seat);
-            var instr = referee.Round >= rounds ? new Instr(Instr.CODE_SURRENDER, op.Seat, 0, 0) : standIns[side].Propose()!;
+            var instr = referee.Round >= rounds ? new Instr(Instr.CODE_SURRENDER, op.Seat, 0, 0) : standIns[side].Next(op.Seat)!;
             Assert.Null(RoomRules.Refusal(referee, instr));
             Assert.True(referee.TheHub.Execute(instr));
             RoomBattle.PlayComputers(referee);

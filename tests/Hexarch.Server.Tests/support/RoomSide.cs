@@ -22,6 +22,9 @@ public sealed class RoomSide : IDisposable
     public string? EndHash;
     public int GiveUpAt = int.MaxValue;
     public bool Plays = true;
+
+    /// <summary>Whether it tells the server when it has caught up on its own turn (a game always does).</summary>
+    public bool SaysAt = true;
     private int? _waiting;
     private int _shown = -1;
 
@@ -49,14 +52,14 @@ public sealed class RoomSide : IDisposable
             Handle(message);
         // As the game does once it has shown the computer turns before its own.
         int held = FirstIndex + Entries.Count;
-        if (Plays && Core != null && Core.IsMyTurn() && _shown != held)
+        if (SaysAt && Core != null && Core.IsMyTurn() && _shown != held)
         {
             _shown = held;
             Connection.SendAt(held);
         }
         if (!Plays || Core == null || _waiting != null || EndHash != null || !Core.IsMyTurn())
             return;
-        var instr = Core.Round >= GiveUpAt ? new Instr(Instr.CODE_SURRENDER, Core.MySeat, 0, 0) : _standIn!.Propose()!;
+        var instr = Core.Round >= GiveUpAt ? new Instr(Instr.CODE_SURRENDER, Core.MySeat, 0, 0) : _standIn!.Next(Core.MySeat)!;
         _waiting = Connection.SendInstr(instr.Code, instr.Param0, instr.Param1);
     }
 
