@@ -43,8 +43,9 @@ public class LobbyTests
         Assert.False(page.StartButton.Interactable);
 
         await bob.ReadyAsync(code, true);
-        // The room may count its creator ready from the start; the button says which way it goes.
-        if (page.SeatRows[0].Power.Text != LocalText.ROOM_READY) page.ToggleReady();
+        // The creator is ready by making the room: he has the start button, not the ready one.
+        Assert.Equal(LocalText.ROOM_READY, page.SeatRows[0].Power.Text);
+        Assert.False(page.ReadyButton.ActiveSelf);
         f.Until(() => page.StartButton.Interactable, "everyone to be ready");
         Assert.Equal(LocalText.ROOM_READY, page.SeatRows[1].Power.Text);
         page.StartBattle();
@@ -121,5 +122,28 @@ public class LobbyTests
         f.H.Backend.PressKey(Key.Escape);
         f.H.Tick();
         Assert.Contains("Home", jumps.Scenes);
+    }
+
+    [Fact]
+    public async Task A_room_hosted_on_the_local_network_is_joined_by_its_address_and_only_with_its_code()
+    {
+        await using var f = RoomFixture.Start();
+        var page = f.OpenLobby();
+        page.OpenCreate();
+        page.LanToggle.SetSwitch(true);
+        page.CreateRoom();
+        f.Until(() => page.Link != null, "the room to be made on the local network", 30);
+        var host = RoomWays.Host!;
+        Assert.Equal("https", page.Link!.Server.Scheme);
+        Assert.Contains(host.ShownAddress, page.ServerText.Text);
+        Assert.Equal(RoomWays.LAN_HOST, RejoinNote.Load()?.Lan);
+        var address = "127.0.0.1:" + host.LocalAddress.Port;
+
+        var wrong = await Assert.ThrowsAsync<Hexarch.Online.Rooms.RoomException>(() => RoomWays.JoinHostAsync(address, page.Link.Code == "ABCDEF" ? "ABCDEG" : "ABCDEF", "bob-device"));
+        Assert.Equal(LocalText.ROOM_WRONG_CODE, LobbyPage.ProblemOf(wrong));
+        var (bob, _) = await RoomWays.JoinHostAsync(address, page.Link.Code, "bob-device");
+        var joined = await bob.JoinAsync(page.Link.Code, "Bob", 2);
+        Assert.Equal(2, joined.YourSeat);
+        f.Until(() => page.SeatRows[1].PlayerName.Text == "Bob", "Bob's seat to show");
     }
 }

@@ -20,7 +20,6 @@ public class OnlineBattleTests
         state = await bob.ReadyAsync(code, true);
         var other = new OtherSide(bob, f.Server.Address, state);
         f.Until(() => page.SeatRows[1].PlayerName.Text == "Bob", "Bob's seat to show");
-        if (page.SeatRows[0].Power.Text != Core.Services.Tables.LocalText.ROOM_READY) page.ToggleReady();
         f.Until(() => page.StartButton.Interactable, "everyone to be ready");
         page.StartBattle();
         f.Until(() => Scenes.Active is BattleScene, "the battle to open");
@@ -36,7 +35,7 @@ public class OnlineBattleTests
             var core = BattleCore.Instance;
             if (OnlineBattle.Feed is not { } feed || !core.IsMyTurn() || !feed.CaughtUp(core) || _sentAt == feed.Fed) return;
             _sentAt = feed.Fed;
-            OnlineTestPlay.Give(core.TheHub, new StandIn(core, 1).Propose()!);
+            OnlineTestPlay.Give(core.TheHub, new StandIn(core, 1).Next(core.MySeat)!);
         }
     }
 

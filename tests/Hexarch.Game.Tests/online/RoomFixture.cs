@@ -30,6 +30,8 @@ internal sealed class RoomFixture : IAsyncDisposable
         var fixture = new RoomFixture();
         fixture.Server = LeaderboardServer.StartAsync(new ServerOptions { Address = new Uri("http://127.0.0.1:0"), DataFolder = fixture.Folder }).GetAwaiter().GetResult();
         fixture.H = ScreenFixture.Fresh(width, height);
+        // The local-network host makes its certificate and database in the player's folder: this test's own.
+        PlayerData.SetFolder(Path.Combine(fixture.Folder, "player"));
         _ = new GlobalScript(fixture.H.App);
         fixture.UseServer(fixture.Server.Address);
         return fixture;
@@ -72,6 +74,7 @@ internal sealed class RoomFixture : IAsyncDisposable
     {
         OnlineBattle.SceneClosed();
         RoomLink.Current?.Dispose();
+        await RoomWays.StopHostAsync();
         if (_online != null) await _online.DisposeAsync();
         OnlineServices.Current = null;
         await Server.DisposeAsync();
@@ -116,7 +119,7 @@ internal sealed class OtherSide : IDisposable
         if (!Core.IsMyTurn() || !Feed.CaughtUp(Core) || _sentAt == Feed.Fed) return;
         _sentAt = Feed.Fed;
         if (Core.Round >= GiveUpAt) Core.TheHub.Surrender();
-        else OnlineTestPlay.Give(Core.TheHub, _standIn!.Propose()!);
+        else OnlineTestPlay.Give(Core.TheHub, _standIn!.Next(Core.MySeat)!);
     }
 
     public string Hash => OnlineBattle.Hash(Core);

@@ -289,4 +289,7 @@ public static class LocalText
     public static string ROOM_LOST => Get("sk_room_lost");
     public static string ROOM_SECONDS_N => Get("sk_room_seconds_n");
     public static string ROOM_MINUTES_N => Get("sk_room_minutes_n");
+    public static string ROOM_LAN_HOST => Get("sk_room_lan_host");
+    public static string ROOM_LAN_ADDRESS => Get("sk_room_lan_address");
+    public static string ROOM_LAN_SHOWN_N => Get("sk_room_lan_shown_n");
 }

@@ -16,6 +16,9 @@ public sealed class RejoinNote
     public string Code { get; set; } = "";
     public int Seat { get; set; }
 
+    /// <summary>How the room was reached: "" the usual server, "host" this game on the local network, "join" a host there.</summary>
+    public string Lan { get; set; } = "";
+
     /// <summary>The room had started when the note was written: rejoining goes straight back into the battle.</summary>
     public bool Playing { get; set; }
 

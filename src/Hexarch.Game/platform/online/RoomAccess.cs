@@ -14,9 +14,10 @@ public static class RoomAccess
     public static readonly TimeSpan SignInTimeout = TimeSpan.FromSeconds(8);
 
     /// <summary>Signs in at <paramref name="server"/> and returns a client carrying the session ticket.</summary>
-    public static async Task<RoomClient> SignInAsync(Uri server, string customId, string titleId, HttpMessageHandler? handler = null)
+    /// <param name="signInHandler">For the sign-in (it is disposed with it); <paramref name="handler"/> stays with the client.</param>
+    public static async Task<RoomClient> SignInAsync(Uri server, string customId, string titleId, HttpMessageHandler? handler = null, HttpMessageHandler? signInHandler = null)
     {
-        using var http = new PlayFabHttpTransport(server, titleId, SignInTimeout, handler);
+        using var http = new PlayFabHttpTransport(server, titleId, SignInTimeout, signInHandler);
         var body = JsonSerializer.Serialize(new LoginWithCustomIDRequest { CustomId = customId, CreateAccount = true }, PlayFabJson.Options);
         var reply = await http.CallAsync(PlayFabPaths.LoginWithCustomID, body, null).ConfigureAwait(false);
         LoginResult? result = null;

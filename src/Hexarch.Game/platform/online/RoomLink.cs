@@ -43,6 +43,7 @@ public sealed class RoomLink : IDisposable
     private double _reconnectAt;
     private bool _closed;
     private bool _remembered;
+    private string _lan = "";
 
     private RoomLink(RoomClient client, Uri server, string code, RoomState state)
     {
@@ -56,9 +57,9 @@ public sealed class RoomLink : IDisposable
     /// Makes this the game's room (closing any other) and remembers it so a restarted game can rejoin. A link that is
     /// not the game's (<paramref name="asGame"/> false: a second side in a test, a tool) neither replaces it nor is remembered.
     /// </summary>
-    public static RoomLink Open(RoomClient client, Uri server, RoomState state, bool asGame = true)
+    public static RoomLink Open(RoomClient client, Uri server, RoomState state, bool asGame = true, string lan = "")
     {
-        var link = new RoomLink(client, server, state.Code, state) { _remembered = asGame };
+        var link = new RoomLink(client, server, state.Code, state) { _remembered = asGame, _lan = lan };
         if (!asGame) return link;
         Current?.Dispose();
         Current = link;
@@ -220,7 +221,7 @@ public sealed class RoomLink : IDisposable
     private void Remember()
     {
         if (!_remembered || State.YourSeat == 0 || State.Phase == RoomState.FINISHED) return;
-        new RejoinNote { Server = Server.AbsoluteUri, Code = Code, Seat = State.YourSeat, Playing = State.Phase == RoomState.PLAYING }.Save();
+        new RejoinNote { Server = Server.AbsoluteUri, Code = Code, Seat = State.YourSeat, Playing = State.Phase == RoomState.PLAYING, Lan = _lan }.Save();
     }
 
     /// <summary>The seat is given up or the battle is over: nothing is left to rejoin, whatever the room says later.</summary>

@@ -11,15 +11,17 @@ public static class LobbyMetrics
     public static readonly Vector2 HelpAt = new(-24, -28);
 
     /// <summary>The first view: two cards, making a room and joining one; side by side, or stacked upright.</summary>
-    public static readonly Vector2 Card = new(440, 300);
+    public static readonly Vector2 Card = new(440, 360);
     public static readonly Vector2 CreateCardAt = new(-250, 0), JoinCardAt = new(250, 0);
-    public static readonly Vector2 CreateCardAtPortrait = new(0, 230), JoinCardAtPortrait = new(0, -110);
-    public static readonly Vector2 CardButton = new(300, 76), CodeField = new(300, 70);
-    public const float CardCaptionY = -30, CardFieldY = 8, CardButtonY = 30, CodeTextSize = 36;
+    public static readonly Vector2 CreateCardAtPortrait = new(0, 250), JoinCardAtPortrait = new(0, -140);
+    public static readonly Vector2 CardButton = new(300, 76), CodeField = new(300, 70), HostField = new(300, 54);
+    public const float CardCaptionY = -30, CardFieldY = 8, CardButtonY = 26, CodeTextSize = 36;
+    /// <summary>The join card: the code, and under it the address of a host on the local network (left empty otherwise).</summary>
+    public const float CodeFieldY = 44, HostFieldY = -28;
 
     /// <summary>The line that says what went wrong, under the cards; it wraps onto a second line.</summary>
     public static readonly Vector2 Problem = new(960, 70), ProblemPortrait = new(640, 100);
-    public const float ProblemY = -220, ProblemYPortrait = -330;
+    public const float ProblemY = -240, ProblemYPortrait = -370;
     public static readonly Vector2 ServerLine = new(900, 34);
     public const float ServerLineY = 20;
 

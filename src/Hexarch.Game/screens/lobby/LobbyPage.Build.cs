@@ -17,15 +17,16 @@ public sealed partial class LobbyPage
     public readonly UiNode ChooseView;
     public readonly Label CreateCaption, JoinCaption;
     public readonly SunkenButton NewRoomButton, JoinButton;
-    public readonly InputField CodeField;
+    public readonly InputField CodeField, HostField;
 
     // Making a room.
     public readonly UiNode CreateView;
     public readonly MapThumbCtrl CreateThumb;
     public readonly ScrollView Choices;
-    public readonly Label MapValue, SizeValue, GradeValue, TurnTimeValue, TotalTimeValue;
-    public readonly Label MapLabel, SizeLabel, GradeLabel, TurnTimeLabel, TotalTimeLabel;
+    public readonly Label MapValue, SizeValue, GradeValue, PlayersValue, TurnTimeValue, TotalTimeValue;
+    public readonly Label MapLabel, SizeLabel, GradeLabel, PlayersLabel, TurnTimeLabel, TotalTimeLabel;
     public readonly SunkenButton CreateButton;
+    public readonly SwitchToggleCtrl LanToggle;
     private readonly List<(Image Row, Label Label, Label Value)> _seatChoices = [];
 
     // The room.
@@ -53,7 +54,18 @@ public sealed partial class LobbyPage
         return view;
     }
 
-    private (UiNode, Label, Label, SunkenButton, SunkenButton, InputField) BuildChoose()
+    private static InputField Field(UiNode parent, string name, int limit, float textSize, Vector2 at, Vector2 size)
+    {
+        var field = parent.Add(new InputField(name) { CharacterLimit = limit });
+        field.Place(Anchors.Center, Anchors.Center, Anchors.Center, at, size);
+        field.TextLabel.FontSize = textSize;
+        field.TextLabel.Alignment = TextAlign.MiddleCenter;
+        field.Placeholder.Alignment = TextAlign.MiddleCenter;
+        field.Placeholder.FontSize = M.SmallSize;
+        return field;
+    }
+
+    private (UiNode, Label, Label, SunkenButton, SunkenButton, InputField, InputField) BuildChoose()
     {
         var view = View(this, "ChooseView");
         var create = Card(view, "CreateCard");
@@ -67,16 +79,13 @@ public sealed partial class LobbyPage
         var join = Card(view, "JoinCard");
         var joinCaption = join.Add(Text("Caption", M.CaptionSize, Look.TextMain));
         joinCaption.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, M.CardCaptionY), new Vector2(-40, 50));
-        var field = join.Add(new InputField("CodeField") { CharacterLimit = 6 });
-        field.Place(Anchors.Center, Anchors.Center, Anchors.Center, new Vector2(0, M.CardFieldY), M.CodeField);
-        field.TextLabel.FontSize = M.CodeTextSize;
-        field.TextLabel.Alignment = TextAlign.MiddleCenter;
-        field.Placeholder.Alignment = TextAlign.MiddleCenter;
+        var field = Field(join, "CodeField", 6, M.CodeTextSize, new Vector2(0, M.CodeFieldY), M.CodeField);
         field.Placeholder.FontSize = M.BodySize;
         field.EndEdit += _ => { if (field.Text.Trim().Length > 0) JoinRoom(); };
+        var host = Field(join, "HostField", 64, M.BodySize, new Vector2(0, M.HostFieldY), M.HostField);
         var joinButton = join.Add(Gold("JoinButton", JoinRoom));
         joinButton.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(0, M.CardButtonY), M.CardButton);
-        return (view, createCaption, joinCaption, newRoom, joinButton, field);
+        return (view, createCaption, joinCaption, newRoom, joinButton, field, host);
     }
 
     // One row of the choices: its name, minus, the value and plus.

@@ -33,6 +33,8 @@ public sealed partial class LobbyPage : UiNode
     private readonly string? _joinCode;
     private RoomClient? _client;
     private Uri? _server;
+    private string _way = "";
+    private (RoomClient? Client, Uri? Server) _usual;
     private RoomLink? _link;
     private bool _busy, _entering;
     private readonly List<MapChoice> _maps = [];
@@ -55,13 +57,15 @@ public sealed partial class LobbyPage : UiNode
         Title = Add(Text("Title", LobbyMetrics.TitleSize, Look.TextMain));
         BackButton = Add(ScreenTemplates.BackButton(() => Back()));
         HelpButton = Add(Presentation.Menus.MenuWidgets.GlyphButton("HelpButton", "IconInfo", ShowHelp));
-        (ChooseView, CreateCaption, JoinCaption, NewRoomButton, JoinButton, CodeField) = BuildChoose();
+        (ChooseView, CreateCaption, JoinCaption, NewRoomButton, JoinButton, CodeField, HostField) = BuildChoose();
         (CreateView, CreateThumb, Choices, CreateButton) = BuildCreate();
         MapValue = Choice("Map", StepMap, out MapLabel);
         SizeValue = Choice("Size", StepSize, out SizeLabel);
         GradeValue = Choice("Grade", StepGrade, out GradeLabel);
+        PlayersValue = Choice("Players", StepPlayers, out PlayersLabel);
         TurnTimeValue = Choice("TurnTime", d => Step(ref _turnIndex, TurnTimes.Length, d), out TurnTimeLabel);
         TotalTimeValue = Choice("TotalTime", d => Step(ref _totalIndex, TotalTimes.Length, d), out TotalTimeLabel);
+        LanToggle = SettingRows.Switch(Choices.Content, "LanHost", _ => AudioManager.Instance.PlaySound(SoundName.UI_Click));
         (RoomView, RoomThumb, CodeCaption, CodeText, StatusText, Seats, SeatTemplate, LeaveButton, ReadyButton, StartButton) = BuildRoom();
         ProblemText = Add(Text("Problem", LobbyMetrics.BodySize, new Color(1f, 0.45f, 0.4f)));
         ProblemText.Wrap = true;
@@ -88,9 +92,12 @@ public sealed partial class LobbyPage : UiNode
         UiHelper.SetLocalText(ScreenTemplates.LabelOf(JoinButton), LocalText.JOIN_ROOM, FontThickness.Bold);
         UiHelper.SetLocalText(ScreenTemplates.LabelOf(CreateButton), LocalText.CREATE_ROOM, FontThickness.Bold);
         UiHelper.SetLocalText(CodeField.Placeholder, LocalText.ROOM_CODE);
+        UiHelper.SetLocalText(HostField.Placeholder, LocalText.ROOM_LAN_ADDRESS);
+        UiHelper.SetLocalText(LanToggle.Label, LocalText.ROOM_LAN_HOST, FontThickness.Bold);
         UiHelper.SetLocalText(MapLabel, LocalText.ROOM_MAP, FontThickness.Bold);
         UiHelper.SetLocalText(SizeLabel, LocalText.MAP_SIZE, FontThickness.Bold);
         UiHelper.SetLocalText(GradeLabel, LocalText.GAME_DIFFICULTY, FontThickness.Bold);
+        UiHelper.SetLocalText(PlayersLabel, LocalText.PLAYER_NUMBER, FontThickness.Bold);
         UiHelper.SetLocalText(TurnTimeLabel, LocalText.ROOM_TURN_TIME, FontThickness.Bold);
         UiHelper.SetLocalText(TotalTimeLabel, LocalText.ROOM_TOTAL_TIME, FontThickness.Bold);
         UiHelper.SetLocalText(CodeCaption, LocalText.ROOM_CODE);
@@ -132,8 +139,14 @@ public sealed partial class LobbyPage : UiNode
         if (view == CreateView) RefreshChoices();
     }
 
-    private void ShowServer(Uri? server) =>
-        UiHelper.SetLocalText(ServerText, Format(LocalText.ROOM_SERVER_N, server == null || server.IsLoopback ? LocalText.ROOM_THIS_COMPUTER : server.Authority));
+    // Which server the rooms are on; a room hosted on the local network shows the address the others type.
+    private void ShowServer(Uri? server)
+    {
+        if (_way == RoomWays.LAN_HOST && RoomWays.Host is { } host)
+            UiHelper.SetLocalText(ServerText, Format(LocalText.ROOM_LAN_SHOWN_N, host.ShownAddress));
+        else
+            UiHelper.SetLocalText(ServerText, Format(LocalText.ROOM_SERVER_N, server == null || server.IsLoopback ? LocalText.ROOM_THIS_COMPUTER : server.Authority));
+    }
 
     // ---- the first view ----
 
@@ -155,7 +168,9 @@ public sealed partial class LobbyPage : UiNode
             return;
         }
         AudioManager.Instance.PlaySound(SoundName.UI_Click);
-        WithClient(null, client => client.JoinAsync(code, PlayerName, PlayerStyle), Entered, JoinButton);
+        var host = HostField.Text.Trim();
+        _way = host.Length > 0 ? RoomWays.LAN_JOIN : "";
+        WithClient(host.Length > 0 ? () => RoomWays.JoinHostAsync(host, code) : null, client => client.JoinAsync(code, PlayerName, PlayerStyle), Entered, JoinButton);
     }
 
     /// <summary>Six characters from the room alphabet, which leaves out the look-alikes 0, O, 1, I and L.</summary>
@@ -163,8 +178,17 @@ public sealed partial class LobbyPage : UiNode
 
     private void Rejoin(RejoinNote note)
     {
-        ShowServer(new Uri(note.Server));
-        WithClient(new Uri(note.Server), client => client.JoinAsync(note.Code, PlayerName, PlayerStyle), Entered, JoinButton, forgetOnFailure: true);
+        var server = new Uri(note.Server);
+        ShowServer(server);
+        _way = note.Lan;
+        Func<Task<(RoomClient, Uri)>> connect = note.Lan switch
+        {
+            // The game that hosted serves the room again from its own file, on the same port when it is free.
+            RoomWays.LAN_HOST => async () => { var way = await RoomWays.HostAsync(); RoomWays.Admit(note.Code); return way; },
+            RoomWays.LAN_JOIN => () => RoomWays.JoinHostAsync(server.Authority, note.Code),
+            _ => () => RoomWays.UsualAsync(server),
+        };
+        WithClient(connect, client => client.JoinAsync(note.Code, PlayerName, PlayerStyle), Entered, JoinButton, forgetOnFailure: true);
     }
 
     // ---- making a room ----
@@ -203,9 +227,20 @@ public sealed partial class LobbyPage : UiNode
 
     private MapChoice? Map => _mapIndex < _maps.Count ? _maps[_mapIndex] : null;
 
-    /// <summary>Seats of the chosen map: the size's players for a ladder map, the map's own for an editor map.</summary>
+    /// <summary>Seats of the chosen map: as many as chosen up to the size's players on a ladder map, the map's own on an editor map.</summary>
     public int SeatCount => Map?.Editor is { } info ? Math.Max(1, info.Players.Count > 0 ? Math.Min(info.Players.Count, info.MaxPlayers) : info.MaxPlayers)
-        : _sizeIndex < _sizes.Count ? _sizes[_sizeIndex].MaxPlayers : 2;
+        : Math.Clamp(_players, 2, Math.Max(2, _sizeIndex < _sizes.Count ? _sizes[_sizeIndex].MaxPlayers : 2));
+
+    private int _players = 2;
+
+    private void StepPlayers(int d)
+    {
+        if (Map?.Editor != null) return;
+        var before = SeatCount;
+        _players = Math.Clamp(before + d, 2, Math.Max(2, _sizeIndex < _sizes.Count ? _sizes[_sizeIndex].MaxPlayers : 2));
+        AudioManager.Instance.PlaySound(SeatCount == before ? SoundName.UI_Error : SoundName.UI_Switch);
+        SeatCountChanged();
+    }
 
     private void SeatCountChanged()
     {
@@ -261,8 +296,9 @@ public sealed partial class LobbyPage : UiNode
         var map = Map;
         UiHelper.SetLocalText(MapValue, map?.Name ?? "", FontThickness.Bold);
         var ladder = map?.Ladder != null;
-        UiHelper.SetLocalText(SizeValue, ladder && _sizeIndex < _sizes.Count ? _sizes[_sizeIndex].Name : SeatCount.ToString(CultureInfo.CurrentCulture), FontThickness.Bold);
+        UiHelper.SetLocalText(SizeValue, ladder && _sizeIndex < _sizes.Count ? _sizes[_sizeIndex].Name : "-", FontThickness.Bold);
         UiHelper.SetLocalText(GradeValue, ladder && _gradeIndex < _grades.Count ? _grades[_gradeIndex].Name : "-", FontThickness.Bold);
+        UiHelper.SetLocalText(PlayersValue, SeatCount.ToString(CultureInfo.CurrentCulture), FontThickness.Bold);
         UiHelper.SetLocalText(TurnTimeValue, Format(LocalText.ROOM_SECONDS_N, TurnTimes[_turnIndex]), FontThickness.Bold);
         UiHelper.SetLocalText(TotalTimeValue, Format(LocalText.ROOM_MINUTES_N, TotalTimes[_totalIndex]), FontThickness.Bold);
         for (var i = 0; i < _seatChoices.Count && i + 1 < _seatKinds.Length; i++)
@@ -302,7 +338,14 @@ public sealed partial class LobbyPage : UiNode
         if (_busy || Map == null) return;
         AudioManager.Instance.PlaySound(SoundName.UI_Click);
         var request = Request();
-        WithClient(null, client => client.CreateAsync(request), Entered, CreateButton);
+        var lan = LanToggle.IsOn;
+        _way = lan ? RoomWays.LAN_HOST : "";
+        WithClient(lan ? RoomWays.HostAsync : null, async client =>
+        {
+            var state = await client.CreateAsync(request);
+            if (lan) RoomWays.Admit(state.Code);
+            return state;
+        }, Entered, CreateButton);
     }
 
     // ---- the room ----
@@ -317,7 +360,7 @@ public sealed partial class LobbyPage : UiNode
             Show(ChooseView);
             return;
         }
-        _link = RoomLink.Open(client, _server!, state);
+        _link = RoomLink.Open(client, _server!, state, lan: _way);
         _link.RoomChanged += _ => RefreshRoom();
         _link.Connect();
         Problem(null);
@@ -341,7 +384,9 @@ public sealed partial class LobbyPage : UiNode
         var me = state.Seats.Find(s => s.Seat == state.YourSeat);
         UiHelper.SetLocalText(ScreenTemplates.LabelOf(ReadyButton), me is { Ready: true } ? LocalText.ROOM_NOT_READY : LocalText.ROOM_READY, FontThickness.Bold);
         var everyone = state.Seats.TrueForAll(s => !s.Person || (s.Taken && s.Ready));
+        // The host is ready by making the room: he starts it instead.
         StartButton.SetActive(link.IsHost);
+        ReadyButton.SetActive(!link.IsHost);
         StartButton.Interactable = everyone && !_busy;
         var status = link.IsReconnecting ? LocalText.ROOM_LOST : !everyone ? LocalText.ROOM_WAIT_PLAYERS : link.IsHost ? LocalText.ROOM_ALL_READY : LocalText.ROOM_WAIT_HOST;
         UiHelper.SetLocalText(StatusText, status);
@@ -502,24 +547,21 @@ public sealed partial class LobbyPage : UiNode
 
     private static int PlayerStyle => GameData.Instance.TheProfile.UseTileStyle;
 
-    // Signs in once per lobby, then makes the call; the answer and any failure come back on the main thread.
-    private void WithClient(Uri? server, Func<RoomClient, Task<RoomState>> call, Action<RoomClient, RoomState> done, UiNode source, bool forgetOnFailure = false)
+    // Signs in (once per lobby for the usual server), then makes the call; the answer and any failure come back on
+    // the main thread. A way to another server (a host on the local network, a room to rejoin) signs in there anew.
+    private void WithClient(Func<Task<(RoomClient, Uri)>>? connect, Func<RoomClient, Task<RoomState>> call, Action<RoomClient, RoomState> done, UiNode source, bool forgetOnFailure = false)
     {
-        if (OnlineServices.Current == null && server == null)
+        if (OnlineServices.Current == null && connect == null)
         {
             Refuse(source, LocalText.ROOM_UNREACHABLE);
             return;
         }
         SetBusy(true);
-        var (client, at) = (_client, _server);
+        var (client, at) = connect == null ? _usual : (null, null);
         Task.Run(async () =>
         {
-            if (client == null || at == null || (server != null && at != server))
-            {
-                at = server ?? await OnlineServices.Current!.RoomServerAsync().ConfigureAwait(false);
-                var services = OnlineServices.Current;
-                client = await RoomAccess.SignInAsync(at, services?.CustomId ?? "", services?.TitleId ?? "").ConfigureAwait(false);
-            }
+            if (client == null || at == null)
+                (client, at) = await (connect ?? (() => RoomWays.UsualAsync()))().ConfigureAwait(false);
             return (client, at, await call(client).ConfigureAwait(false));
         }).ContinueWith(t => MainThread.Post(() =>
         {
@@ -528,6 +570,7 @@ public sealed partial class LobbyPage : UiNode
             if (t.IsCompletedSuccessfully)
             {
                 (_client, _server, var state) = t.Result;
+                if (connect == null) _usual = (_client, _server);
                 ShowServer(_server);
                 done(_client, state);
                 return;
