@@ -26,17 +26,10 @@ public class OnlineBattleTests
         return other;
     }
 
-    // The game's own seat, played as a player would through the hub's own side once the battle has caught up.
+    // The game's own seat, played by a stand-in through the hub's own side as the field would give it.
     private sealed class OwnSeat
     {
-        private int _sentAt = -1;
-        public void Play()
-        {
-            var core = BattleCore.Instance;
-            if (OnlineBattle.Feed is not { } feed || !core.IsMyTurn() || !feed.CaughtUp(core) || _sentAt == feed.Fed) return;
-            _sentAt = feed.Fed;
-            OnlineTestPlay.Give(core.TheHub, new StandIn(core, 1).Next(core.MySeat)!);
-        }
+        public void Play() => OnlineBattle.PlayOwnTurn(BattleCore.Instance, new StandIn(BattleCore.Instance, 1));
     }
 
     [Fact]

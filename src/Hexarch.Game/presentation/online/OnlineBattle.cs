@@ -41,6 +41,7 @@ public static class OnlineBattle
         core.TheHub.Outgoing = link.Send;
         Feed = new RoomFeed(link);
         _endTold = _roomEndTold = false;
+        _sentAt = -1;
         Log.Info($"rooms: battle of room {link.Code} set up, seat {mySeat} of {players.Count}, {link.Entries.Count} entries heard");
         return Feed;
     }
@@ -53,6 +54,27 @@ public static class OnlineBattle
         feed.Frame(core);
         TellEnd(core, feed);
     }
+
+    /// <summary>
+    /// One action of the own seat by a stand-in (the autoplay aid, scripted runs), given as the field and the page
+    /// give theirs: through the hub's own side, once the battle has caught up and the last one has come back.
+    /// </summary>
+    public static void PlayOwnTurn(BattleCore core, StandIn standIn)
+    {
+        if (Feed is not { } feed || !core.IsMyTurn() || !feed.CaughtUp(core) || _sentAt == feed.Fed) return;
+        _sentAt = feed.Fed;
+        if (standIn.Next(core.MySeat) is not { } instr) return;
+        var hub = core.TheHub;
+        switch (instr.Code)
+        {
+            case Instr.CODE_EXPAND: hub.Expand(instr.Param0, instr.Param1); break;
+            case Instr.CODE_EXPAND_END: hub.ExpandEnd(); break;
+            case Instr.CODE_GROWUP: hub.Growup(instr.Param0, instr.Param1); break;
+            case Instr.CODE_GROWUP_END: hub.GrowupEnd(); break;
+        }
+    }
+
+    private static int _sentAt = -1;
 
     /// <summary>The state hash of a finished online battle, on the log and, when asked for, on standard output.</summary>
     private static void TellEnd(BattleCore core, RoomFeed feed)

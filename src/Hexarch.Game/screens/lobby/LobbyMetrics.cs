@@ -40,8 +40,8 @@ public static class LobbyMetrics
     public static readonly Vector2 CodeAt = new(-400, -170), CodeAtPortrait = new(170, -200);
     public static readonly Vector2 Seats = new(700, 460), SeatsPortrait = new(660, 560);
     public static readonly Vector2 SeatsAt = new(190, 10), SeatsAtPortrait = new(0, -90);
-    public static readonly Vector2 SmallButton = new(240, 76);
-    public const float ButtonSpread = 270;
+    public static readonly Vector2 SmallButton = new(240, 76), SmallButtonPortrait = new(214, 76);
+    public const float ButtonSpread = 270, ButtonSpreadPortrait = 232;
     public static readonly Vector2 Status = new(700, 36), StatusPortrait = new(660, 36);
     public const float StatusY = 118, StatusYPortrait = 136;
     public const float SeatStatusSize = 22;

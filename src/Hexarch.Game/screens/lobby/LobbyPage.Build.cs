@@ -151,8 +151,9 @@ public sealed partial class LobbyPage
         Seats.Place(Anchors.Center, Anchors.Center, Anchors.Center, portrait ? M.SeatsAtPortrait + new Vector2(0, -60) : M.SeatsAt, portrait ? M.SeatsPortrait : M.Seats);
         StatusText.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(0, portrait ? M.StatusYPortrait : M.StatusY), portrait ? M.StatusPortrait : M.Status);
         var y = M.MainButtonY + 24;
-        LeaveButton.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(-M.ButtonSpread, y), M.SmallButton);
-        ReadyButton.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(0, y), M.SmallButton);
-        StartButton.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(M.ButtonSpread, y), M.SmallButton);
+        var (spread, button) = portrait ? (M.ButtonSpreadPortrait, M.SmallButtonPortrait) : (M.ButtonSpread, M.SmallButton);
+        LeaveButton.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(-spread, y), button);
+        ReadyButton.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(0, y), button);
+        StartButton.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(spread, y), button);
     }
 }

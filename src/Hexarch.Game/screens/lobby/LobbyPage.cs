@@ -350,6 +350,13 @@ public sealed partial class LobbyPage : UiNode
 
     // ---- the room ----
 
+    /// <summary>Shows a room as if the server had just answered with it (for checks of the page without a server).</summary>
+    internal void ShowRoom(RoomClient client, Uri server, RoomState state)
+    {
+        _server = server;
+        Entered(client, state);
+    }
+
     private void Entered(RoomClient client, RoomState state)
     {
         // A battle under way is only for the seats it has: somebody else's code leads nowhere.
@@ -361,6 +368,7 @@ public sealed partial class LobbyPage : UiNode
             return;
         }
         _link = RoomLink.Open(client, _server!, state, lan: _way);
+        Log.Info($"rooms: in room {state.Code} at {_server}, seat {state.YourSeat}");
         _link.RoomChanged += _ => RefreshRoom();
         _link.Connect();
         Problem(null);
