@@ -49,6 +49,8 @@ public sealed class LeaderboardServer : IAsyncDisposable
         builder.Logging.SetMinimumLevel(logLevel);
         // A failed start is reported once, in a plain line by the caller, not as the host's stack trace.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
+        // The host's own line per request would cost more than the request itself on a busy server.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

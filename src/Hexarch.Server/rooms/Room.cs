@@ -20,6 +20,9 @@ public sealed class Room(string code, RoomBody body, long version)
     /// <summary>Hand-overs of the turn so far in the battle: a new number is a new turn to time, even for the same seat.</summary>
     public int Turns;
 
+    /// <summary>The log index at which the turn under way began, as found when the battle was built from the log.</summary>
+    public int TurnBeganAt;
+
     public RoomClock Clock = new() { RoundMillis = body.RoundTime * 1000L, TotalMillis = body.TotalTime * 1000L };
 
     public bool IsPlaying => Body.Phase == RoomState.PLAYING;
@@ -54,14 +57,23 @@ public sealed class Room(string code, RoomBody body, long version)
         });
         var seats = state.Participants();
         Hexarch.Core.Rooms.RoomBattle.Start(battle, state.MapInfo(), seats, seats[0].Seat);
-        var instrs = Log.ConvertAll(e => e.Instr);
-        int applied = Hexarch.Core.Rooms.RoomBattle.CatchUp(battle, instrs);
-        if (applied != instrs.Count)
-            throw new InvalidOperationException($"room {Code}: stored entry {applied} is refused by the rules");
+        Hexarch.Core.Rooms.RoomBattle.PlayComputers(battle);
+        // Which entry began the turn under way, so its clock is the one every server keyed it by.
+        int began = 0;
+        foreach (var entry in Log)
+        {
+            int before = Turns;
+            if (!battle.TheHub.Execute(entry.Instr))
+                throw new InvalidOperationException($"room {Code}: stored entry {entry.Index} is refused by the rules");
+            Hexarch.Core.Rooms.RoomBattle.PlayComputers(battle);
+            if (Turns != before)
+                began = entry.Index + 1;
+        }
+        TurnBeganAt = began;
         Battle = battle;
         foreach (var entry in Log)
         {
-            if (entry.Instr.Code != Instr.CODE_SURRENDER || !entry.ByClock)
+            if (entry.Index < began)
                 Clock.SetTotal(entry.Instr.Seat, entry.TotalMillis);
         }
     }

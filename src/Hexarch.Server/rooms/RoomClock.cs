@@ -39,9 +39,6 @@ public sealed class RoomClock
         _totalAtStart = TotalOf(seat);
     }
 
-    /// <summary>Picks up a turn already under way (a reloaded room), with what the seat had left after its last entry.</summary>
-    public void Resume(long roundLeft) => _roundAtStart = Math.Min(roundLeft, RoundMillis);
-
     public void None()
     {
         Seat = 0;

@@ -205,13 +205,28 @@ public sealed partial class RoomService
             StartClock(room, started);
     }
 
+    // A reloaded room picks up the turn under way at the log index it began at, with the clock start stored for it.
+    // A server alone on its database was down meanwhile and nobody could play: the seat keeps what it had left
+    // at the last thing stored of the turn. Servers sharing a database keep the stored start, one clock for all.
     private async Task ResumeClockLockedAsync(Room room)
     {
-        await AfterChangeLockedAsync(room);
-        // A turn under way keeps what the seat had left after its last entry in it; its clock runs from now.
-        var last = room.Log.Count > 0 ? room.Log[^1] : null;
-        if (room.Clock.Seat != 0 && last != null && last.Instr.Seat == room.Clock.Seat && !last.ByClock)
-            room.Clock.Resume(last.RoundMillis);
+        var battle = room.Battle!;
+        if (battle.Step == BattleStep.Finish || battle.Operator is not { Automator: 0 } op)
+        {
+            await AfterChangeLockedAsync(room);
+            return;
+        }
+        long now = Now;
+        room.Clock.Begin(op.Seat, room.Turns, room.TurnBeganAt, now);
+        if (await store.TurnStartedAsync(room.Code, room.TurnBeganAt) is not { } stored)
+            return;
+        long at = stored;
+        if (!store.IsShared)
+        {
+            long last = room.Log.Count > room.TurnBeganAt ? Math.Max(stored, room.Log[^1].At) : stored;
+            at = now - (last - stored);
+        }
+        room.Clock.Start(at);
     }
 
     private async Task TickAsync(CancellationToken cancel)

@@ -43,6 +43,9 @@ public sealed partial class RoomService
             room.Sockets.Remove(member);
             member.Complete();
             room.BroadcastRoom();
+            // A finished room nobody watches is only kept in the store; it is read again if anybody asks.
+            if (room.Sockets.Count == 0 && room.Body.Phase == RoomState.FINISHED)
+                _rooms.TryRemove(room.Code, out _);
         }
         finally
         {

@@ -4,16 +4,26 @@ using System.Threading.Channels;
 
 namespace Hexarch.Server.Rooms;
 
-/// <summary>One client's socket in a room: frames queued in order and written by one writer, so a slow client delays nobody.</summary>
+/// <summary>
+/// One client's socket in a room: frames queued in order and written by one writer, so a slow client delays nobody.
+/// A client that reads nothing while its queue fills is dropped; it comes back from the last entry it holds.
+/// </summary>
 public sealed class RoomSocket(WebSocket socket, string playerId, int seat)
 {
-    private readonly Channel<string> _out = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
+    /// <summary>Frames that may wait for one client: a whole long battle's log at a reconnect fits.</summary>
+    public const int MAX_QUEUED = 100_000;
+
+    private readonly Channel<string> _out = Channel.CreateBounded<string>(new BoundedChannelOptions(MAX_QUEUED) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
 
     public readonly WebSocket Socket = socket;
     public readonly string PlayerId = playerId;
     public readonly int Seat = seat;
 
-    public void Send(string text) => _out.Writer.TryWrite(text);
+    public void Send(string text)
+    {
+        if (!_out.Writer.TryWrite(text) && _out.Writer.TryComplete())
+            Socket.Abort();
+    }
 
     public void Complete() => _out.Writer.TryComplete();
 

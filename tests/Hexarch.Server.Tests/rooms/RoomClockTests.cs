@@ -27,6 +27,7 @@ public sealed class RoomClockTests
             await ann.ConnectAsync(room.Code);
             await bob.ConnectAsync(room.Code);
             ann.Plays = false;
+            bob.Plays = false;
 
             // Ann's clock starts when her game has shown the battle; it runs on the server's time only.
             await RoomSide.RunAsync([ann, bob], () => ann.Turns.Count == 1);
@@ -36,13 +37,14 @@ public sealed class RoomClockTests
             ann.Pump();
             Assert.Empty(ann.Entries);
             running.Time.Advance(TimeSpan.FromSeconds(5.2));
-            await RoomSide.RunAsync([ann, bob], () => ann.Entries.Count > 0 && ann.Entries[^1].Seat == 1 && ann.Core!.Operator!.Seat == 2);
+            await RoomSide.RunAsync([ann, bob], () => ann.Core!.Operator!.Seat == 2);
             var forced = ann.Entries.ToList();
             Assert.All(forced, e => Assert.Equal((1, RoomMessage.BY_CLOCK), (e.Seat!.Value, e.By)));
             Assert.Equal(Instr.CODE_EXPAND_END, forced[0].Code);
             Assert.Equal(Instr.CODE_GROWUP_END, forced[^1].Code);
             Assert.InRange(forced[^1].Total!.Value, 2.7, 2.9);
 
+            bob.Plays = true;
             // Bob plays his turn; Ann's second turn eats the rest of her total and she is out, once.
             await RoomSide.RunAsync([ann, bob], () => ann.Core!.Operator!.Seat == 1 && ann.Turns.Count(t => t.Seat == 1) == 2);
             Assert.Equal(8.0, ann.Turns.Single(t => t.Seat == 2).Total);

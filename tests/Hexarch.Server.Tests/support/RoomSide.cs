@@ -11,7 +11,8 @@ namespace Hexarch.Server.Tests.Support;
 /// </summary>
 public sealed class RoomSide : IDisposable
 {
-    public readonly RoomClient Client;
+    public RoomClient Client;
+    private readonly string _ticket;
     public RoomConnection? Connection;
     public BattleCore? Core;
     private StandIn? _standIn;
@@ -28,12 +29,23 @@ public sealed class RoomSide : IDisposable
     private int? _waiting;
     private int _shown = -1;
 
-    private RoomSide(RoomClient client) => Client = client;
+    private RoomSide(Uri server, string ticket)
+    {
+        _ticket = ticket;
+        Client = new RoomClient(server, ticket);
+    }
 
     public static async Task<RoomSide> SignInAsync(Uri server, string customId)
     {
         using var raw = new RawClient(server);
-        return new RoomSide(new RoomClient(server, await raw.SignInAsync(customId)));
+        return new RoomSide(server, await raw.SignInAsync(customId));
+    }
+
+    /// <summary>The same player on another server address (a restarted server, another server on the database).</summary>
+    public void MoveTo(Uri server)
+    {
+        Client.Dispose();
+        Client = new RoomClient(server, _ticket);
     }
 
     public async Task ConnectAsync(string code, int from = 0)
