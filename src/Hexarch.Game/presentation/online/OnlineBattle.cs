@@ -35,6 +35,7 @@ public static class OnlineBattle
     {
         var state = link.State;
         var players = state.Participants();
+        DistinctStyles(players);
         var mySeat = (byte)state.YourSeat;
         var core = BattleCore.Instance;
         Core.Rooms.RoomBattle.Start(core, state.MapInfo(), players, mySeat);
@@ -44,6 +45,24 @@ public static class OnlineBattle
         _sentAt = -1;
         Log.Info($"rooms: battle of room {link.Code} set up, seat {mySeat} of {players.Count}, {link.Entries.Count} entries heard");
         return Feed;
+    }
+
+    /// <summary>
+    /// Two people who both play the style they start with would look alike on the field: a seat whose style an
+    /// earlier seat has takes the first base style nobody has. Every side does the same, and styles decide nothing.
+    /// </summary>
+    public static void DistinctStyles(List<Player> players)
+    {
+        var taken = new HashSet<int>();
+        var spare = new Queue<int>(GameHelper.BaseStyles().FindAll(style => !players.Exists(p => p.Style == style)));
+        foreach (var player in players)
+        {
+            if (!taken.Add(player.Style) && spare.Count > 0)
+            {
+                player.Style = spare.Dequeue();
+                taken.Add(player.Style);
+            }
+        }
     }
 
     /// <summary>Once a frame in an online battle, before the hub's queue is drained: hear the room, feed the battle.</summary>

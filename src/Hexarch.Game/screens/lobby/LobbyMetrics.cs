@@ -43,6 +43,6 @@ public static class LobbyMetrics
     public static readonly Vector2 SmallButton = new(240, 76), SmallButtonPortrait = new(214, 76);
     public const float ButtonSpread = 270, ButtonSpreadPortrait = 232;
     public static readonly Vector2 Status = new(700, 36), StatusPortrait = new(660, 36);
-    public const float StatusY = 118, StatusYPortrait = 136;
+    public const float StatusY = 140, StatusYPortrait = 140;
     public const float SeatStatusSize = 22;
 }

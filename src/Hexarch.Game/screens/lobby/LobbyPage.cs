@@ -404,18 +404,21 @@ public sealed partial class LobbyPage : UiNode
     {
         while (_seatRows.Count < state.Seats.Count)
             _seatRows.Add(_seatRows.Count == 0 ? SeatTemplate : Seats.Content.Add((PlayerItemCtrl)SeatTemplate.Clone()));
+        // The styles the battle will show: two alike are told apart the same way there.
+        var shown = state.Participants();
+        OnlineBattle.DistinctStyles(shown);
         for (var i = 0; i < _seatRows.Count; i++)
         {
             var row = _seatRows[i];
             row.SetActive(i < state.Seats.Count);
-            if (i < state.Seats.Count) FillSeat(row, state.Seats[i], state);
+            if (i < state.Seats.Count) FillSeat(row, state.Seats[i], state, shown[i].Style);
         }
     }
 
     /// <summary>One seat: its style and name (a free seat says so), its team, whether it is ready, and the host's mark.</summary>
-    public static void FillSeat(PlayerItemCtrl row, RoomSeat seat, RoomState state)
+    public static void FillSeat(PlayerItemCtrl row, RoomSeat seat, RoomState state, int style)
     {
-        row.PlayerIcon.Sprite = seat.Taken ? UiHelper.GetTileStyleSprite(seat.Style) : null;
+        row.PlayerIcon.Sprite = seat.Taken ? UiHelper.GetTileStyleSprite(style) : null;
         row.PlayerIcon.SetActive(seat.Taken);
         var team = PlayerItemCtrl.TeamOf(seat.Ally != 0 ? seat.Ally : Player.OwnAlliance(seat.Seat)) + 1;
         UiHelper.SetLocalText(row.PlayerTeam, Format(LocalText.TEAM_N, team));
