@@ -92,10 +92,18 @@ public sealed class Hub
 
     /// <summary>
     /// The own seat giving up towards the other participants: in a room battle it is sent there, so the others
-    /// see the seat fall at the same point of the battle. Alone, nobody is to be told; the pause menu ends a
-    /// surrendered battle itself.
+    /// see the seat fall at the same point of the battle. At a shared machine the person whose turn it is leaves
+    /// the battle through the rules (recorded, so a replay repeats it) and the others play on; alone, nobody is to
+    /// be told, and the pause menu ends a surrendered battle itself.
     /// </summary>
-    public void Surrender() => Outgoing?.Invoke(new Instr(Instr.CODE_SURRENDER, _core.MySeat, 0, 0));
+    public void Surrender()
+    {
+        var instr = new Instr(Instr.CODE_SURRENDER, _core.MySeat, 0, 0);
+        if (Outgoing is { } send)
+            send(instr);
+        else if (_core.IsHotseat)
+            Execute(instr);
+    }
 
     /// <summary>
     /// The seat's remaining round and total seconds as the room's clock has them; the frames count down from
@@ -117,7 +125,8 @@ public sealed class Hub
     {
         var core = _core;
         var op = core.Operator;
-        if (IsRemote || core.Step == BattleStep.Finish || op == null || op.Seat == core.MySeat)
+        // At a shared machine nobody plays from afar: computer seats never time out.
+        if (IsRemote || core.Step == BattleStep.Finish || op == null || op.Seat == core.MySeat || core.IsHotseat)
             return;
         if (op.RoundRemainTime < -TIMEOUT_TOLERATE)
         {

@@ -65,10 +65,12 @@ public sealed partial class GamePauseCtrl : UiNode
         UiHelper.SetLocalText(Power, LocalText.POWER);
         UiHelper.SetLocalText(Score, LocalText.SCORE);
         FillStandings(core);
-        // Giving up is kept in every mode: a lost battle still counts, and the result follows at once. A battle
-        // in a room may also be left without giving up: the seat waits, and home offers to rejoin it.
-        ExitButton.SetActive(core.Mode != BattleMode.Multiplayer || Online.OnlineBattle.IsOn(core));
-        SurrenderButton.SetActive(core.Step != BattleStep.Finish);
+        // Giving up is kept in every mode: a lost battle still counts, and the result follows at once.
+        // A hotseat battle may be left and continued later; one person gives up only in their own turn, not
+        // under the curtain, where it would be somebody else's. A battle in a room may also be left without
+        // giving up: the seat waits, and home offers to rejoin it.
+        ExitButton.SetActive(core.Mode != BattleMode.Multiplayer || core.IsHotseat || Online.OnlineBattle.IsOn(core));
+        SurrenderButton.SetActive(core.Step != BattleStep.Finish && (!core.IsHotseat || (core.IsMyTurn() && !Page.HotseatCurtainCtrl.Holds)));
     }
 
     /// <summary>Every participant, ranked by score (the smaller seat first when equal), the player's row marked.</summary>
@@ -138,7 +140,8 @@ public sealed partial class GamePauseCtrl : UiNode
         hint.OnConfirm = () =>
         {
             Hub.Instance.Surrender();
-            BattleCore.Instance.End(false);
+            // At a shared machine the others play on; the rules end the battle when nobody is left to.
+            if (!BattleCore.Instance.IsHotseat) BattleCore.Instance.End(false);
             hint.Close();
         };
         hint.OnCancel = hint.Close;
