@@ -8,7 +8,7 @@ public sealed partial class BattleCore
         int tiles = _map.TileCount;
         var s = new BattleSnapshot
         {
-            Step = _step, Round = _round, OperatorSeat = _operator?.Seat ?? -1,
+            Step = _step, Round = _round, OperatorSeat = _operator?.Seat ?? -1, MySeat = _mySeat,
             MapSeed = _mapDice.Seed, BattleSeed = _battleDice.Seed, WinOrLose = WinOrLose,
             RecordStep = _recorder.Step, Hash = StateHash(),
             Types = new TileType[tiles], Seats = new byte[tiles], Allies = new uint[tiles], Powers = new int[tiles],
@@ -42,6 +42,7 @@ public sealed partial class BattleCore
         _step = s.Step;
         _round = s.Round;
         _operator = s.OperatorSeat >= 0 ? _players[s.OperatorSeat] : null;
+        _mySeat = s.MySeat;
         _mapDice.Seed = s.MapSeed;
         _battleDice.Seed = s.BattleSeed;
         WinOrLose = s.WinOrLose;

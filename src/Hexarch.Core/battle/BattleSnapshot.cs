@@ -10,6 +10,8 @@ public sealed class BattleSnapshot
     internal BattleStep Step;
     internal int Round;
     internal int OperatorSeat;
+    // Moves during a hotseat battle with the person whose turn it is; fixed in every other battle.
+    internal byte MySeat;
     internal int MapSeed, BattleSeed;
     internal bool WinOrLose;
     internal int RecordStep;
