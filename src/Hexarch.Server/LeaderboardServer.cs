@@ -95,6 +95,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
 
         var rooms = app.Services.GetRequiredService<Rooms.RoomService>();
         await rooms.StartAsync();
+        app.Lifetime.ApplicationStopping.Register(rooms.CloseSockets);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new LeaderboardServer(app, store, rooms, new Uri(bound.Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal)));
     }
