@@ -5,19 +5,17 @@ namespace Hexarch.Core.Automators;
 /// <summary>
 /// The candidate tiles of one growth placement: tiles in danger (defence), tiles that could beat a neighbour
 /// after growing (attack), tiles next to water (water), and every tile with a target (the front). Each candidate's
-/// proposed amount is left in its <c>Param1</c>; the last list to write it wins. A battle keeps one plan and
-/// builds it afresh for every placement.
+/// proposed amount is left in its <c>Param1</c>; the last list to write it wins.
 /// </summary>
 internal sealed class GrowupPlan
 {
-    public readonly List<Tile> Growable = new();
+    public readonly List<Tile> Growable;
     public readonly List<Tile> Defence = new();
     public readonly List<Tile> Attack = new();
     public readonly List<Tile> Water = new();
     public readonly List<Tile> Front = new();
-    /// <summary>What a fallback offers when it is not one of the lists above.</summary>
-    public readonly List<Tile> Choices = new();
-    private readonly List<Tile> _byNeed = new();
+
+    private GrowupPlan(List<Tile> growable) => Growable = growable;
 
     /// <summary>
     /// One placement for the operator: the best candidate, or else a random amount on a random tile among
@@ -42,11 +40,10 @@ internal sealed class GrowupPlan
     {
         if (player.Point <= 0)
             return null;
-        var plan = core.Scratch.Plan;
-        plan.Clear();
-        var growable = core.GetGrowableTiles(player.Seat, plan.Growable);
+        var growable = core.GetGrowableTiles(player.Seat);
         if (growable.Count == 0)
             return null;
+        var plan = new GrowupPlan(growable);
         foreach (var tile in growable)
         {
             if (allianceThreat)
@@ -54,7 +51,7 @@ internal sealed class GrowupPlan
                 uint ally = 0;
                 plan.Defend(tile, core.CalThreat(tile, ref ally), player.Point);
             }
-            var targets = core.GetTargets(tile, core.Scratch.Targets);
+            var targets = core.GetTargets(tile);
             if (targets.Count == 0)
                 continue;
             plan.Front.Add(tile);
@@ -147,19 +144,9 @@ internal sealed class GrowupPlan
         }
     }
 
-    private void Clear()
+    private static List<Tile> ByNeed(List<Tile> tiles, RandomX dice)
     {
-        Growable.Clear();
-        Defence.Clear();
-        Attack.Clear();
-        Water.Clear();
-        Front.Clear();
-        Choices.Clear();
-    }
-
-    private List<Tile> ByNeed(List<Tile> tiles, RandomX dice)
-    {
-        var shuffled = GameHelper.ConfuseInto(tiles, _byNeed, dice);
+        var shuffled = GameHelper.ConfuseList(tiles, dice);
         DetSort.Sort(shuffled, Factory.TheParam1Ascend);
         return shuffled;
     }

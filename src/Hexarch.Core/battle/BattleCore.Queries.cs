@@ -1,5 +1,3 @@
-using Hexarch.Core.Automators;
-
 namespace Hexarch.Core.Battle;
 
 // Read-only questions about tiles and their neighbourhood. Computer players are re-run to replay
@@ -8,39 +6,29 @@ public sealed partial class BattleCore
 {
     private readonly List<Tile> _queryAround = new();
     private readonly List<Tile> _targetAround = new();
-    private readonly List<Tile> _assistIdle = new();
-
-    /// <summary>The computer players' working lists in this battle.</summary>
-    internal readonly AutomatorScratch Scratch = new();
 
     /// <summary>Accessible neighbours hostile to the tile: where its stack may go.</summary>
-    public List<Tile> GetTargets(Tile center) => GetTargets(center, new List<Tile>());
-
-    /// <summary>The tile's targets in <paramref name="into"/> (emptied first), which it returns.</summary>
-    internal List<Tile> GetTargets(Tile center, List<Tile> into)
+    public List<Tile> GetTargets(Tile center)
     {
-        into.Clear();
+        var targets = new List<Tile>();
         foreach (var tile in NeighboursOf(center))
         {
             if (tile.Accessible && tile.IsHostile(center))
-                into.Add(tile);
+                targets.Add(tile);
         }
-        return into;
+        return targets;
     }
 
     /// <summary>Accessible neighbours whoever owns them, for path searches.</summary>
-    public List<Tile> GetNeighbors(Tile center) => GetNeighbors(center, new List<Tile>());
-
-    /// <summary>The accessible neighbours in <paramref name="into"/> (emptied first), which it returns.</summary>
-    internal List<Tile> GetNeighbors(Tile center, List<Tile> into)
+    public List<Tile> GetNeighbors(Tile center)
     {
-        into.Clear();
+        var result = new List<Tile>();
         foreach (var tile in NeighboursOf(center))
         {
             if (tile.Accessible)
-                into.Add(tile);
+                result.Add(tile);
         }
-        return into;
+        return result;
     }
 
     /// <summary>
@@ -50,28 +38,25 @@ public sealed partial class BattleCore
     /// </summary>
     public int CalThreat(Tile center, ref uint ally)
     {
-        var around = NeighboursOf(center);
-        // One slot per neighbour at most; a hex has six.
-        Span<uint> masks = around.Count <= 6 ? stackalloc uint[6] : new uint[around.Count];
-        Span<int> sums = around.Count <= 6 ? stackalloc int[6] : new int[around.Count];
-        int kinds = 0;
-        foreach (var tile in around)
+        var masks = new List<uint>(6);
+        var sums = new List<int>(6);
+        foreach (var tile in NeighboursOf(center))
         {
             if (tile.Power <= 0 || !tile.IsHostile(center))
                 continue;
-            int at = masks[..kinds].IndexOf(tile.Ally);
+            int at = masks.IndexOf(tile.Ally);
             if (at < 0)
             {
-                masks[kinds] = tile.Ally;
-                sums[kinds] = 0;
-                at = kinds++;
+                masks.Add(tile.Ally);
+                sums.Add(0);
+                at = masks.Count - 1;
             }
             sums[at] += tile.AttackPower;
         }
-        if (kinds == 0)
+        if (masks.Count == 0)
             return 0;
         int best = 0;
-        for (int i = 1; i < kinds; i++)
+        for (int i = 1; i < masks.Count; i++)
         {
             if (sums[i] > sums[best])
                 best = i;
@@ -95,8 +80,7 @@ public sealed partial class BattleCore
     /// <summary>What the strongest idle friendly neighbour (active, nothing of its own to attack) could add to a strike.</summary>
     public int CalAssist(Tile center)
     {
-        var idle = _assistIdle;
-        idle.Clear();
+        var idle = new List<Tile>();
         foreach (var tile in NeighboursOf(center))
         {
             if (tile.IsFriendly(center) && tile.Active && !HasTarget(tile))
@@ -109,9 +93,9 @@ public sealed partial class BattleCore
         return power >= 2 ? power - 1 : 0;
     }
 
-    public List<Tile> GetTiles(int seat) => SeatTiles(seat, _ => true, new List<Tile>());
+    public List<Tile> GetTiles(int seat) => SeatTiles(seat, _ => true);
 
-    public List<Tile> GetTaxableTiles(int seat) => SeatTiles(seat, tile => tile.Taxable, new List<Tile>());
+    public List<Tile> GetTaxableTiles(int seat) => SeatTiles(seat, tile => tile.Taxable);
 
     /// <summary>How many tiles of the seat yield points; a page asks every step, so no list is made.</summary>
     public int CountTaxableTiles(int seat)
@@ -125,28 +109,10 @@ public sealed partial class BattleCore
         return count;
     }
 
-    public List<Tile> GetGrowableTiles(int seat) => GetGrowableTiles(seat, new List<Tile>());
-
-    /// <summary>The seat's growable tiles in <paramref name="into"/> (emptied first), which it returns.</summary>
-    internal List<Tile> GetGrowableTiles(int seat, List<Tile> into) => SeatTiles(seat, tile => tile.Growable, into);
+    public List<Tile> GetGrowableTiles(int seat) => SeatTiles(seat, tile => tile.Growable);
 
     /// <summary>The seat's stacks that may move now and have somewhere to go.</summary>
-    public List<Tile> GetExpandableTiles(int seat) => GetExpandableTiles(seat, new List<Tile>());
-
-    /// <summary>The seat's stacks that can move in <paramref name="into"/> (emptied first), which it returns.</summary>
-    internal List<Tile> GetExpandableTiles(int seat, List<Tile> into)
-    {
-        // Written out rather than through SeatTiles: a test that reads this battle would cost a closure a call.
-        into.Clear();
-        int count = _map.TileCount;
-        for (int i = 0; i < count; i++)
-        {
-            var tile = _map.GetTile(i)!;
-            if (tile.Seat == seat && tile.Active && HasTarget(tile))
-                into.Add(tile);
-        }
-        return into;
-    }
+    public List<Tile> GetExpandableTiles(int seat) => SeatTiles(seat, tile => tile.Active && HasTarget(tile));
 
     internal bool HasExpandableTile(int seat)
     {
@@ -186,10 +152,9 @@ public sealed partial class BattleCore
         return false;
     }
 
-    // The tests passed here read only the tile, so their lambdas are made once.
-    private List<Tile> SeatTiles(int seat, Func<Tile, bool> keep, List<Tile> result)
+    private List<Tile> SeatTiles(int seat, Func<Tile, bool> keep)
     {
-        result.Clear();
+        var result = new List<Tile>();
         int count = _map.TileCount;
         for (int i = 0; i < count; i++)
         {
