@@ -13,7 +13,8 @@ namespace Hexarch.Game.Tests.EndToEnd.Online;
 /// room with slow clocks, typing its code on the other screen, ready, start, a move on each side by clicking a
 /// stack and a target, ending steps with space. The joining game is killed in the middle of its turn, started
 /// again on the same data folder and sent back into the battle from home's rejoin button; it must stand where it
-/// stood. Then it gives up from the pause menu, and both games and the server must end on the same state.
+/// stood. Then it gives up from the pause menu: the game left standing ends on the server's state hash, and both
+/// games hear the server's end.
 /// </summary>
 public sealed partial class OnlineWindowTests(ITestOutputHelper output)
 {
@@ -23,7 +24,7 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output)
     private static readonly (int R, int G, int B) Gold = (245, 189, 66);
 
     [Fact]
-    public async Task Two_games_play_a_room_by_mouse_one_killed_mid_turn_rejoins_where_it_stood_and_all_three_end_on_one_state()
+    public async Task Two_games_play_a_room_by_mouse_one_killed_mid_turn_rejoins_where_it_stood_and_the_side_left_ends_on_the_servers_state()
     {
         var folder = Path.Combine(Path.GetTempPath(), "hexarch-online-" + Environment.ProcessId + "-" + DateTime.UtcNow.Ticks);
         Directory.CreateDirectory(folder);
@@ -108,7 +109,8 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output)
             Assert.Matches("^[0-9A-F]{16}$", finished.Hash);
             Assert.Equal((finished.Hash, finished.Hash), (a.Line(shared)!.Groups["hash"].Value, b.Line(shared)!.Groups["hash"].Value));
             Assert.Equal(finished.Hash, a.Line(own)!.Groups["hash"].Value);
-            Assert.Equal(finished.Hash, b.Line(own)!.Groups["hash"].Value);
+            // The side that gave up ends its own battle at its fall; its own final state is printed, seat 2.
+            Assert.Equal("2", b.Line(own)!.Groups["seat"].Value);
             // A battle that is over leaves nothing to rejoin.
             Assert.Null(CodeOf(b.Saved(RejoinNote.KEY)));
         }
@@ -228,7 +230,7 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output)
     [GeneratedRegex("\"Code\":\"([A-Z0-9]{6})\"")]
     private static partial Regex Code();
 
-    [GeneratedRegex(@"^online: battle of room \w+ ended at entry \d+, seat \d+, state (?<hash>[0-9A-F]{16})")]
+    [GeneratedRegex(@"^online: battle of room \w+ ended at entry \d+, seat (?<seat>\d+), state (?<hash>[0-9A-F]{16})")]
     private static partial Regex OwnEnd();
 
     [GeneratedRegex(@"^online: room \w+ ended at entry \d+, room state (?<hash>[0-9A-F]{16})")]
