@@ -116,6 +116,8 @@ public sealed partial class LobbyPage : UiNode
 
     protected override void OnDestroy()
     {
+        // The link outlives the page when it carries the battle on; the page must then stop listening to it.
+        if (_link != null) _link.RoomChanged -= OnRoomChanged;
         // Leaving the lobby for home keeps a seat taken in a room that has not started, as a closed game would.
         if (!_entering) _link?.Dispose();
     }
@@ -368,13 +370,15 @@ public sealed partial class LobbyPage : UiNode
             return;
         }
         _link = RoomLink.Open(client, _server!, state, lan: _way);
-        Log.Info($"rooms: in room {state.Code} at {_server}, seat {state.YourSeat}");
-        _link.RoomChanged += _ => RefreshRoom();
+        Log.Info($"rooms: in room {_link.Shown} at {_server}, seat {state.YourSeat}");
+        _link.RoomChanged += OnRoomChanged;
         _link.Connect();
         Problem(null);
         Show(RoomView);
         RefreshRoom();
     }
+
+    private void OnRoomChanged(RoomState _) => RefreshRoom();
 
     private void RefreshRoom()
     {
@@ -499,6 +503,7 @@ public sealed partial class LobbyPage : UiNode
     private void EnterBattle(RoomLink link)
     {
         _entering = true;
+        link.RoomChanged -= OnRoomChanged;
         RoomFeed feed;
         try { feed = OnlineBattle.Begin(link); }
         catch (ArgumentException e)
@@ -587,10 +592,18 @@ public sealed partial class LobbyPage : UiNode
                 return;
             }
             var e = t.Exception?.GetBaseException() ?? new RoomException("");
-            Log.Warning("rooms: " + e.Message);
+            // On the local network the code is the key of the host's door: it stays out of the log.
+            Log.Warning("rooms: " + (_way.Length > 0 ? LanQuiet(e.Message) : e.Message));
             if (forgetOnFailure) RoomLink.Forget();
             Refuse(source, ProblemOf(e));
         }));
+    }
+
+    private string LanQuiet(string text)
+    {
+        foreach (var code in new[] { CodeField.Text.Trim(), _rejoin?.Code ?? "" })
+            if (code.Length > 0) text = text.Replace(code, "(code)", StringComparison.OrdinalIgnoreCase);
+        return text;
     }
 
     private void Run(RoomLink link, Func<RoomClient, Task<RoomState>> call, UiNode source)
