@@ -49,6 +49,12 @@ public sealed class ContinueFidelityTests : IDisposable
         BattleSeed = battleSeed, RandomSeat = randomSeat, Cylinder = creator % 2 == 0, HasFog = true,
     };
 
+    private static MapInfo Shrinking(MapInfo info)
+    {
+        info.Director = Factory.LadderDirectorOf(info.Creator);
+        return info;
+    }
+
     private static MapInfo Drawn(string picture, int battleSeed)
     {
         var info = BattleFixture.Describe(picture);
@@ -56,11 +62,14 @@ public sealed class ContinueFidelityTests : IDisposable
         return info;
     }
 
+    internal static Battle Ring => new("ring map, ladder, seat 1", BattleMode.Tournament, Generated(1001, 13, 3, 5, 11), [5, 5, 3], 1, 5, 8);
+
     public static TheoryData<Battle> Battles => new()
     {
-        new Battle("ring map, ladder, seat 1", BattleMode.Tournament, Generated(1001, 13, 3, 5, 11), [5, 5, 3], 1, 5, 8),
+        Ring,
         new Battle("continents, campaign, shuffled seats", BattleMode.Challenge, Generated(1003, 15, 4, 9, 23, randomSeat: true), [1, 2, 3, 5], 3, 2, 7),
         new Battle("islands, editor test, seat 2", BattleMode.Debugging, Generated(1005, 15, 4, 3, 31), [2, 1, 5, 3], 2, 1, 7),
+        new Battle("islands, ladder, shrinking zone", BattleMode.Tournament, Shrinking(Generated(1005, 15, 4, 8, 37)), [5, 2, 3, 1], 1, 5, 9),
         new Battle("drawn map, own seat falls", BattleMode.Tournament, Drawn(Outnumbered, 47), [255, 5, 5, 5], 1, 255, 8, [3, 3, 4, 8]),
     };
 
@@ -143,7 +152,7 @@ public sealed class ContinueFidelityTests : IDisposable
         Assert.Equal(straight, core.StateHash());
     }
 
-    private static List<Player> Seats(Battle battle)
+    internal static List<Player> Seats(Battle battle)
     {
         var players = new List<Player>();
         for (int i = 0; i < battle.Kinds.Length; i++)
@@ -163,7 +172,7 @@ public sealed class ContinueFidelityTests : IDisposable
     }
 
     // The end time labels the record only; everything else must match byte for byte.
-    private static byte[] Fingerprint(Record record)
+    internal static byte[] Fingerprint(Record record)
     {
         long ticks = record.Ticks;
         record.Ticks = 0;
