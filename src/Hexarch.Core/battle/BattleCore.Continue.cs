@@ -67,18 +67,39 @@ public sealed partial class BattleCore
     private IEnumerable<bool> ContinueSetUp(Record record, BattleSnapshot? checkpoint)
     {
         ContinuedFromCheckpoint = false;
-        foreach (var piece in InitInPieces(record.Mode, record.TheMapInfo, record.Players, record.MySeat))
+        if (checkpoint != null && !ShapeFits(record.TheMapInfo, checkpoint))
+            checkpoint = null;
+        foreach (var piece in InitInPieces(record.Mode, record.TheMapInfo, record.Players, record.MySeat, checkpoint))
             yield return piece;
         _resumed = true;
         Synchronizing = true;
         if (checkpoint == null)
             yield break;
         ContinuedFromCheckpoint = ResumeAt(checkpoint);
+        if (!ContinuedFromCheckpoint)
+        {
+            // The map was laid out for the checkpoint to fill: the battle is built again in full.
+            foreach (var _ in InitInPieces(record.Mode, record.TheMapInfo, record.Players, record.MySeat)) { }
+            _recorder.Step = 0;
+            _resumed = true;
+            Synchronizing = true;
+        }
         yield return true;
     }
 
-    // Puts the battle just built where the checkpoint was taken; false, with the battle left as built, when the
-    // checkpoint does not fit it or does not give the state it was taken in.
+    // A drawn map always has the shape its description gives; only a generator may choose another.
+    private bool ShapeFits(MapInfo info, BattleSnapshot checkpoint)
+    {
+        var (columns, rows, cylinder) = checkpoint.MapShape;
+        if (columns is >= 1 and <= MAX_MAP_SIDE && rows is >= 1 and <= MAX_MAP_SIDE && columns * rows == checkpoint.TileCount &&
+            (info.IsRandomMap || (columns == info.MapCol && rows == info.MapRow && cylinder == info.Cylinder)))
+            return true;
+        Log("Battle continue: the checkpoint's map does not fit the battle; the record is re-run from its start");
+        return false;
+    }
+
+    // Puts the battle just set up where the checkpoint was taken; false when the checkpoint does not fit it or
+    // does not give the state it was taken in.
     private bool ResumeAt(BattleSnapshot checkpoint)
     {
         if (SnapshotProblem(checkpoint) is { } problem)
@@ -86,12 +107,10 @@ public sealed partial class BattleCore
             Log("Battle continue: the checkpoint does not fit the battle (" + problem + "); the record is re-run from its start");
             return false;
         }
-        var built = TakeSnapshot();
         RestoreSnapshot(checkpoint);
         if (StateHash() != checkpoint.StateHash)
         {
             Log("Battle continue: the checkpoint gives another state than it was taken in; the record is re-run from its start");
-            RestoreSnapshot(built);
             return false;
         }
         // Scripted map events show their state per round; the tiles they destroy are already gone.

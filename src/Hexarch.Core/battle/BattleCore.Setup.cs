@@ -88,8 +88,10 @@ public sealed partial class BattleCore
     }
 
     // The set-up in three pieces, each ended by a yield: the seats and modules, the map, then supply, scripted
-    // events and the first turn. A continue spreads them over frames; everyone else runs them at once.
-    private IEnumerable<bool> InitInPieces(BattleMode mode, MapInfo info, List<Player> participants, byte mySeat)
+    // events and the first turn. A continue spreads them over frames; everyone else runs them at once. A continue
+    // from a checkpoint, which holds every tile, lays out an empty map of its shape instead of generating one:
+    // the checkpoint fills it in, and is dropped for a generated map unless it then gives its own state hash.
+    private IEnumerable<bool> InitInPieces(BattleMode mode, MapInfo info, List<Player> participants, byte mySeat, BattleSnapshot? filledBy = null)
     {
         var problem = SetupProblem(info, participants, mySeat);
         if (problem != null)
@@ -120,7 +122,10 @@ public sealed partial class BattleCore
         AddPlayer(new Player { Seat = Player.BLOCKS, Ally = 0, Name = "NEUTRAL", Style = 255, Automator = 0 });
         InitModules();
         yield return true;
-        BuildMap(info);
+        if (filledBy?.MapShape is var (columns, rows, cylinder))
+            _map.Init(columns, rows, cylinder);
+        else
+            BuildMap(info);
         yield return true;
         _scoreBonus = GradeScoreBonus(info.GameGrade);
         _tileWorth = CalTileWorth();

@@ -5,7 +5,8 @@ namespace Hexarch.Core.Battle;
 // and how it is put back; taking, restoring, writing and reading a snapshot all walk the same lists.
 public sealed partial class BattleCore
 {
-    private readonly record struct Field<T>(Func<T, int> Get, Action<T, int> Set);
+    // A field without a setter is the battle's shape: a snapshot must agree with it to be put back at all.
+    private readonly record struct Field<T>(Func<T, int> Get, Action<T, int>? Set);
 
     private static readonly Field<BattleCore>[] BattleFields =
     [
@@ -16,9 +17,14 @@ public sealed partial class BattleCore
         new(core => core._battleDice.Seed, (core, v) => core._battleDice.Seed = v),
         new(core => core.WinOrLose ? 1 : 0, (core, v) => core.WinOrLose = v != 0),
         new(core => core._recorder.Step, (core, v) => core._recorder.Step = v),
+        new(core => BitConverter.SingleToInt32Bits(core._tileWorth), (core, v) => core._tileWorth = BitConverter.Int32BitsToSingle(v)),
+        new(core => core._map.TotalCol, null),
+        new(core => core._map.TotalRow, null),
+        new(core => core._map.Cylinder ? 1 : 0, null),
     ];
 
     internal const int SNAPSHOT_STEP = 0, SNAPSHOT_ROUND = 1, SNAPSHOT_OPERATOR = 2, SNAPSHOT_RECORD_STEP = 6;
+    internal const int SNAPSHOT_COLUMNS = 8, SNAPSHOT_ROWS = 9, SNAPSHOT_CYLINDER = 10;
 
     private static readonly Field<Tile>[] TileFields =
     [
@@ -85,6 +91,11 @@ public sealed partial class BattleCore
     /// </summary>
     public string? SnapshotProblem(BattleSnapshot snapshot)
     {
+        for (int f = 0; f < BattleFields.Length; f++)
+        {
+            if (BattleFields[f].Set == null && BattleFields[f].Get(this) != snapshot.Battle[f])
+                return "its map has another shape";
+        }
         if (snapshot.TileCount != _map.TileCount)
             return $"it has {snapshot.TileCount} tiles, the battle {_map.TileCount}";
         if (!snapshot.PlayerSeats.AsSpan().SequenceEqual(SeatsWithPlayers()))
@@ -119,7 +130,7 @@ public sealed partial class BattleCore
         for (int f = 0; f < fields.Length; f++)
         {
             if (restore)
-                fields[f].Set(target, row[start + f]);
+                fields[f].Set?.Invoke(target, row[start + f]);
             else
                 row[start + f] = fields[f].Get(target);
         }

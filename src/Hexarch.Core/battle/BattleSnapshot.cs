@@ -27,6 +27,10 @@ public sealed class BattleSnapshot
 
     internal int TileCount => Tiles.Length / BattleCore.SnapshotTileFields;
 
+    /// <summary>The map's columns, rows and wrap, which decide where its tiles lie.</summary>
+    internal (int Columns, int Rows, bool Cylinder) MapShape =>
+        (Battle[BattleCore.SNAPSHOT_COLUMNS], Battle[BattleCore.SNAPSHOT_ROWS], Battle[BattleCore.SNAPSHOT_CYLINDER] != 0);
+
     /// <summary>Writes the snapshot as it is held: the row lengths, the rows, then the hash.</summary>
     public void Write(BinaryWriter writer)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hexarch.Core.Services.Tables;
 using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Ui;
 
 namespace Hexarch.Game.Screens;
@@ -8,6 +9,7 @@ namespace Hexarch.Game.Screens;
 /// <summary>
 /// Shown while a long unfinished battle is caught up over several frames: a line saying so and a bar that fills
 /// as the record is re-run. It is modal and Escape leaves it alone, since the battle opens by itself when done.
+/// It is pushed unseen, over a clear mask, and shows itself (with the usual dimming) only when told to.
 /// </summary>
 public sealed class ContinueProgressCtrl : UiNode, IBackHandler
 {
@@ -23,6 +25,7 @@ public sealed class ContinueProgressCtrl : UiNode, IBackHandler
     public ContinueProgressCtrl() : base("ContinueProgress")
     {
         SizeDelta = M.PanelSize;
+        Alpha = 0;
         Add(new Image("Panel", Skin.RoundRect) { Color = Look.Panel }).Stretch();
         Title = Add(ScreenTemplates.Text("Title", M.TitleSize, Look.TextMain));
         Title.Place(Anchors.Center, Anchors.Center, Anchors.Center, new Vector2(0, M.TitleY), new Vector2(M.BarWidth, 44));
@@ -33,7 +36,15 @@ public sealed class ContinueProgressCtrl : UiNode, IBackHandler
         Bar.Place(Anchors.Center, Anchors.Center, Anchors.Center, new Vector2(0, M.BarY), new Vector2(M.BarWidth, M.BarHeight));
     }
 
-    public void SetProgress(float fraction) => Bar.FillAmount = Math.Clamp(fraction, 0f, 1f);
+    public bool Shown => Alpha > 0;
+
+    public void SetProgress(float fraction, bool show)
+    {
+        Bar.FillAmount = Math.Clamp(fraction, 0f, 1f);
+        if (!show || Shown) return;
+        Alpha = 1;
+        UIPopupCtrl.Instance?.SetMaskAlpha(this, UIPopupCtrl.DEFAULT_ALPHA);
+    }
 
     public bool OnBack() => true;
 }

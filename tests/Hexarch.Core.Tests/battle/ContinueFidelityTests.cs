@@ -10,7 +10,7 @@ namespace Hexarch.Core.Tests.Battle;
 /// the same battle played straight through, and the finished record replays to the same state.
 /// </summary>
 [Collection(BattleCollection.Name)]
-public sealed class ContinueFidelityTests : IDisposable
+public sealed partial class ContinueFidelityTests : IDisposable
 {
     private readonly MemoryKeyValueStore _store = new();
     private readonly ArchiveScope _archive;
@@ -62,7 +62,7 @@ public sealed class ContinueFidelityTests : IDisposable
         return info;
     }
 
-    internal static Battle Ring => new("ring map, ladder, seat 1", BattleMode.Tournament, Generated(1001, 13, 3, 5, 11), [5, 5, 3], 1, 5, 8);
+    private static Battle Ring => new("ring map, ladder, seat 1", BattleMode.Tournament, Generated(1001, 13, 3, 5, 11), [5, 5, 3], 1, 5, 8);
 
     public static TheoryData<Battle> Battles => new()
     {
@@ -152,7 +152,7 @@ public sealed class ContinueFidelityTests : IDisposable
         Assert.Equal(straight, core.StateHash());
     }
 
-    internal static List<Player> Seats(Battle battle)
+    private static List<Player> Seats(Battle battle)
     {
         var players = new List<Player>();
         for (int i = 0; i < battle.Kinds.Length; i++)
@@ -172,7 +172,7 @@ public sealed class ContinueFidelityTests : IDisposable
     }
 
     // The end time labels the record only; everything else must match byte for byte.
-    internal static byte[] Fingerprint(Record record)
+    private static byte[] Fingerprint(Record record)
     {
         long ticks = record.Ticks;
         record.Ticks = 0;

@@ -1,41 +1,19 @@
 using System.Security.Cryptography;
 using Hexarch.Core.Battle;
-using Hexarch.Core.Services.Storage;
-using Hexarch.Core.Tests.Services.Storage;
-using BattleCase = Hexarch.Core.Tests.Battle.ContinueFidelityTests.Battle;
 using Record = Hexarch.Core.Battle.Record;
 
 namespace Hexarch.Core.Tests.Battle;
 
-/// <summary>
-/// A continue that starts from the checkpoint kept where the own turn began is the same battle as one that re-runs
-/// the record from the start, at whatever moment the game was closed; a checkpoint that is damaged, stale or
-/// from elsewhere is passed over and the record is re-run.
-/// </summary>
-[Collection(BattleCollection.Name)]
-public sealed class ContinueCheckpointTests : IDisposable
+// A continue that starts from the checkpoint kept where the own turn began is the same battle as one that re-runs
+// the record from the start, at whatever moment the game was closed; a checkpoint that is damaged, stale or from
+// elsewhere is passed over and the record is re-run.
+public sealed partial class ContinueFidelityTests
 {
-    private readonly MemoryKeyValueStore _store = new();
-    private readonly ArchiveScope _archive;
-    private readonly Profile _oldProfile = GameData.Instance.TheProfile;
-
-    public ContinueCheckpointTests()
-    {
-        _archive = new ArchiveScope(_store);
-        GameData.Instance.TheProfile = new Profile();
-    }
-
-    public void Dispose()
-    {
-        GameData.Instance.TheProfile = _oldProfile;
-        _archive.Dispose();
-    }
-
     private sealed record Moment(string Head, string Body, string? Checkpoint);
 
     [Theory]
-    [MemberData(nameof(ContinueFidelityTests.Battles), MemberType = typeof(ContinueFidelityTests))]
-    public void A_battle_continued_from_its_checkpoint_at_any_stored_moment_is_the_battle_re_run_from_the_start(BattleCase battle)
+    [MemberData(nameof(Battles))]
+    public void A_battle_continued_from_its_checkpoint_at_any_stored_moment_is_the_battle_re_run_from_the_start(Battle battle)
     {
         var core = BattleCore.Instance;
         var moments = Play(battle, out ulong straight, out var expected);
@@ -61,7 +39,7 @@ public sealed class ContinueCheckpointTests : IDisposable
             // Nothing the snapshot leaves out may matter later: played on, it ends as the straight battle did.
             HeadlessBattle.Play(core, new StandIn(core, battle.MyKind), battle.Rounds);
             Assert.True(straight == core.StateHash(), $"{battle.Name}: played on from the checkpoint at moment {cut}");
-            Assert.Equal(expected, ContinueFidelityTests.Fingerprint(Recorder.Instance.TheRecord));
+            Assert.Equal(expected, Fingerprint(Recorder.Instance.TheRecord));
         }
         // Only the moments before the own seat's first turn after a computer's have no checkpoint.
         Assert.True(used * 3 >= tried * 2, $"{battle.Name}: {used} of {tried} continues started from a checkpoint");
@@ -84,7 +62,7 @@ public sealed class ContinueCheckpointTests : IDisposable
     public void A_spoilt_checkpoint_is_passed_over_and_the_record_re_run_from_the_start(string spoilt)
     {
         var core = BattleCore.Instance;
-        var battle = ContinueFidelityTests.Ring;
+        var battle = Ring;
         var moments = Play(battle, out _, out _);
         var last = moments.Last(m => m.Checkpoint != null);
         var other = battle with { Info = Hexarch.Core.Battle.MapInfo.FromBytes(battle.Info.ToBytes()) };
@@ -132,7 +110,7 @@ public sealed class ContinueCheckpointTests : IDisposable
     }
 
     // Plays the battle through, keeping every stored moment: the record's two halves and the checkpoint beside them.
-    private List<Moment> Play(BattleCase battle, out ulong straight, out byte[] expected)
+    private List<Moment> Play(Battle battle, out ulong straight, out byte[] expected)
     {
         var core = BattleCore.Instance;
         var moments = new List<Moment>();
@@ -144,11 +122,11 @@ public sealed class ContinueCheckpointTests : IDisposable
                 moments.Add(moment);
         }
 
-        core.InitNew(battle.Mode, battle.Info, ContinueFidelityTests.Seats(battle), (byte)battle.Me);
+        core.InitNew(battle.Mode, battle.Info, Seats(battle), (byte)battle.Me);
         Keep();
         HeadlessBattle.Play(core, new StandIn(core, battle.MyKind), battle.Rounds, Keep);
         straight = core.StateHash();
-        expected = ContinueFidelityTests.Fingerprint(Recorder.Instance.TheRecord);
+        expected = Fingerprint(Recorder.Instance.TheRecord);
         Assert.Contains(moments, m => m.Checkpoint != null);
         return moments;
     }
