@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -11,96 +10,118 @@ using Hexarch.Server.Storage;
 namespace Hexarch.Bench;
 
 /// <summary>
-/// Many simulated players at once against a server on loopback: each signs in, then posts scores and reads the top and
-/// its own entry, round after round. Bounded in rounds and in seconds. Prints requests per second and latency, then
-/// reads the whole board back to prove that no score was lost or counted twice.
+/// Many players over a fixed number of kept-alive connections against the standalone server in a process of its own:
+/// every player signs in, then the connections take turns over the players posting a score, reading the top 100 and
+/// reading the player's own entry. After a warm-up the run is measured; half-way the server is killed without
+/// warning, started again on the same data and warmed up again, and the run is measured once more. At the end the
+/// whole board is read back: every score the server acknowledged must be there with its value.
 /// </summary>
 public static class LeaderboardLoad
 {
     public const string VERB = "leaderboard-load";
-    private const string NAME = "LADDER1001";
 
     public static int Run(string[] args)
     {
-        var players = Option(args, "--players", 200);
-        var rounds = Option(args, "--rounds", 10);
-        var seconds = Option(args, "--seconds", 60);
-        var postgres = args.Contains("--postgres");
-        return RunAsync(players, rounds, TimeSpan.FromSeconds(seconds), postgres).GetAwaiter().GetResult();
+        var settings = new LoadSettings(
+            Players: Option(args, "--players", 2000),
+            Connections: Option(args, "--connections", 32),
+            Measured: TimeSpan.FromSeconds(Option(args, "--seconds", 20)),
+            WarmUp: TimeSpan.FromSeconds(Option(args, "--warmup", 3)),
+            Kill: !args.Contains("--no-kill"),
+            Program: Text(args, "--server"));
+        return RunAsync(settings, args.Contains("--postgres")).GetAwaiter().GetResult();
     }
 
-    private static async Task<int> RunAsync(int playerCount, int rounds, TimeSpan limit, bool postgres)
+    private static async Task<int> RunAsync(LoadSettings settings, bool postgres)
     {
         await using var cluster = postgres ? new PrivatePostgres() : null;
-        var options = new ServerOptions
-        {
-            Address = new Uri("http://127.0.0.1:0"),
-            DataFolder = Path.Combine(Path.GetTempPath(), "hexarch-load-" + Guid.NewGuid().ToString("N")),
-            RequestsPerMinute = 0,
-        };
+        string? connection = null;
         if (cluster is not null)
         {
             await cluster.StartAsync();
-            options.PostgresConnection = await cluster.NewDatabaseAsync();
+            connection = await cluster.NewDatabaseAsync();
         }
-        await using var server = await LeaderboardServer.StartAsync(options);
-        Console.WriteLine($"load: {playerCount} players x {rounds} rounds on {server.Store.Kind} at {server.Address} (stops after {limit.TotalSeconds:0} s)");
-
-        var latencies = new ConcurrentBag<(string Path, double Ms)>();
-        var failures = new ConcurrentBag<string>();
-        var best = new ConcurrentDictionary<string, int>();
-        using var stop = new CancellationTokenSource(limit);
-        var clock = Stopwatch.StartNew();
-        await Task.WhenAll(Enumerable.Range(0, playerCount).Select(i => Task.Run(() => PlayAsync(i, rounds, server.Address, latencies, failures, best, stop.Token))));
-        var elapsed = clock.Elapsed.TotalSeconds;
-
-        var all = latencies.Select(l => l.Ms).OrderBy(x => x).ToArray();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"load: {all.Length} requests in {elapsed:0.00} s = {all.Length / elapsed:0} requests/s; latency p50 {Percentile(all, 0.50):0.0} ms, p99 {Percentile(all, 0.99):0.0} ms, max {Percentile(all, 1):0.0} ms; {failures.Count} failed"));
-        foreach (var call in latencies.GroupBy(l => l.Path).OrderBy(g => g.Key, StringComparer.Ordinal))
+        var folder = Path.Combine(Path.GetTempPath(), "hexarch-load-" + Guid.NewGuid().ToString("N"));
+        try
         {
-            var times = call.Select(l => l.Ms).OrderBy(x => x).ToArray();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load:   {call.Key,-34} {times.Length,6} calls, p50 {Percentile(times, 0.5),6:0.0} ms, p99 {Percentile(times, 0.99),6:0.0} ms"));
+            using var server = new LoadServerProcess(folder, connection, settings.Program);
+            await server.StartAsync();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"load: {settings.Players} players over {settings.Connections} connections, {(postgres ? "postgres" : "sqlite")} server in its own process (pid {server.ProcessId}) at {server.Address}; " +
+                $"warm-up {settings.WarmUp.TotalSeconds:0} s, measured {settings.Measured.TotalSeconds:0} s{(settings.Kill ? " in two halves around one kill" : "")}; load average {LoadAverage()}"));
+            var fleet = new LoadFleet(settings.Players, settings.Connections, server.EndPoint);
+            await fleet.SignInAsync();
+            var measured = await DriveAsync(fleet, server, settings);
+            Report(fleet, measured);
+            var audit = await AuditAsync(server.Address, fleet);
+            Console.WriteLine($"load: board audit: {audit.Acknowledged} players with acknowledged scores, {audit.Lost} lost, {audit.Duplicated} duplicated, {audit.Wrong} with a wrong value");
+            return fleet.Failures == 0 && audit.Lost + audit.Duplicated + audit.Wrong == 0 ? 0 : 1;
         }
-        foreach (var failure in failures.Take(5))
-            Console.WriteLine("load: failed: " + failure);
-
-        var (lost, duplicated, wrong) = await AuditAsync(server.Address, best);
-        Console.WriteLine($"load: board audit: {best.Count} players posted, {lost} lost, {duplicated} duplicated, {wrong} with a wrong value");
-        return failures.IsEmpty && lost + duplicated + wrong == 0 ? 0 : 1;
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, true);
+        }
     }
 
-    private static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
-
-    private static async Task PlayAsync(int index, int rounds, Uri address, ConcurrentBag<(string, double)> latencies, ConcurrentBag<string> failures,
-        ConcurrentDictionary<string, int> best, CancellationToken stop)
+    // The measured seconds; the kill, the restart and both warm-ups lie outside them.
+    private static async Task<double> DriveAsync(LoadFleet fleet, LoadServerProcess server, LoadSettings settings)
     {
-        using var transport = new PlayFabHttpTransport(address, ServerOptions.DEFAULT_TITLE_ID, TimeSpan.FromSeconds(30));
-        async Task<PlayFabReply> Call(string path, object body, string? ticket)
+        var half = settings.Kill ? settings.Measured / 2 : settings.Measured;
+        var running = fleet.StartWorkers();
+        await Task.Delay(settings.WarmUp);
+        var measured = await MeasureAsync(fleet, server, half);
+        if (settings.Kill)
         {
-            var watch = Stopwatch.StartNew();
-            var reply = await transport.CallAsync(path, JsonSerializer.Serialize(body, body.GetType(), PlayFabJson.Options), ticket);
-            latencies.Add((path, watch.Elapsed.TotalMilliseconds));
-            if (!reply.IsOk)
-                failures.Add($"{path}: {reply.Error!.Report()}");
-            return reply;
+            fleet.Phase = LoadPhase.Outage;
+            var killedAt = Stopwatch.GetTimestamp();
+            server.Kill();
+            fleet.Generation++;
+            await server.StartAsync();
+            var down = Stopwatch.GetElapsedTime(killedAt).TotalSeconds;
+            fleet.Phase = LoadPhase.WarmUp;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load: server killed (SIGKILL) mid-run, serving again {down:0.00} s later"));
+            await Task.Delay(settings.WarmUp);
+            measured += await MeasureAsync(fleet, server, settings.Measured - half);
         }
-        var login = (await Call(PlayFabPaths.LoginWithCustomID, new LoginWithCustomIDRequest { CustomId = "load-" + index, CreateAccount = true }, null)).Read<LoginResult>();
-        if (login?.SessionTicket is null)
-            return;
-        for (var round = 0; round < rounds && !stop.IsCancellationRequested; round++)
-        {
-            // Scores rise and fall, so the board must keep each player's best, not the last.
-            var score = (index * 7919 + round * 104729) % 100_000;
-            var posted = await Call(PlayFabPaths.UpdatePlayerStatistics, new UpdatePlayerStatisticsRequest { Statistics = [new StatisticUpdate { StatisticName = NAME, Value = score }] }, login.SessionTicket);
-            if (posted.IsOk)
-                best.AddOrUpdate(login.PlayFabId!, score, (_, old) => Math.Max(old, score));
-            await Call(PlayFabPaths.GetLeaderboard, new GetLeaderboardRequest { StatisticName = NAME, MaxResultsCount = 100 }, login.SessionTicket);
-            await Call(PlayFabPaths.GetLeaderboardAroundPlayer, new GetLeaderboardAroundPlayerRequest { StatisticName = NAME, MaxResultsCount = 1 }, login.SessionTicket);
-        }
+        fleet.Phase = LoadPhase.Stop;
+        await running;
+        return measured;
     }
 
-    private static async Task<(int Lost, int Duplicated, int Wrong)> AuditAsync(Uri address, ConcurrentDictionary<string, int> best)
+    private static async Task<double> MeasureAsync(LoadFleet fleet, LoadServerProcess server, TimeSpan length)
+    {
+        var start = Stopwatch.GetTimestamp();
+        var serverBefore = server.ProcessorTime;
+        var ownBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        fleet.Phase = LoadPhase.Measured;
+        await Task.Delay(length);
+        fleet.Phase = LoadPhase.WarmUp;
+        fleet.ServerProcessor += server.ProcessorTime - serverBefore;
+        fleet.OwnProcessor += Process.GetCurrentProcess().TotalProcessorTime - ownBefore;
+        return Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    private static void Report(LoadFleet fleet, double seconds)
+    {
+        var all = fleet.Times(null);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"load: {all.Length} requests in {seconds:0.00} s = {all.Length / seconds:0} requests/s; latency p50 {Percentile(all, 0.50):0.0} ms, p99 {Percentile(all, 0.99):0.0} ms, max {Percentile(all, 1):0.0} ms; {fleet.Failures} failed"));
+        foreach (var call in LoadFleet.Calls)
+        {
+            var times = fleet.Times(call);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"load:   {call.Path + (call == LoadFleet.SignIn ? " (before the run)" : ""),-51} {times.Length,7} calls, p50 {Percentile(times, 0.5),6:0.0} ms, p99 {Percentile(times, 0.99),6:0.0} ms, max {Percentile(times, 1),6:0.0} ms"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"load: processor time per request: server {fleet.ServerProcessor.TotalMicroseconds / Math.Max(1, all.Length):0} us, load generator {fleet.OwnProcessor.TotalMicroseconds / Math.Max(1, all.Length):0} us"));
+        foreach (var failure in fleet.FailureTexts())
+            Console.WriteLine("load: failed: " + failure);
+    }
+
+    private static double Percentile(float[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, Math.Max(0, (int)Math.Ceiling(p * sorted.Length) - 1))];
+
+    private static async Task<(int Acknowledged, int Lost, int Duplicated, int Wrong)> AuditAsync(Uri address, LoadFleet fleet)
     {
         using var transport = new PlayFabHttpTransport(address, ServerOptions.DEFAULT_TITLE_ID, TimeSpan.FromSeconds(30));
         var login = (await transport.CallAsync(PlayFabPaths.LoginWithCustomID, """{"CustomId":"auditor","CreateAccount":true}""", null)).Read<LoginResult>()!;
@@ -109,7 +130,7 @@ public static class LeaderboardLoad
         for (var start = 0; ; start += 100)
         {
             var page = (await transport.CallAsync(PlayFabPaths.GetLeaderboard,
-                JsonSerializer.Serialize(new GetLeaderboardRequest { StatisticName = NAME, StartPosition = start, MaxResultsCount = 100 }, PlayFabJson.Options),
+                JsonSerializer.Serialize(new GetLeaderboardRequest { StatisticName = LoadFleet.BOARD, StartPosition = start, MaxResultsCount = 100 }, PlayFabJson.Options),
                 login.SessionTicket)).Read<GetLeaderboardResult>()!.Leaderboard!;
             foreach (var entry in page)
                 if (!seen.TryAdd(entry.PlayFabId!, entry.StatValue))
@@ -117,10 +138,41 @@ public static class LeaderboardLoad
             if (page.Count < 100)
                 break;
         }
-        var lost = best.Keys.Count(id => !seen.ContainsKey(id));
-        var wrong = best.Count(pair => seen.TryGetValue(pair.Key, out var value) && value != pair.Value);
-        var phantom = seen.Keys.Count(id => !best.ContainsKey(id)); // an entry nobody posted counts as a duplicate
-        return (lost, duplicated + phantom, wrong);
+        int acknowledged = 0, lost = 0, wrong = 0;
+        var posted = new HashSet<string>();
+        for (var p = 0; p < fleet.Ids.Length; p++)
+        {
+            if (fleet.Attempted[p] >= 0)
+                posted.Add(fleet.Ids[p]);
+            var on = seen.TryGetValue(fleet.Ids[p], out var value) ? value : (int?)null;
+            if (fleet.Acknowledged[p] >= 0)
+                acknowledged++;
+            // A score sent but cut off by the kill may or may not have been kept; one acknowledged must be.
+            if (fleet.Acknowledged[p] >= 0 && (on is null || on < fleet.Acknowledged[p]))
+                lost++;
+            else if (on is { } kept && kept > fleet.Attempted[p])
+                wrong++;
+        }
+        var phantom = seen.Keys.Count(id => !posted.Contains(id)); // an entry nobody posted counts as a duplicate
+        return (acknowledged, lost, duplicated + phantom, wrong);
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    private static string? Text(string[] args, string name)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
     private static int Option(string[] args, string name, int fallback)
@@ -129,3 +181,5 @@ public static class LeaderboardLoad
         return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : fallback;
     }
 }
+
+public sealed record LoadSettings(int Players, int Connections, TimeSpan Measured, TimeSpan WarmUp, bool Kill, string? Program);

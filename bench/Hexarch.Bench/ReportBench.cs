@@ -55,9 +55,8 @@ public static partial class ReportBench
         foreach (Match m in MoveLine().Matches(moves))
             figures.Add(new($"slowest computer move, kind {m.Groups[1].Value}, 63 x 63, 12 seats", Parse(m.Groups[2].Value) / 1000, 16.7, "ms"));
 
-        var load = Bench([LeaderboardLoad.VERB, "--players", "200", "--rounds", "30", "--seconds", "60"]);
-        AddLoad(figures, "SQLite", load, 5000);
-        if (args.Contains("--postgres")) AddLoad(figures, "PostgreSQL", Bench([LeaderboardLoad.VERB, "--postgres", "--players", "200", "--rounds", "30"]), 4000);
+        AddLoad(figures, "SQLite", Bench([LeaderboardLoad.VERB]), 5000);
+        if (args.Contains("--postgres")) AddLoad(figures, "PostgreSQL", Bench([LeaderboardLoad.VERB, "--postgres"]), 4000);
 
         Console.WriteLine();
         Console.WriteLine($"{"figure",-72} {"value",10} {"limit",8} {"ratio",6}  verdict");
@@ -71,8 +70,10 @@ public static partial class ReportBench
     private static void AddLoad(List<Figure> figures, string store, string output, double rate)
     {
         figures.Add(new($"leaderboard load on {store}: requests per second", Number(output, @"= (\d+) requests/s"), rate, "/s", HigherIsBetter: true));
-        figures.Add(new($"leaderboard load on {store}: p99 of every call", Number(output, @"p99 ([\d.]+) ms, max"), 50, "ms"));
-        figures.Add(new($"leaderboard load on {store}: scores lost", Number(output, @"(\d+) lost"), 0, ""));
+        figures.Add(new($"leaderboard load on {store}: p99 of all calls", Number(output, @"p99 ([\d.]+) ms, max"), 50, "ms"));
+        var slowest = CallLine().Matches(output).Select(m => Parse(m.Groups[1].Value)).DefaultIfEmpty().Max();
+        figures.Add(new($"leaderboard load on {store}: p99 of the slowest kind of call", slowest == 0 ? null : slowest, 50, "ms"));
+        figures.Add(new($"leaderboard load on {store}, killed once: acknowledged scores lost", Number(output, @"(\d+) lost"), 0, ""));
     }
 
     // One benchmark in a process of its own; what it printed, or an empty text when it could not run.
@@ -100,6 +101,10 @@ public static partial class ReportBench
         Regex.Match(text, pattern) is { Success: true } m ? Parse(m.Groups[1].Value) : null;
 
     private static double Parse(string value) => double.Parse(value, CultureInfo.InvariantCulture);
+
+    // The measured calls, not the sign-ins made before the run.
+    [GeneratedRegex(@"^load:\s+/Client/\w+\s+\d+ calls, p50\s+[\d.]+ ms, p99\s+([\d.]+) ms", RegexOptions.Multiline)]
+    private static partial Regex CallLine();
 
     [GeneratedRegex(@"^(.{22}) scene tree .*?median ratio ([\d.]+)", RegexOptions.Multiline)]
     private static partial Regex RatioLine();

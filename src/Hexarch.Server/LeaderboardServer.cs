@@ -22,13 +22,16 @@ public sealed class LeaderboardServer : IAsyncDisposable
 
     public LeaderboardStore Store { get; }
 
+    public Rooms.RoomService Rooms { get; }
+
     /// <summary>The address it answers on, with the real port when port 0 was asked for.</summary>
     public Uri Address { get; }
 
-    private LeaderboardServer(WebApplication app, LeaderboardStore store, Uri address)
+    private LeaderboardServer(WebApplication app, LeaderboardStore store, Rooms.RoomService rooms, Uri address)
     {
         _app = app;
         Store = store;
+        Rooms = rooms;
         Address = address;
     }
 
@@ -40,11 +43,14 @@ public sealed class LeaderboardServer : IAsyncDisposable
         var store = options.PostgresConnection is { Length: > 0 } postgres
             ? await LeaderboardStore.OpenPostgresAsync(postgres)
             : await LeaderboardStore.OpenSqliteAsync(Path.Combine(options.DataFolder, options.SqliteFileName));
+        var roomStore = await Hexarch.Server.Rooms.RoomStore.OpenAsync(store);
 
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.SetMinimumLevel(logLevel);
         // A failed start is reported once, in a plain line by the caller, not as the host's stack trace.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
+        // The host's own line per request would cost more than the request itself on a busy server.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -61,14 +67,17 @@ public sealed class LeaderboardServer : IAsyncDisposable
             .AddSingleton(verifier is null || !options.VerifyScores ? new ScoreCheckHolder(null) : new ScoreCheckHolder(new ScoreCheck(verifier, options.VerifyTimeLimit)))
             .AddSingleton(sp => new ClientApi(options, store, sp.GetRequiredService<Sessions>(), clock, sp.GetRequiredService<ScoreCheckHolder>().Check))
             .AddSingleton<ClientEndpoints>()
-            .AddSingleton<Web.BoardPages>();
+            .AddSingleton<Web.BoardPages>()
+            .AddSingleton(options.Rooms).AddSingleton(roomStore).AddSingleton<Rooms.RoomService>().AddSingleton<Rooms.RoomEndpoints>();
         AddRateLimit(builder.Services, options);
 
         var app = builder.Build();
         if (options.RequestsPerMinute > 0)
             app.UseRateLimiter();
+        options.Lan?.Map(app);
         app.MapPost("/Client/{call}", (HttpContext context, string call, ClientEndpoints endpoints) => endpoints.HandleAsync(context, call));
         Web.BoardPages.Map(app);
+        Hexarch.Server.Rooms.RoomEndpoints.Map(app);
         app.MapFallback((HttpContext context) => ClientEndpoints.WriteErrorAsync(context, ApiError.NotFound()));
         try
         {
@@ -81,8 +90,10 @@ public sealed class LeaderboardServer : IAsyncDisposable
             throw StartFailure.Binding(options.Address, e);
         }
 
+        var rooms = app.Services.GetRequiredService<Rooms.RoomService>();
+        await rooms.StartAsync();
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new LeaderboardServer(app, store, new Uri(bound.Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal)));
+        return new LeaderboardServer(app, store, rooms, new Uri(bound.Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal)));
     }
 
     // One fixed window per client address; an overloaded address gets the hosted service's throttling error.
@@ -108,6 +119,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await _app.StopAsync();
+        await Rooms.DisposeAsync();
         await _app.DisposeAsync();
         await Store.DisposeAsync();
     }

@@ -23,13 +23,15 @@ public sealed record Listening(IPAddress Ip, int Port, X509Certificate2? Certifi
             ip = ip.MapToIPv4();
         if (!https && !IPAddress.IsLoopback(ip))
             throw new ArgumentException("plain HTTP is served only on a loopback address; give a certificate and an https:// address");
-        if (https && string.IsNullOrEmpty(options.CertificatePath))
+        if (https && options.Certificate is null && string.IsNullOrEmpty(options.CertificatePath))
             throw new ArgumentException("an https:// address needs --certificate");
         return new Listening(ip, address.Port, https ? LoadCertificate(options) : null);
     }
 
     private static X509Certificate2 LoadCertificate(ServerOptions options)
     {
+        if (options.Certificate is { } ready)
+            return ready;
         var path = options.CertificatePath!;
         if (!string.IsNullOrEmpty(options.CertificateKeyPath))
             return X509Certificate2.CreateFromPemFile(path, options.CertificateKeyPath);

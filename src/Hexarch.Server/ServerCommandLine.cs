@@ -18,6 +18,8 @@ public static class ServerCommandLine
           --rate-limit N            requests a minute from one address (default 1200; 0 switches it off)
           --ticket-hours H          how long a session ticket is valid (default 24)
           --verify                  list a ladder score only once its uploaded record replays to it
+          --room-grace S            seconds a person's clock waits for his game to show the computer turns (default 10)
+          --room-poll MS            how often a server on PostgreSQL looks for other servers' room entries (default 250)
         """;
 
     public static ServerOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
@@ -52,6 +54,8 @@ public static class ServerCommandLine
                 case "--verify": options.VerifyScores = true; break;
                 case "--rate-limit": options.RequestsPerMinute = Number(Value(), name); break;
                 case "--ticket-hours": options.TicketLifetime = TimeSpan.FromHours(Number(Value(), name)); break;
+                case "--room-grace": options.Rooms.TurnGrace = TimeSpan.FromSeconds(Number(Value(), name)); break;
+                case "--room-poll": options.Rooms.SharedPoll = TimeSpan.FromMilliseconds(Math.Max(10, Number(Value(), name))); break;
                 default: throw new ArgumentException($"unknown option {name}");
             }
         }

@@ -30,6 +30,12 @@ public sealed class ServerOptions
     public string? CertificateKeyPath;
     public string? CertificatePassword;
 
+    /// <summary>A certificate already in memory (the game's own); used before any path.</summary>
+    public System.Security.Cryptography.X509Certificates.X509Certificate2? Certificate;
+
+    /// <summary>Set when the server is opened to the local network for one room: only that room's code lets others in.</summary>
+    public Lan.LanGate? Lan;
+
     public string TitleId = DEFAULT_TITLE_ID;
 
     /// <summary>Title data served to every client; "LeaderboardVersion" is the season the game checks.</summary>
@@ -55,6 +61,9 @@ public sealed class ServerOptions
 
     // There to stop hostile or stuck replays, with room for a long battle on a busy server.
     public TimeSpan VerifyTimeLimit = TimeSpan.FromSeconds(10);
+
+    /// <summary>How online rooms are run: clocks, limits, how servers on one database hear of each other.</summary>
+    public Rooms.RoomOptions Rooms = new();
 
     public StatisticConfig? FindStatistic(string name) => Statistics.FirstOrDefault(s => s.Name == name);
 }

@@ -92,6 +92,27 @@ public class BadInputTests : IAsyncLifetime
         Assert.Contains("\"error\":\"NotAuthenticated\"", reply);
     }
 
+    [Theory]
+    [InlineData("expired")]
+    [InlineData("taken out of the database")]
+    public async Task A_ticket_believed_a_moment_ago_is_refused_once_it_has_ended(string how)
+    {
+        var (before, _) = await _raw.CallAsync("GetUserData", "{}", _alice);
+        Assert.Equal(HttpStatusCode.OK, before);
+        if (how == "expired")
+        {
+            _server.Time.Advance(TimeSpan.FromHours(24) + TimeSpan.FromMilliseconds(1));
+        }
+        else
+        {
+            await _server.Server.Store.WriteAsync((c, t) => Storage.Db.Exec(c, t, "DELETE FROM sessions"));
+            _server.Time.Advance(Api.Sessions.RECHECK);
+        }
+        var (code, reply) = await _raw.CallAsync("GetUserData", "{}", _alice);
+        Assert.Equal(HttpStatusCode.Unauthorized, code);
+        Assert.Contains("\"error\":\"NotAuthenticated\"", reply);
+    }
+
     [Fact]
     public async Task Another_players_id_in_a_write_changes_only_the_ticket_owner()
     {

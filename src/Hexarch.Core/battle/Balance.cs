@@ -37,6 +37,8 @@ public sealed class Balance : IBalance
             player.Defeated = true;
             _core.Post(NotificationName.NotifyPlayerDefeated, player);
         }
+        if (_core.IsShared)
+            return _core.SharedVerdict(masks);
         // Masks are compared exactly: allies with overlapping but different masks must still fight it out.
         uint own = _core.My?.Ally ?? 0;
         if (masks.Count == 1 && masks[0] == own)

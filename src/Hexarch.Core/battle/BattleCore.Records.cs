@@ -52,10 +52,10 @@ public sealed partial class BattleCore
 
     // When the computers hand the turn to the own seat, the battle is kept beside its record, so a continue can
     // start here instead of at the first round. A catch-up passes every own turn the record holds; only the last
-    // two rounds can hold the one it stops in, so only those are kept.
+    // two rounds can hold the one it stops in, so only those are kept. Battles between people are not continued.
     private void RecordTurnStart()
     {
-        if (_detached || _mode == BattleMode.Playback || !IsMyTurn())
+        if (_detached || _mode is BattleMode.Playback or BattleMode.Multiplayer || !IsMyTurn())
             return;
         var recorder = _recorder;
         if (Synchronizing && _round + 1 < recorder.TheRecord.Sections.Count)

@@ -172,21 +172,10 @@ public sealed partial class BattleCore
     {
         if (_step == BattleStep.Finish)
             return;
-        var my = My;
-        if (winOrLose && my != null)
-        {
-            int count = _map.TileCount;
-            for (int i = 0; i < count; i++)
-            {
-                var tile = _map.GetTile(i)!;
-                if (!tile.Conductivity || tile.Seat == _mySeat)
-                    continue;
-                int score = CalTileScore(tile, true);
-                my.Score += score;
-                my.TileScore += score;
-                Post(NotificationName.NotifyAddScore, new ShowValue(tile, ConvertScore(score)));
-            }
-        }
+        if (IsShared)
+            AwardSurvivors();
+        else if (winOrLose && My is { } my)
+            AwardFinal(my);
         _step = BattleStep.Finish;
         // A detached battle only checks or simulates: the player's profile is the game's battle's to change.
         if (!RecordResult() && !_detached)

@@ -10,12 +10,16 @@ public static class BattleHash
     private const ulong OFFSET = 14695981039346656037UL;
     private const ulong PRIME = 1099511628211UL;
 
-    public static ulong Compute(BattleCore core)
+    public static ulong Compute(BattleCore core) => Compute(core, includeOwnSeat: true);
+
+    /// <summary>The hash with or without the own seat: sides of a battle between people each watch from their own.</summary>
+    public static ulong Compute(BattleCore core, bool includeOwnSeat)
     {
         ulong h = OFFSET;
         h = Add(h, (int)core.Step);
         h = Add(h, core.Round);
-        h = Add(h, core.MySeat);
+        if (includeOwnSeat)
+            h = Add(h, core.MySeat);
         h = Add(h, core.Operator?.Seat ?? -1);
         h = Add(h, core.MapDice.Seed);
         h = Add(h, core.BattleDice.Seed);

@@ -96,7 +96,7 @@ public static class HeadlessBattle
                 stop = Stop.StepLimit;
                 break;
             }
-            if (core.Operator!.Seat == core.MySeat)
+            if (core.IsRecordTurn())
             {
                 if (recorder.IsEnd)
                 {

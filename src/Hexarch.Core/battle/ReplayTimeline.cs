@@ -150,7 +150,7 @@ public sealed class ReplayTimeline
         if (core.Step == BattleStep.Finish)
             return false;
         var recorder = core.TheRecorder;
-        if (core.Operator!.Seat == core.MySeat)
+        if (core.IsRecordTurn())
         {
             if (recorder.IsEnd)
                 return false;

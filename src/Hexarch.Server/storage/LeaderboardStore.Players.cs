@@ -34,10 +34,10 @@ public sealed partial class LeaderboardStore
         return 0;
     });
 
-    /// <summary>The player a ticket belongs to, or null when it is unknown or has expired.</summary>
-    public Task<string?> SessionPlayerAsync(string ticketHash, long now) => ReadAsync(async c =>
-        (await Db.Rows(c, null, "SELECT player_id FROM sessions WHERE ticket_hash = @hash AND expires > @now",
-            r => r.GetString(0), ("@hash", ticketHash), ("@now", now))).FirstOrDefault());
+    /// <summary>The player a ticket belongs to and when it ends, or null when it is unknown or has expired.</summary>
+    public Task<(string PlayerId, long Expires)?> SessionAsync(string ticketHash, long now) => ReadAsync(async c =>
+        (await Db.Rows(c, null, "SELECT player_id, expires FROM sessions WHERE ticket_hash = @hash AND expires > @now",
+            r => ((string, long)?)(r.GetString(0), r.GetInt64(1)), ("@hash", ticketHash), ("@now", now))).FirstOrDefault());
 
     /// <summary>Renames a player; false when another player already carries the name.</summary>
     public Task<bool> RenameAsync(string playerId, string name) => WriteAsync(async (c, t) =>

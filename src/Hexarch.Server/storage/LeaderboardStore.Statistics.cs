@@ -13,12 +13,23 @@ public sealed partial class LeaderboardStore
     /// </summary>
     public async Task<StatVersion> CurrentVersionAsync(string name, Func<long, long> nextResetAfter, long now)
     {
-        // Nearly every call finds the version current: answer it without taking the write path.
+        // Nearly every call finds the version current: answer it from memory, or failing that without the write path.
+        // A version cannot move before its reset time; what is remembered is still asked again each second, in case
+        // another server process on the same database runs on another schedule.
+        if (_versions.TryGetValue(name, out var remembered) && now - remembered.CheckedAt < VERSION_RECHECK_MS && IsCurrent(remembered.Version, nextResetAfter, now))
+            return remembered.Version;
         var known = await FindVersionAsync(name);
-        if (known is not null && (known.NextReset == 0 || now < known.NextReset) && known.NextReset == 0 == (nextResetAfter(now) == 0))
-            return known;
-        return await MoveVersionAsync(name, nextResetAfter, now);
+        if (known is null || !IsCurrent(known, nextResetAfter, now))
+            known = await MoveVersionAsync(name, nextResetAfter, now);
+        _versions[name] = (known, now);
+        return known;
     }
+
+    private const long VERSION_RECHECK_MS = 1000;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (StatVersion Version, long CheckedAt)> _versions = new(StringComparer.Ordinal);
+
+    private static bool IsCurrent(StatVersion known, Func<long, long> nextResetAfter, long now)
+        => (known.NextReset == 0 || now < known.NextReset) && known.NextReset == 0 == (nextResetAfter(now) == 0);
 
     private Task<StatVersion> MoveVersionAsync(string name, Func<long, long> nextResetAfter, long now) => WriteAsync(async (c, t) =>
     {

@@ -12,21 +12,28 @@ public sealed partial class LeaderboardStore : IAsyncDisposable
 {
     private readonly Func<DbConnection> _open;
     private readonly NpgsqlDataSource? _postgres;
-    // SQLite takes one writer at a time; queueing writers here is cheaper than letting them spin on a busy file.
-    private readonly SemaphoreSlim? _writeGate;
+    // SQLite takes one writer at a time: rather than queue writers for the file one commit each, one writer commits
+    // whatever is waiting together.
+    private readonly GroupCommit? _writer;
+    private readonly ReaderPool? _readers;
 
     public string Kind { get; }
 
-    private LeaderboardStore(string kind, Func<DbConnection> open, NpgsqlDataSource? postgres, bool gateWrites)
+    private LeaderboardStore(string kind, Func<DbConnection> open, NpgsqlDataSource? postgres, bool groupCommits)
     {
         Kind = kind;
         _open = open;
         _postgres = postgres;
-        _writeGate = gateWrites ? new SemaphoreSlim(1, 1) : null;
+        _writer = groupCommits ? new GroupCommit(OpenWriterAsync) : null;
+        _readers = groupCommits ? new ReaderPool(OpenAsync, Math.Max(4, Environment.ProcessorCount)) : null;
     }
+
+    /// <summary>Transactions and units of work committed by the group writer (0 where writes commit one by one).</summary>
+    public (long Commits, long Units) GroupCommits => _writer is null ? (0, 0) : (_writer.Commits, _writer.Units);
 
     public static async Task<LeaderboardStore> OpenSqliteAsync(string path)
     {
+        SqliteSetup.Once();
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true, DefaultTimeout = 30 }.ToString();
         var store = new LeaderboardStore("sqlite", () => new SqliteConnection(connectionString), null, true);
@@ -37,7 +44,6 @@ public sealed partial class LeaderboardStore : IAsyncDisposable
         }
         return store;
     }
-
     public static async Task<LeaderboardStore> OpenPostgresAsync(string connectionString)
     {
         // Every query here is one of a few fixed texts: prepared once per connection, they skip planning afterwards.
@@ -60,42 +66,52 @@ public sealed partial class LeaderboardStore : IAsyncDisposable
         => new DbConnectionStringBuilder { ConnectionString = connectionString }.Keys.Cast<string>()
             .Any(key => keywords.Contains(key.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant()));
 
+    /// <summary>A connection of its own; in SQLite's write-ahead log a reader sees the last commit and never waits for the writer.</summary>
     public async Task<DbConnection> OpenAsync()
     {
         var connection = _open();
         await connection.OpenAsync();
-        if (connection is SqliteConnection)
-            await Db.Exec(connection, null, "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000");
         return connection;
     }
 
-    /// <summary>Runs a read-write unit of work in one transaction.</summary>
+    private async Task<DbConnection> OpenWriterAsync()
+    {
+        var connection = await OpenAsync();
+        // Each commit reaches the disk before anyone hears of it; with many writes to a commit, that costs little.
+        await Db.Exec(connection, null, "PRAGMA synchronous=FULL; PRAGMA busy_timeout=10000");
+        Db.KeepCommands(connection);
+        return connection;
+    }
+
+    /// <summary>
+    /// Runs a read-write unit of work in a transaction. On SQLite it shares the transaction with the other units
+    /// waiting at the time, in a savepoint of its own; either way the task ends only once its work has committed.
+    /// </summary>
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
-        if (_writeGate is not null)
-            await _writeGate.WaitAsync();
-        try
-        {
-            await using var connection = await OpenAsync();
-            await using var transaction = await connection.BeginTransactionAsync();
-            var result = await work(connection, transaction);
-            await transaction.CommitAsync();
-            return result;
-        }
-        finally
-        {
-            _writeGate?.Release();
-        }
+        if (_writer is not null)
+            return await _writer.RunAsync(work);
+        await using var connection = await OpenAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
+        var result = await work(connection, transaction);
+        await transaction.CommitAsync();
+        return result;
     }
 
     public async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work)
     {
+        if (_readers is not null)
+            return await _readers.ReadAsync(work);
         await using var connection = await OpenAsync();
         return await work(connection);
     }
 
     public async ValueTask DisposeAsync()
     {
+        if (_writer is not null)
+            await _writer.DisposeAsync();
+        if (_readers is not null)
+            await _readers.DisposeAsync();
         if (_postgres is not null)
             await _postgres.DisposeAsync();
         SqliteConnection.ClearAllPools();

@@ -8,31 +8,5 @@ namespace Hexarch.Server.Verification;
 /// </summary>
 public static class LadderTables
 {
-    private const string Prefix = "content/";
-    private static readonly object Gate = new();
-
-    public static void EnsureLoaded()
-    {
-        lock (Gate)
-        {
-            if (TableDataManager.Instance.GetRawDataTable(TableDataSheet.LadderMap) is { Count: > 0 })
-                return;
-            var result = TableCompiler.Compile(Sources());
-            if (!result.Succeeded || !TableDataManager.Instance.Parse(result.ToBytes()))
-                throw new InvalidOperationException("the server's ladder tables do not compile: " + string.Join("; ", result.Errors.Take(3)));
-        }
-    }
-
-    private static List<ContentFile> Sources()
-    {
-        var assembly = typeof(LadderTables).Assembly;
-        var files = new List<ContentFile>();
-        foreach (var name in assembly.GetManifestResourceNames().Where(n => n.StartsWith(Prefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal))
-        {
-            using var stream = assembly.GetManifestResourceStream(name)!;
-            using var reader = new StreamReader(stream);
-            files.Add(new ContentFile(name[Prefix.Length..], reader.ReadToEnd()));
-        }
-        return files;
-    }
+    public static void EnsureLoaded() => EmbeddedTables.EnsureLoaded(typeof(LadderTables).Assembly);
 }

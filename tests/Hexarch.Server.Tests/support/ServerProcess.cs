@@ -62,6 +62,15 @@ public sealed partial class ServerProcess : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>SIGKILL: the process ends on the spot, with no chance to finish or flush anything.</summary>
+    public void Kill()
+    {
+        if (_process.HasExited)
+            return;
+        _process.Kill();
+        _process.WaitForExit();
+    }
+
     public void Dispose()
     {
         if (!_process.HasExited)

@@ -16,7 +16,7 @@ internal sealed class LeaderboardClient : IDisposable
     public string Ticket { get; private set; } = "";
     public string PlayFabId { get; private set; } = "";
 
-    private LeaderboardClient(Uri url, string title) => _transport = new PlayFabHttpTransport(url, title);
+    private LeaderboardClient(Uri url, string title, HttpMessageHandler? handler) => _transport = new PlayFabHttpTransport(url, title, handler: handler);
 
     /// <summary>Options after the verb: --url, --title, --custom-id, --count; the rest stay positional.</summary>
     public static bool TryParse(string verb, IReadOnlyList<string> args, TextWriter stderr, out Dictionary<string, string> options, out List<string> positional)
@@ -43,16 +43,22 @@ internal sealed class LeaderboardClient : IDisposable
     public static int Count(Dictionary<string, string> options, int fallback)
         => options.TryGetValue("--count", out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : fallback;
 
-    /// <summary>Signs in; on failure writes one line and returns null.</summary>
-    public static LeaderboardClient? SignIn(string verb, Dictionary<string, string> options, bool create, TextWriter stderr)
+    /// <summary>The --url option as an http(s) address; on failure writes one line and returns null.</summary>
+    public static Uri? Url(string verb, Dictionary<string, string> options, TextWriter stderr)
     {
         var text = options.GetValueOrDefault("--url", DEFAULT_URL);
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var url) || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
-        {
-            stderr.WriteLine($"{verb}: --url {text} is not an http(s) address");
+        if (Uri.TryCreate(text, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps))
+            return url;
+        stderr.WriteLine($"{verb}: --url {text} is not an http(s) address");
+        return null;
+    }
+
+    /// <summary>Signs in; on failure writes one line and returns null. <paramref name="handler"/> carries a local-network host's trust.</summary>
+    public static LeaderboardClient? SignIn(string verb, Dictionary<string, string> options, bool create, TextWriter stderr, HttpMessageHandler? handler = null)
+    {
+        if (Url(verb, options, stderr) is not { } url)
             return null;
-        }
-        var client = new LeaderboardClient(url, options.GetValueOrDefault("--title", DEFAULT_TITLE));
+        var client = new LeaderboardClient(url, options.GetValueOrDefault("--title", DEFAULT_TITLE), handler);
         var request = new LoginWithCustomIDRequest { CustomId = options.GetValueOrDefault("--custom-id", TOOL_CUSTOM_ID), CreateAccount = create };
         var reply = client.Call(PlayFabPaths.LoginWithCustomID, request, null);
         var login = reply.IsOk ? reply.Read<LoginResult>() : null;

@@ -22,7 +22,7 @@ namespace Hexarch.Game.Presentation.Menus;
 /// </summary>
 public sealed partial class GamePauseCtrl : UiNode
 {
-    public readonly Label Title, Mode, Size, Grade, Round, Power, Score;
+    public readonly Label Title, Mode, MapSize, Grade, Round, Power, Score;
     public readonly Image Icon;
     public readonly ScrollView Standings;
     public readonly PlayerItemCtrl Template;
@@ -36,7 +36,7 @@ public sealed partial class GamePauseCtrl : UiNode
         SizeDelta = portrait ? MenuMetrics.Pause.PortraitSize : MenuMetrics.Pause.LandscapeSize;
         Add(MenuWidgets.Panel()).Stretch();
         Title = Add(ScreenTemplates.Text("Title", MenuMetrics.TitleSize, Look.Gold));
-        (Icon, Mode, Size, Grade) = BuildBadge();
+        (Icon, Mode, MapSize, Grade) = BuildBadge();
         Round = Add(ScreenTemplates.Text("Round", MenuMetrics.LabelSize, Look.TextMain));
         Power = Add(ScreenTemplates.Text("Power", MenuMetrics.SmallSize, Look.TextDim));
         Score = Add(ScreenTemplates.Text("Score", MenuMetrics.SmallSize, Look.TextDim));
@@ -60,7 +60,7 @@ public sealed partial class GamePauseCtrl : UiNode
     {
         var core = BattleCore.Instance;
         UiHelper.SetLocalText(Title, LocalText.PAUSE, FontThickness.Bold);
-        RecordBadge.FillRecordSummary(Recorder.Instance.TheRecord, Icon, Mode, Size, Grade);
+        RecordBadge.FillRecordSummary(Recorder.Instance.TheRecord, Icon, Mode, MapSize, Grade);
         UiHelper.SetLocalText(Round, string.Format(CultureInfo.CurrentCulture, LocalText.ROUND_S, core.Round), FontThickness.Bold);
         UiHelper.SetLocalText(Power, LocalText.POWER);
         UiHelper.SetLocalText(Score, LocalText.SCORE);

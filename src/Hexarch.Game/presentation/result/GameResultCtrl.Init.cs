@@ -32,7 +32,7 @@ public sealed partial class GameResultCtrl
         Title.Color = result ? M.Victory : M.Defeat;
         UiHelper.SetLocalText(Title, result ? LocalText.VICTORY : LocalText.FAILURE, FontThickness.Bold);
         _record = Recorder.Instance.TheRecord;
-        RecordBadge.FillRecordSummary(_record, Icon, Mode, Size, Grade);
+        RecordBadge.FillRecordSummary(_record, Icon, Mode, MapSize, Grade);
         UiHelper.SetLocalText(Round, Format(LocalText.ROUND_S, core.Round), FontThickness.Bold);
         _items = SectionGraph.Build(GraphBoard, _record.Sections, M.GRAPH_WIDTH, M.GRAPH_HEIGHT, BarColor(core), M.GrowSeconds);
         RoundLabels = SectionGraphFrame.Build(GraphBoard, _record.Sections, M.GRAPH_WIDTH, M.GRAPH_HEIGHT, BarColor(core));

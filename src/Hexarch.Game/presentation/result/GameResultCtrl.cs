@@ -21,7 +21,8 @@ namespace Hexarch.Game.Presentation.Result;
 public sealed partial class GameResultCtrl : UiNode, INotificationSubscriber, IPointerDownHandler, IPointerUpHandler, IBackHandler
 {
     public readonly Label Title, Mode, Grade, Round, ScoreLabel, NewHighestScore, CoinLabel, DoubleCoinReward;
-    public new readonly Label Size;
+    /// <summary>The map size line of the badge (named apart from the node's own <c>Size</c>).</summary>
+    public readonly Label MapSize;
     public readonly Label ItemInfoText, LeaderboardInfoText;
     public readonly Image Icon;
     public readonly HorizontalLayoutGroup GraphBoard;
@@ -48,7 +49,7 @@ public sealed partial class GameResultCtrl : UiNode, INotificationSubscriber, IP
         badge.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, M.BadgeY), new Vector2(-40, 48));
         Icon = badge.Add(new Image("Icon") { PreserveAspect = true, RaycastTarget = false, SizeDelta = new Vector2(48, 48) });
         Mode = badge.Add(BadgeText("Mode"));
-        Size = badge.Add(BadgeText("Size"));
+        MapSize = badge.Add(BadgeText("Size"));
         Grade = badge.Add(BadgeText("Grade"));
         Round = badge.Add(BadgeText("Round"));
 

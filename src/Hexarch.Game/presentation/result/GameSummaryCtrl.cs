@@ -24,7 +24,8 @@ public sealed class GameSummaryCtrl : UiNode
     public static readonly Vector2 FormSize = new(720, 520), FormSizePortrait = new(640, 640);
 
     public readonly Label Rank, Username, Date, Mode, Grade, Round, Score, OldVersion;
-    public new readonly Label Size;
+    /// <summary>The map size line of the badge (named apart from the node's own <c>Size</c>).</summary>
+    public readonly Label MapSize;
     public readonly Image Icon;
     public readonly HorizontalLayoutGroup GraphBoard;
     public readonly SunkenButton Replay, CloseButton;
@@ -48,7 +49,7 @@ public sealed class GameSummaryCtrl : UiNode
         badge.Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0, -92), new Vector2(-40, 48));
         Icon = badge.Add(new Image("Icon") { PreserveAspect = true, RaycastTarget = false, SizeDelta = new Vector2(48, 48) });
         Mode = badge.Add(Text("Mode", M.BadgeSize, M.Text, new Vector2(140, 44)));
-        Size = badge.Add(Text("Size", M.BadgeSize, M.Dim, new Vector2(110, 44)));
+        MapSize = badge.Add(Text("Size", M.BadgeSize, M.Dim, new Vector2(110, 44)));
         Grade = badge.Add(Text("Grade", M.BadgeSize, M.Dim, new Vector2(130, 44)));
         Round = badge.Add(Text("Round", M.BadgeSize, M.Victory, new Vector2(130, 44)));
 
@@ -92,7 +93,7 @@ public sealed class GameSummaryCtrl : UiNode
         _timeline = timeline;
         Rank.Text = string.Format(CultureInfo.InvariantCulture, "No.{0}", rank);
         Username.Text = username;
-        RecordBadge.FillRecordSummary(record, Icon, Mode, Size, Grade);
+        RecordBadge.FillRecordSummary(record, Icon, Mode, MapSize, Grade);
         PlatformHelper.SetLocalText(Round, Format(LocalText.S_ROUND, record.Turns), FontThickness.Bold);
         var color = TableDataManager.Instance.GetRawData<LadderMapTableData>(TableDataSheet.LadderMap, record.TheMapInfo.GameEntry, out var ladder)
             ? new Color(ladder.Color.R / 255f, ladder.Color.G / 255f, ladder.Color.B / 255f, ladder.Color.A / 255f)

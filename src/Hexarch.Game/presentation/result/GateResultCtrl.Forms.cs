@@ -82,7 +82,7 @@ public sealed partial class GateResultCtrl
 
     private void Badge(BattleCore core)
     {
-        if (_record != null) RecordBadge.FillRecordSummary(_record, Icon, Mode, Size, Grade);
+        if (_record != null) RecordBadge.FillRecordSummary(_record, Icon, Mode, MapSize, Grade);
         UiHelper.SetLocalText(Round, Format(LocalText.ROUND_S, core.Round), FontThickness.Bold);
     }
 

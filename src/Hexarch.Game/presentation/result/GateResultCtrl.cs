@@ -21,7 +21,8 @@ namespace Hexarch.Game.Presentation.Result;
 public sealed partial class GateResultCtrl : UiNode, IPointerDownHandler, IPointerUpHandler, IBackHandler
 {
     public readonly Label Title, Mode, Grade, Round, RewardText, CoinLabel, VideoText, ItemInfoText;
-    public new readonly Label Size;
+    /// <summary>The map size line of the badge (named apart from the node's own <c>Size</c>).</summary>
+    public readonly Label MapSize;
     public readonly Image Icon, GraphBack;
     public readonly HorizontalLayoutGroup GraphBoard, StarRow;
     public readonly Image[] Stars = new Image[3];
@@ -46,7 +47,7 @@ public sealed partial class GateResultCtrl : UiNode, IPointerDownHandler, IPoint
         Icon = badge.Add(new Image("Icon") { PreserveAspect = true, RaycastTarget = false, SizeDelta = new Vector2(48, 48) });
         var badgeWidth = portrait ? G.BadgeWidthPortrait : G.BadgeWidth;
         Mode = badge.Add(BadgeText("Mode", badgeWidth));
-        Size = badge.Add(BadgeText("Size", badgeWidth));
+        MapSize = badge.Add(BadgeText("Size", badgeWidth));
         Grade = badge.Add(BadgeText("Grade", badgeWidth));
         Round = badge.Add(BadgeText("Round", badgeWidth));
 

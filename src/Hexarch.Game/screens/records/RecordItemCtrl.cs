@@ -24,7 +24,8 @@ public sealed class RecordItemCtrl : UiNode
 {
     public readonly Image Icon;
     public readonly Label Mode, Grade, Round, Date, Score, OldVersion;
-    public new readonly Label Size;
+    /// <summary>The map size line of the badge (named apart from the node's own <c>Size</c>).</summary>
+    public readonly Label MapSize;
     public readonly HorizontalLayoutGroup GraphBoard;
     public readonly SunkenButton Replay;
 
@@ -42,7 +43,7 @@ public sealed class RecordItemCtrl : UiNode
         Icon = Add(new Image("Icon") { PreserveAspect = true, RaycastTarget = false });
         Icon.Place(Anchors.TopLeft, Anchors.TopLeft, Anchors.TopLeft, new Vector2(R.Pad, -R.Pad), new Vector2(R.IconSize, R.IconSize));
         Mode = badge.Add(Line("Mode", M.TextSize, Look.TextMain));
-        Size = badge.Add(Line("Size", M.TextSize, Look.TextDim));
+        MapSize = badge.Add(Line("Size", M.TextSize, Look.TextDim));
         Grade = badge.Add(Line("Grade", M.TextSize, Look.TextDim));
         Round = badge.Add(Line("Round", M.TextSize, Look.Gold));
 
@@ -73,7 +74,7 @@ public sealed class RecordItemCtrl : UiNode
     public void Init(Record record)
     {
         _record = record;
-        RecordBadge.FillRecordSummary(record, Icon, Mode, Size, Grade);
+        RecordBadge.FillRecordSummary(record, Icon, Mode, MapSize, Grade);
         // A ladder badge names its map only by the icon; in a list of games the name helps tell them apart.
         if (record.Mode == BattleMode.Tournament
             && TableDataManager.Instance.GetRawData<LadderMapTableData>(TableDataSheet.LadderMap, record.TheMapInfo.GameEntry, out var ladder))
@@ -81,7 +82,7 @@ public sealed class RecordItemCtrl : UiNode
             Mode.SetActive(true);
             PlatformHelper.SetLocalText(Mode, ladder.Name, FontThickness.Bold);
         }
-        Size.SetActive(Size.Text.Length > 0);
+        MapSize.SetActive(MapSize.Text.Length > 0);
         PlatformHelper.SetLocalText(Round, Format(LocalText.S_ROUND, record.Turns), FontThickness.Bold);
         _bars = SectionGraph.Build(GraphBoard, record.Sections, R.GRAPH_WIDTH, R.GRAPH_HEIGHT, BarColor(record), 0);
         Date.Text = new DateTime(Math.Clamp(record.Ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks))

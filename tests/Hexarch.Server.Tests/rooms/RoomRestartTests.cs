@@ -1,0 +1,57 @@
+using Hexarch.Online.Rooms;
+using Hexarch.Server.Tests.Support;
+
+namespace Hexarch.Server.Tests.Rooms;
+
+/// <summary>A server killed mid-battle and started again keeps every entry it acknowledged and the battle goes on.</summary>
+[Collection("online")]
+public sealed class RoomRestartTests
+{
+    [Fact]
+    public async Task A_killed_server_started_again_reloads_its_rooms_and_the_battle_goes_on_to_the_end()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hexarch-rooms-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            RoomSide ann, bob;
+            string code;
+            var first = ServerProcess.Start("--data", folder, "--address", "http://127.0.0.1:0", "--rate-limit", "0");
+            (ann, bob, code) = await RoomBattleTests.StartedAsync(await first.ServingAsync(), RoomSeatRequest.OfComputer(1));
+            // Killed in the middle of play, with instructions on their way: what either side was told of must be kept.
+            bool killed = false;
+            await RoomSide.RunAsync([ann, bob], () =>
+            {
+                if (!killed && ann.Entries.Count >= 25)
+                {
+                    first.Dispose();
+                    killed = true;
+                }
+                return killed && !ann.Connection!.IsOpen && !bob.Connection!.IsOpen;
+            });
+            int acknowledged = Math.Max(ann.Entries.Count, bob.Entries.Count);
+
+            using var second = ServerProcess.Start("--data", folder, "--address", "http://127.0.0.1:0", "--rate-limit", "0");
+            var address = await second.ServingAsync();
+            using (ann)
+            using (bob)
+            {
+                ann.MoveTo(address);
+                bob.MoveTo(address);
+                var state = await ann.Client.ShowAsync(code);
+                Assert.Equal(RoomState.PLAYING, state.Phase);
+                Assert.True(state.LogCount >= acknowledged, $"{state.LogCount} entries kept, {acknowledged} acknowledged");
+                await ann.ConnectAsync(code, ann.Entries.Count);
+                await bob.ConnectAsync(code, bob.Entries.Count);
+                bob.GiveUpAt = bob.Core!.Round + 2;
+                await RoomSide.RunAsync([ann, bob], () => ann.EndHash != null && bob.EndHash != null);
+                Assert.Equal(ann.EndHash, ann.Hash);
+                Assert.Equal(ann.EndHash, bob.Hash);
+                Assert.Equal((await ann.Client.ShowAsync(code)).LogCount, ann.Entries.Count);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}
