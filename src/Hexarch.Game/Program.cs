@@ -16,6 +16,7 @@ public static class Program
           --map-size N                   with --ladder: the map size by table entry (old spelling: --size N)
           --grade G                      with --ladder: the difficulty grade
           --seed S                       with --ladder: fix the map and the colours with seed S
+          --hotseat N                    with --ladder: N people share the battle at this machine
           --autoplay                     a computer player plays your seat in every battle
           --leaderboard-url URL          use the leaderboard server at URL (http:// or https://)
           --leaderboard-title ID         the title id to send to that server

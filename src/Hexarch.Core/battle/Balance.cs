@@ -13,9 +13,28 @@ public sealed class Balance : IBalance
 
     public Balance(BattleCore core) => _core = core;
 
+    /// <summary>Judge id of a battle shared by several people at one machine (<see cref="HotseatBalance"/>).</summary>
+    public const int HOTSEAT = 2;
+
     public int Judge()
     {
-        var map = _core.TheMap;
+        var masks = Census(_core);
+        if (_core.IsShared)
+            return _core.SharedVerdict(masks);
+        // Masks are compared exactly: allies with overlapping but different masks must still fight it out.
+        uint own = _core.My?.Ally ?? 0;
+        if (masks.Count == 1 && masks[0] == own)
+            return 1;
+        return masks.Contains(own) ? 0 : -1;
+    }
+
+    /// <summary>
+    /// Puts out every participant left without a stronghold and returns the alliance masks that still hold one,
+    /// in tile order. Creep and neutral strongholds never count.
+    /// </summary>
+    internal static List<uint> Census(BattleCore core)
+    {
+        var map = core.TheMap;
         var perSeat = new int[256];
         var masks = new List<uint>();
         int count = map.TileCount;
@@ -28,22 +47,16 @@ public sealed class Balance : IBalance
             if (!masks.Contains(tile.Ally))
                 masks.Add(tile.Ally);
         }
-        for (int i = 0; i < _core.ParticipantCount; i++)
+        for (int i = 0; i < core.ParticipantCount; i++)
         {
-            var player = _core.GetParticipant(i);
+            var player = core.GetParticipant(i);
             if (player.Defeated || perSeat[player.Seat] > 0)
                 continue;
-            _core.ClearTiles(player.Seat);
+            core.ClearTiles(player.Seat);
             player.Defeated = true;
-            _core.Post(NotificationName.NotifyPlayerDefeated, player);
+            core.Post(NotificationName.NotifyPlayerDefeated, player);
         }
-        if (_core.IsShared)
-            return _core.SharedVerdict(masks);
-        // Masks are compared exactly: allies with overlapping but different masks must still fight it out.
-        uint own = _core.My?.Ally ?? 0;
-        if (masks.Count == 1 && masks[0] == own)
-            return 1;
-        return masks.Contains(own) ? 0 : -1;
+        return masks;
     }
 
     /// <summary>Stars a won pass of a campaign level earns: 3 within its perfect round count, 2 within its good one, else 1.</summary>

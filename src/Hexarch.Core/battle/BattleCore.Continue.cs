@@ -128,8 +128,9 @@ public sealed partial class BattleCore
             _hub.Execute(_recorder.NextStep());
             return true;
         }
-        // The own seat never acts again once it is out; the scene plays the remaining seats live from there.
-        if (My!.Defeated) return false;
+        // The own seat never acts again once it is out (at a shared machine: once every person is); the scene
+        // plays the remaining seats live from there.
+        if (!AnyPersonStanding()) return false;
         if (AI_Tick()) return true;
         Log("Battle continue error at step " + _recorder.Step.ToString(CultureInfo.InvariantCulture));
         return false;

@@ -21,10 +21,12 @@ public sealed partial class BattleCore
         new(core => core._map.TotalCol, null),
         new(core => core._map.TotalRow, null),
         new(core => core._map.Cylinder ? 1 : 0, null),
+        // At one shared machine the own seat follows the person whose turn it is.
+        new(core => core._mySeat, (core, v) => core._mySeat = (byte)v),
     ];
 
     internal const int SNAPSHOT_STEP = 0, SNAPSHOT_ROUND = 1, SNAPSHOT_OPERATOR = 2, SNAPSHOT_RECORD_STEP = 6;
-    internal const int SNAPSHOT_COLUMNS = 8, SNAPSHOT_ROWS = 9, SNAPSHOT_CYLINDER = 10;
+    internal const int SNAPSHOT_COLUMNS = 8, SNAPSHOT_ROWS = 9, SNAPSHOT_CYLINDER = 10, SNAPSHOT_OWN_SEAT = 11;
 
     private static readonly Field<Tile>[] TileFields =
     [
@@ -102,6 +104,9 @@ public sealed partial class BattleCore
             return "it has other seats";
         if (!Enum.IsDefined((BattleStep)snapshot.Battle[SNAPSHOT_STEP]))
             return "its step does not exist";
+        int own = snapshot.Battle[SNAPSHOT_OWN_SEAT];
+        if (own is < 0 or > 255 || _players[own] == null)
+            return $"its own seat {own} has no player";
         int op = snapshot.Battle[SNAPSHOT_OPERATOR];
         if (op != -1 && (op is < 0 or > 255 || _players[op] == null))
             return $"its operator {op} has no seat";

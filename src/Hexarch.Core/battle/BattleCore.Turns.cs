@@ -12,6 +12,10 @@ public sealed partial class BattleCore
         if (player == null)
             return;
         _operator = player;
+        // At one shared machine the own seat is whoever sits at it now: the view, the hints and the hub's
+        // instructions follow the person whose turn begins.
+        if (IsHotseat && player.IsHuman)
+            _mySeat = player.Seat;
         // Unspent points of earlier turns stay: saving growth is a choice the player may make.
         player.Point += GetTaxableTiles(player.Seat).Count;
         player.RoundRemainTime = _mapInfo.RoundTime;

@@ -126,6 +126,28 @@ public sealed partial class BattleCore
         return _automatorDict.TryGetValue(Player.AUTOMATOR_IDLE, out var idle) ? idle : new Automator_255();
     }
 
+    /// <summary>
+    /// True for a battle that several people share at one machine (its map description names the hotseat judge):
+    /// the own seat follows the person whose turn it is, and nobody plays from afar.
+    /// </summary>
+    public bool IsHotseat => _balance is HotseatBalance;
+
+    /// <summary>True while a person of a hotseat battle, or the own seat of any other, is still in the battle.</summary>
+    public bool AnyPersonStanding()
+    {
+        if (!IsHotseat)
+            return My is { Defeated: false };
+        foreach (var player in _participants)
+        {
+            if (player.IsHuman && !player.Defeated)
+                return true;
+        }
+        return false;
+    }
+
+    // The hotseat judge hands a won battle to the winning person.
+    internal void FollowPerson(byte seat) => _mySeat = seat;
+
     public bool IsMyTurn() => _step != BattleStep.Finish && _operator != null && _operator.Seat == _mySeat;
 
     public bool IsPlayerTurn(int seat) => _step != BattleStep.Finish && _operator != null && _operator.Seat == seat;

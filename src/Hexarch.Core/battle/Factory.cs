@@ -26,7 +26,12 @@ public static class Factory
         _ => new Automator_255(),
     };
 
-    public static IBalance CreateBalance(int entry, BattleCore core) => new Balance(core);
+    /// <summary>Battles shared by several people at one machine have their own judge; every other id is the usual one.</summary>
+    public static IBalance CreateBalance(int entry, BattleCore core) => entry switch
+    {
+        Balance.HOTSEAT => new HotseatBalance(core),
+        _ => new Balance(core),
+    };
 
     /// <summary>None for an unknown id: a map with a seed but no generator cannot be built.</summary>
     public static ICreator? CreateCreator(int entry, BattleCore core) => entry switch

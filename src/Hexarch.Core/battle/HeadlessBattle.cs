@@ -15,7 +15,7 @@ public static class HeadlessBattle
     {
         while (core.Step != BattleStep.Finish)
         {
-            if (core.Round > roundLimit && (core.IsMyTurn() || core.My is not { Defeated: false }))
+            if (core.Round > roundLimit && (core.IsMyTurn() || !core.AnyPersonStanding()))
                 return;
             if (core.IsMyTurn())
             {
@@ -107,7 +107,7 @@ public static class HeadlessBattle
                 if (!core.TheHub.Execute(instr) && instr.Code != Instr.CODE_SECTION)
                     refused++;
             }
-            else if (core.My is not { Defeated: false } && (limits.StopWhenOwnSeatFalls || (!record.HasResult && core.Round >= record.Sections.Count)))
+            else if (!core.AnyPersonStanding() && (limits.StopWhenOwnSeatFalls || (!record.HasResult && core.Round >= record.Sections.Count)))
             {
                 stop = Stop.OwnSeatFell;
                 break;

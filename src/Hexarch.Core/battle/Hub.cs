@@ -71,11 +71,14 @@ public sealed class Hub
     }
 
     /// <summary>
-    /// The own seat giving up towards the other participants. No transport to remote seats exists, so there is
-    /// nobody to tell; the pause menu ends a surrendered battle itself.
+    /// The own seat giving up towards the other participants. At a shared machine the person whose turn it is
+    /// leaves the battle through the rules (recorded, so a replay repeats it) and the others play on; elsewhere
+    /// there is nobody to tell, and the pause menu ends a surrendered battle itself.
     /// </summary>
     public void Surrender()
     {
+        if (_core.IsHotseat)
+            Execute(new Instr(Instr.CODE_SURRENDER, _core.MySeat, 0, 0));
     }
 
     /// <summary>Surrenders for a remote operator whose round clock ran out well past the tolerance.</summary>
@@ -83,7 +86,8 @@ public sealed class Hub
     {
         var core = _core;
         var op = core.Operator;
-        if (core.Step == BattleStep.Finish || op == null || op.Seat == core.MySeat)
+        // At a shared machine nobody plays from afar: computer seats never time out.
+        if (core.Step == BattleStep.Finish || op == null || op.Seat == core.MySeat || core.IsHotseat)
             return;
         if (op.RoundRemainTime < -TIMEOUT_TOLERATE)
         {

@@ -7,6 +7,7 @@ using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Audio;
 using Hexarch.Game.Platform.Feedback;
+using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 using M = Hexarch.Game.Screens.ScreenMetrics.CreateGame;
@@ -34,6 +35,32 @@ public sealed partial class CreateGamePage
         AudioManager.Instance.PlaySound(SoundName.UI_Click);
         if (!GameHelper.EnterLadderBattle(map, size, grade, profile.UseTileStyle))
             Log.Warning("the ladder battle could not start");
+    }
+
+    /// <summary>Opens the set-up of a battle shared by several people at this machine, on the centred map, size and difficulty.</summary>
+    public HotseatSetupCtrl? OpenHotseat()
+    {
+        if (CenteredMap is not { } map || IsLadderMapLocked(map, out _, out _)) return null;
+        if (MapSizeSelector.Data is not MapSizeTableData size || UIPopupCtrl.Instance is not { } popups) return null;
+        AudioManager.Instance.PlaySound(SoundName.UI_Click);
+        var form = new HotseatSetupCtrl(Math.Min(size.MaxPlayers, GameConstant.MAX_PLAYERS), StartHotseat);
+        popups.PushForm(form, modal: false, UIPopupCtrl.DEFAULT_ALPHA, anima: true);
+        return form;
+    }
+
+    /// <summary>Stores the page's choices as a start does and enters the hotseat battle; no leaderboard is involved.</summary>
+    public bool StartHotseat(IReadOnlyList<HotseatPerson> people, int roundTime, int totalTime)
+    {
+        if (CenteredMap is not { } map || IsLadderMapLocked(map, out _, out _)) return false;
+        if (MapSizeSelector.Data is not MapSizeTableData size || GameGradeSelector.Data is not GameGradeTableData grade) return false;
+        var profile = GameData.Instance.TheProfile;
+        profile.UseLadderMap = map.Entry;
+        profile.UseMapSize = MapSizeSelector.Index;
+        profile.UseGameGrade = GameGradeSelector.Index;
+        Archive.SaveArchive(ArchiveKey.Profile);
+        if (GameHelper.EnterHotseatBattle(map, size, grade, people, roundTime, totalTime)) return true;
+        Log.Warning("the hotseat battle could not start");
+        return false;
     }
 
     private void BuildTileStyle() => TileStyle.Sprite = UiHelper.GetTileStyleSprite(GameData.Instance.TheProfile.UseTileStyle);

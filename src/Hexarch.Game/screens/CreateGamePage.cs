@@ -22,7 +22,7 @@ public sealed partial class CreateGamePage : UiNode, INotificationSubscriber
     public readonly Carousel MapCardScroll;
     public readonly ViewTurnCtrl MapSizeSelector, GameGradeSelector;
     public readonly NumberTextCtrl ScoreBonus, CoinBonus;
-    public readonly SunkenButton StartButton;
+    public readonly SunkenButton StartButton, HotseatButton;
     public readonly Button BackButton;
 
     private readonly List<LadderMapTableData> _maps = [];
@@ -64,6 +64,7 @@ public sealed partial class CreateGamePage : UiNode, INotificationSubscriber
         StartButton = Add(ScreenTemplates.TextButton("StartButton", "", Look.Gold, Look.Night, 34, StartGame));
         StartButton.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(0, M.StartY), M.StartButton);
         StartLabel = ScreenTemplates.LabelOf(StartButton);
+        HotseatButton = Add(ScreenTemplates.TextButton("HotseatButton", "", Look.Teal, Look.TextMain, 24, () => OpenHotseat()));
     }
 
     public IReadOnlyList<LadderMapTableData> Maps => _maps;
@@ -78,6 +79,7 @@ public sealed partial class CreateGamePage : UiNode, INotificationSubscriber
         NotificationCenter.AddSubscriber(this);
         UiHelper.SetLocalText(Title, LocalText.CREATE_GAME, FontThickness.Bold);
         UiHelper.SetLocalText(StartLabel, LocalText.START, FontThickness.Bold);
+        UiHelper.SetLocalText(ScreenTemplates.LabelOf(HotseatButton), LocalText.HOTSEAT, FontThickness.Bold);
         ScoreBonus.Format = "{0}%";
         CoinBonus.Format = "{0}%";
         BuildTileStyle();
@@ -90,6 +92,11 @@ public sealed partial class CreateGamePage : UiNode, INotificationSubscriber
 
     protected override void OnEnable()
     {
+        // Playing together sits beside start in a wide window and above it in an upright one.
+        if (Screen.IsPortrait)
+            HotseatButton.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(0, M.StartY + M.StartButton.Y + M.HotseatGap), M.HotseatButton);
+        else
+            HotseatButton.Place(Anchors.BottomRight, Anchors.BottomRight, Anchors.BottomRight, new Vector2(-M.HotseatGap, M.StartY + (M.StartButton.Y - M.HotseatButton.Y) / 2), M.HotseatButton);
         if (Screen.IsPortrait)
         {
             MapCardScroll.Place(Anchors.Center, Anchors.Center, Anchors.Center, M.CarouselAtPortrait, M.CarouselSizePortrait);
@@ -142,6 +149,7 @@ public sealed partial class CreateGamePage : UiNode, INotificationSubscriber
         }
         var map = centeredIndex >= 0 && centeredIndex < _maps.Count ? _maps[centeredIndex] : null;
         StartButton.Interactable = map != null && !IsLadderMapLocked(map, out _, out _);
+        HotseatButton.Interactable = StartButton.Interactable;
     }
 
     private static Label Bonus(UiNode row, string name, string icon)

@@ -51,6 +51,9 @@ public static class ScreenMetrics
         public static readonly Vector2 SelectorSize = new(300, 200);
         public static readonly Vector2 StartButton = new(300, 84);
         public const float StartY = 36, BonusY = 140, BonusYPortrait = 150;
+        /// <summary>The button that sets up a game of several people at this machine, and its gap to start or the edge.</summary>
+        public static readonly Vector2 HotseatButton = new(240, 64);
+        public const float HotseatGap = 24;
         public static readonly Vector2 TileStyleSize = new(90, 90);
         public const float LockedRequireSize = 16, BestSize = 20;
     }

@@ -131,6 +131,30 @@ public sealed class SetupTests : IDisposable
     }
 
     [Fact]
+    public void A_hotseat_battle_seats_the_people_first_on_the_clock_with_fog_and_computers_in_other_colours()
+    {
+        var ladder = new LadderMapTableData { Entry = 1001, Creator = 1001, NameKey = "ladder_name" };
+        var size = new MapSizeTableData { Entry = 2, MaxPlayers = 6, MapCol = 21, MapRow = 21 };
+        var grade = TableDataManager.Instance.GetRawData<GameGradeTableData>(TableDataSheet.GameGrade, 1, out var row) ? row : null;
+        HotseatPerson[] people = [new("Ada", 1004), new("Bo", 1001), new("Cy", 1006)];
+
+        Assert.False(GameHelper.EnterHotseatBattle(ladder, size, grade!, people[..1], 60, 600));
+        Assert.False(GameHelper.EnterHotseatBattle(ladder, new MapSizeTableData { Entry = 1, MaxPlayers = 2, MapCol = 15, MapRow = 15 }, grade!, people, 60, 600));
+        Assert.Empty(_jumps.Heard);
+        Assert.True(GameHelper.EnterHotseatBattle(ladder, size, grade!, people, 90, 1200));
+
+        var core = BattleCore.Instance;
+        var info = core.TheMapInfo;
+        Assert.Equal((BattleMode.Multiplayer, true, Balance.HOTSEAT, true, 90, 1200), (core.Mode, core.IsHotseat, info.Balance, info.HasFog, info.RoundTime, info.TotalTime));
+        var seats = Enumerable.Range(0, 6).Select(core.GetParticipant).ToList();
+        Assert.Equal([("Ada", 0, 1004), ("Bo", 0, 1001), ("Cy", 0, 1006)], seats.Take(3).Select(p => (p.Name, p.Automator, p.Style)));
+        Assert.All(seats.Skip(3), p => Assert.Equal((1, "Computer (Easy)"), (p.Automator, p.Name)));
+        Assert.Equal(6, seats.Select(p => p.Style).Distinct().Count());
+        Assert.Equal(3, seats.Count(p => p.Power == 4));   // every person starts as strong as the first
+        Assert.Equal([SceneName.Battle], _jumps.Heard);
+    }
+
+    [Fact]
     public void A_ladder_set_up_draws_its_colours_from_the_given_dice_and_seats_at_most_a_full_battle()
     {
         var ladder = new LadderMapTableData { Entry = 1001, Creator = 1001, NameKey = "ladder_name" };

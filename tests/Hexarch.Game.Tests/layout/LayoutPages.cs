@@ -92,6 +92,24 @@ internal static class LayoutPages
             h.Backend.PressKey(Platform.Backend.Key.Escape);
             h.Tick();
         })),
+        new("hotseat set-up", h =>
+        {
+            HotseatLayout.Unfinished();
+            var page = (CreateGamePage)SubPage(h, home => home.GotoCreateGamePage())!;
+            var form = page.OpenHotseat()!;
+            h.Tick();
+            form.People.Value = form.People.Options.Count - 1;
+            for (var i = 0; i < form.Rows.Count; i++) Platform.UiHelper.SetLocalText(form.Rows[i].Name, "Wilhelmina Featherstone " + (i + 1));
+            return form;
+        }),
+        new("hotseat curtain", h => HotseatLayout.Battle(h).Page.HotseatCurtain),
+        new("battle page, hotseat", h =>
+        {
+            var battle = HotseatLayout.Battle(h);
+            battle.Page.HotseatCurtain!.Lift();
+            return battle.Page;
+        }),
+        new("result form, hotseat winner", h => HotseatLayout.Result(h)),
         new("result form, victory", h => Result(h, win: true)),
         new("result form, defeat", h => Result(h, win: false)),
         new("editor canvas, terrain", h => Canvas(h, force: false)),

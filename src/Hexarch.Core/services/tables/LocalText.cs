@@ -260,4 +260,18 @@ public static class LocalText
     public static string BUBBLE_992_2 => Get("sk_bubble_992_2");
     public static string RETRY => Get("sk_retry");
     public static string NEXT_LEVEL => Get("sk_next_level");
+
+    public static string HOTSEAT => Get("sk_hotseat");
+    public static string HOTSEAT_TITLE => Get("sk_hotseat_title");
+    public static string HOTSEAT_PEOPLE => Get("sk_hotseat_people");
+    public static string HOTSEAT_PERSON_N => Get("sk_hotseat_person_n");
+    public static string HOTSEAT_ROUND_TIME => Get("sk_hotseat_round_time");
+    public static string HOTSEAT_TOTAL_TIME => Get("sk_hotseat_total_time");
+    public static string HOTSEAT_NOTE => Get("sk_hotseat_note");
+    public static string HOTSEAT_CONTINUE => Get("sk_hotseat_continue");
+    public static string HOTSEAT_NEXT => Get("sk_hotseat_next");
+    public static string HOTSEAT_CLICK_TO_BEGIN => Get("sk_hotseat_click_to_begin");
+    public static string HOTSEAT_COMPUTERS_MOVING => Get("sk_hotseat_computers_moving");
+    public static string HOTSEAT_WINNER_N => Get("sk_hotseat_winner_n");
+    public static string HOTSEAT_COMPUTERS_WIN => Get("sk_hotseat_computers_win");
 }

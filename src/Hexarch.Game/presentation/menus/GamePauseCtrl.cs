@@ -66,8 +66,10 @@ public sealed partial class GamePauseCtrl : UiNode
         UiHelper.SetLocalText(Score, LocalText.SCORE);
         FillStandings(core);
         // Giving up is kept in every mode: a lost battle still counts, and the result follows at once.
-        ExitButton.SetActive(core.Mode != BattleMode.Multiplayer);
-        SurrenderButton.SetActive(core.Step != BattleStep.Finish);
+        // A hotseat battle may be left and continued later; one person gives up only in their own turn, not
+        // under the curtain, where it would be somebody else's.
+        ExitButton.SetActive(core.Mode != BattleMode.Multiplayer || core.IsHotseat);
+        SurrenderButton.SetActive(core.Step != BattleStep.Finish && (!core.IsHotseat || (core.IsMyTurn() && !Page.HotseatCurtainCtrl.Holds)));
     }
 
     /// <summary>Every participant, ranked by score (the smaller seat first when equal), the player's row marked.</summary>
@@ -137,7 +139,8 @@ public sealed partial class GamePauseCtrl : UiNode
         hint.OnConfirm = () =>
         {
             Hub.Instance.Surrender();
-            BattleCore.Instance.End(false);
+            // At a shared machine the others play on; the rules end the battle when nobody is left to.
+            if (!BattleCore.Instance.IsHotseat) BattleCore.Instance.End(false);
             hint.Close();
         };
         hint.OnCancel = hint.Close;

@@ -90,6 +90,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         StartTimers();
         StartModeParts();
         StartCurtain();
+        StartHotseat();
         Opening();
     }
 
@@ -134,7 +135,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         v.TopLeft.AnchoredPosition = PageMetrics.TopLeftFold;
         v.TopRight.AnchoredPosition = PageMetrics.TopRightFold;
         v.Bottom.AnchoredPosition = new(0, BOTTOM_FOLD_Y);
-        v.Left.AnchoredPosition = new(LEFT_FOLD_X, v.Layout.ListY);
+        v.Left.AnchoredPosition = new(LEFT_FOLD_X, v.ListY);
         GameData.Instance.SceneOpening = true;
         var slide = PageMetrics.OPENING_SLIDE;
         var s = Tweens.Sequence();
@@ -157,7 +158,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
     {
         if (!_bottomActived || GameData.Instance.SceneOpening) return;
         // A replay is driven by its console; the own seat's recorded steps must not be ended by hand.
-        if (Core.Mode == BattleMode.Playback || Core.Step == BattleStep.Finish) return;
+        if (Core.Mode == BattleMode.Playback || Core.Step == BattleStep.Finish || HotseatCurtainCtrl.Holds) return;
         if (Core.IsMyTurn())
         {
             if (Core.Step == BattleStep.Expand) Hub.Instance.ExpandEnd();
@@ -274,7 +275,8 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
 
     private void TurnCurtain()
     {
-        if (Core.Mode == BattleMode.Playback || !Core.IsMyTurn() || _curtainShowing) return;
+        // At a shared machine the turn is announced when its person lifts the hotseat curtain.
+        if (Core.Mode == BattleMode.Playback || !Core.IsMyTurn() || _curtainShowing || HotseatCurtain != null) return;
         ShowCurtain(Text("sk_its_your_turn"), PageMetrics.CURTAIN_FOLD_TURN, PageMetrics.CURTAIN_TEXT_TURN);
     }
 

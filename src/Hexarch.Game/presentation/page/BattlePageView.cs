@@ -45,6 +45,13 @@ public sealed class BattlePageView
 
     public PageMetrics.Layout Layout { get; private set; } = PageMetrics.Landscape;
 
+    /// <summary>
+    /// Where the player list starts: in an upright window the clocks of a timed battle hang under the counters
+    /// over the list's column, so the list starts below them.
+    /// </summary>
+    public float ListY => Layout.ListY
+        - (Layout == PageMetrics.Portrait && Core.Battle.BattleCore.Instance.Mode == Core.Battle.BattleMode.Multiplayer ? PageMetrics.TimerHeight + PageMetrics.ControlGap : 0);
+
     public static BattlePageView Build(BattlePage page, PageMetrics.Layout layout)
     {
         var v = new BattlePageView();
@@ -77,7 +84,7 @@ public sealed class BattlePageView
         BottomTips.SizeDelta = new Vector2(-32, layout.BottomHeight * 0.36f);
         PlaybackConsole.SizeDelta = new Vector2(layout.ConsoleWidth, PageMetrics.ConsoleHeight);
         Curtain.SizeDelta = new Vector2(0, layout.CurtainHeight);
-        Left.AnchoredPosition = Left.AnchoredPosition with { Y = layout.ListY };
+        Left.AnchoredPosition = Left.AnchoredPosition with { Y = ListY };
         // An upright window has no room beside the counters for a third button: the fit button hangs under the eye.
         var (size, step) = (PageMetrics.IconButton, PageMetrics.IconButton + PageMetrics.ControlGap);
         var portrait = layout == PageMetrics.Portrait;

@@ -30,7 +30,7 @@ public sealed partial class GameResultCtrl
         _addCoin = core.CalCoins(seat);
 
         Title.Color = result ? M.Victory : M.Defeat;
-        UiHelper.SetLocalText(Title, result ? LocalText.VICTORY : LocalText.FAILURE, FontThickness.Bold);
+        UiHelper.SetLocalText(Title, core.IsHotseat ? HotseatWinner(core, result) : result ? LocalText.VICTORY : LocalText.FAILURE, FontThickness.Bold);
         _record = Recorder.Instance.TheRecord;
         RecordBadge.FillRecordSummary(_record, Icon, Mode, MapSize, Grade);
         UiHelper.SetLocalText(Round, Format(LocalText.ROUND_S, core.Round), FontThickness.Bold);
@@ -60,6 +60,19 @@ public sealed partial class GameResultCtrl
         // The archive's list of names lives in the profile: it is saved after every battle, or a lost battle
         // would leave its record stored but never listed.
         Archive.SaveArchive(ArchiveKey.Profile);
+    }
+
+    /// <summary>Who won a hotseat battle: the people of the winning alliance, or the computers when no person is left.</summary>
+    public static string HotseatWinner(BattleCore core, bool result)
+    {
+        if (!result || core.My is not { } winner) return LocalText.HOTSEAT_COMPUTERS_WIN;
+        var names = new List<string>();
+        for (var i = 0; i < core.ParticipantCount; i++)
+        {
+            var player = core.GetParticipant(i);
+            if (player.IsHuman && !player.Defeated && player.Ally == winner.Ally) names.Add(player.Name);
+        }
+        return Format(LocalText.HOTSEAT_WINNER_N, string.Join(" & ", names));
     }
 
     private void CountVictory(BattleMode mode, int oldHighest)

@@ -20,6 +20,9 @@ public sealed class LadderLaunch
     public int Grade = 1;
     public int Seed;
 
+    /// <summary>With two or more, that many people share the battle at this machine (a hotseat battle).</summary>
+    public int People;
+
     /// <summary>
     /// Takes the ladder options out of <paramref name="args"/> and returns the rest; <paramref name="problem"/> says
     /// what is wrong with them, if anything, so a mistyped value stops the game instead of opening home. The map size
@@ -39,13 +42,14 @@ public sealed class LadderLaunch
             int? number = value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
             switch (args[i])
             {
-                case "--ladder" or "--grade" or "--seed" or "--map-size" when number == null:
+                case "--ladder" or "--grade" or "--seed" or "--map-size" or "--hotseat" when number == null:
                     problem = $"{args[i]} needs a whole number, not {(value == null ? "nothing" : "'" + value + "'")}";
                     return args;
                 case "--ladder": found.Entry = number!.Value; any = true; i++; break;
                 case "--grade": found.Grade = number!.Value; extras.Add(args[i]); i++; break;
                 case "--seed": found.Seed = number!.Value; extras.Add(args[i]); i++; break;
                 case "--map-size": found.Size = number!.Value; extras.Add(args[i]); i++; break;
+                case "--hotseat": found.People = number!.Value; extras.Add(args[i]); i++; break;
                 case "--size" when number != null: found.Size = number.Value; extras.Add("--size N"); i++; break;
                 default: rest.Add(args[i]); break;
             }
@@ -70,6 +74,8 @@ public sealed class LadderLaunch
             return $"--map-size {Size} is no map size; the sizes are {Entries(TableDataSheet.MapSize)}";
         if (!tables.GetRawData<GameGradeTableData>(TableDataSheet.GameGrade, Grade, out _))
             return $"--grade {Grade} is no grade; the grades are {Entries(TableDataSheet.GameGrade)}";
+        if (People != 0 && (People < 2 || !tables.GetRawData<MapSizeTableData>(TableDataSheet.MapSize, Size, out var seats) || People > seats.MaxPlayers))
+            return $"--hotseat {People} needs 2 people or more, and no more than the map size has seats";
         return null;
     }
 
@@ -113,6 +119,28 @@ public sealed class LadderLaunch
         if (!tables.GetRawData<LadderMapTableData>(TableDataSheet.LadderMap, Entry, out var ladder)) problem = $"no ladder map {Entry}";
         else if (!tables.GetRawData<MapSizeTableData>(TableDataSheet.MapSize, Size, out var size)) problem = $"no map size {Size}";
         else if (!tables.GetRawData<GameGradeTableData>(TableDataSheet.GameGrade, Grade, out var grade)) problem = $"no grade {Grade}";
+        else if (People >= 2)
+        {
+            var people = Enumerable.Range(1, People).Select(n => new HotseatPerson(Core.Services.Tables.LocalText.HOTSEAT_PERSON_N.Replace("{0}", n.ToString(CultureInfo.InvariantCulture)), 0)).ToList();
+            var styles = GameHelper.BaseStyles();
+            for (var i = 0; i < people.Count; i++) people[i] = people[i] with { Style = styles.Count > 0 ? styles[i % styles.Count] : 0 };
+            var times = (GameHelper.HotseatRoundTimes[1], GameHelper.HotseatTotalTimes[1]);
+            if (Seed == 0)
+            {
+                if (!GameHelper.EnterHotseatBattle(ladder, size, grade, people, times.Item1, times.Item2)) problem = "the battle could not be set up";
+            }
+            else
+            {
+                var (info, players) = GameHelper.HotseatSetup(ladder, size, grade, people, times.Item1, times.Item2, Seed, Seed, new RandomX(Seed));
+                BattleCore.Instance.TheHub.ClearBuffer();
+                try
+                {
+                    BattleCore.Instance.InitNew(BattleMode.Multiplayer, info, players, 1);
+                    NotificationCenter.Post(NotificationName.NotifySceneJump, BattleScene.NAME);
+                }
+                catch (ArgumentException e) { problem = e.Message; }
+            }
+        }
         else if (Seed == 0)
         {
             if (!GameHelper.EnterLadderBattle(ladder, size, grade, GameData.Instance.TheProfile.UseTileStyle)) problem = "the battle could not be set up";

@@ -144,6 +144,8 @@ public sealed partial class MonoBattle
     {
         var core = Core;
         _operable = core.IsMyTurn();
+        // At a shared machine the turn may have passed to another person, whose fog differs.
+        if (core.IsHotseat) SetFog();
         if (_operable)
         {
             var to = WorldAtFromBottom(Platform.Screen.Width / 2 + 160, Platform.Screen.Height - 100);

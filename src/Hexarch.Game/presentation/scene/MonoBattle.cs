@@ -277,7 +277,8 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
     {
         var core = Core;
         var dt = GameTime.DeltaTime;
-        if (core.Mode == BattleMode.Multiplayer)
+        // At a shared machine a person's clock stands under the curtain and while the game is paused.
+        if (core.Mode == BattleMode.Multiplayer && !(core.IsHotseat && (HotseatCurtainCtrl.Holds || !PopupsEmpty)))
         {
             core.UpdateOnlineTimer(dt);
             Hub.Instance.RemoteTimeout();
