@@ -14,6 +14,7 @@ public static class Program
         if (args.Length > 0 && args[0] == ContinueBench.CHILD) return ContinueBench.Child(args[1..]);
         if (args.Length > 0 && args[0] == BattleFrameBench.VERB) return BattleFrameBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == LeaderboardLoad.VERB) return LeaderboardLoad.Run(args[1..]);
+        if (args.Length > 0 && args[0] == RoomsLoad.VERB) return RoomsLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == AutomatorMoveTimes.VERB) return AutomatorMoveTimes.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -58,6 +58,13 @@ public static partial class ReportBench
         AddLoad(figures, "SQLite", Bench([LeaderboardLoad.VERB]), 5000);
         if (args.Contains("--postgres")) AddLoad(figures, "PostgreSQL", Bench([LeaderboardLoad.VERB, "--postgres"]), 4000);
 
+        AddRooms(figures, "SQLite", Bench([RoomsLoad.VERB, "--rooms", "1000"]));
+        if (args.Contains("--postgres"))
+        {
+            AddRooms(figures, "PostgreSQL", Bench([RoomsLoad.VERB, "--rooms", "1000", "--postgres"]));
+            AddRooms(figures, "2 servers, 1 PostgreSQL", Bench([RoomsLoad.VERB, "--rooms", "1000", "--processes", "2"]));
+        }
+
         Console.WriteLine();
         Console.WriteLine($"{"figure",-72} {"value",10} {"limit",8} {"ratio",6}  verdict");
         foreach (var f in figures)
@@ -74,6 +81,14 @@ public static partial class ReportBench
         var slowest = CallLine().Matches(output).Select(m => Parse(m.Groups[1].Value)).DefaultIfEmpty().Max();
         figures.Add(new($"leaderboard load on {store}: p99 of the slowest kind of call", slowest == 0 ? null : slowest, 50, "ms"));
         figures.Add(new($"leaderboard load on {store}, killed once: acknowledged scores lost", Number(output, @"(\d+) lost"), 0, ""));
+    }
+
+    private static void AddRooms(List<Figure> figures, string store, string output)
+    {
+        figures.Add(new($"1,000 rooms on {store}: instruction round trip p99", Number(output, @"round trip p50 [\d.]+ ms, p99 ([\d.]+) ms"), 100, "ms"));
+        var audit = Regex.Match(output, @"(\d+) lost, (\d+) duplicated, (\d+) reordered, (\d+) different; (\d+) rooms unfinished, (\d+) final hashes differ");
+        double? wrong = audit.Success ? Enumerable.Range(1, 6).Sum(i => Parse(audit.Groups[i].Value)) : null;
+        figures.Add(new($"1,000 rooms on {store}: log entries lost, repeated, reordered or different", wrong, 0, ""));
     }
 
     // One benchmark in a process of its own; what it printed, or an empty text when it could not run.

@@ -101,4 +101,16 @@ public sealed class GroupCommitTests : IAsyncLifetime
         var (commits, units) = _store.GroupCommits;
         Assert.True(commits < units, $"{units} units took {commits} commits");
     }
+
+    [Fact]
+    public async Task A_page_of_the_board_read_again_shows_every_commit_made_since()
+    {
+        await _store.PostScoreAsync("LADDER1001", 0, "A", 5, Aggregation.Max, true, 1);
+        var first = await _store.TopAsync("LADDER1001", 0, 0, 10);
+        Assert.Same(first, await _store.TopAsync("LADDER1001", 0, 0, 10)); // nothing committed in between: kept
+        await _store.PostScoreAsync("LADDER1001", 0, "B", 9, Aggregation.Max, true, 2);
+        var second = await _store.TopAsync("LADDER1001", 0, 0, 10);
+        Assert.Equal(["B", "A"], second.Select(r => r.PlayerId));
+        Assert.Equal(["A"], first.Select(r => r.PlayerId));
+    }
 }

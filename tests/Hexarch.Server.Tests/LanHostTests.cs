@@ -1,4 +1,8 @@
 using System.Net;
+using System.Text.Json;
+using Hexarch.Core.Progress.Online;
+using Hexarch.Online;
+using Hexarch.Online.Rooms;
 using System.Security.Cryptography.X509Certificates;
 using Hexarch.Game.Platform.Online;
 using Hexarch.Online.Lan;
@@ -117,6 +121,39 @@ public sealed class LanHostTests : IDisposable
         File.WriteAllText(path, "damaged");
         await using var fresh = await HostAsync(_folder);
         Assert.NotEqual(first, (await LanTrust.CheckAsync(fresh.JoinAddress, CODE)).CertificateHash);
+    }
+
+    [Fact]
+    public async Task Two_bots_play_a_hosted_room_to_the_end_over_https_and_a_wrong_code_gets_nowhere()
+    {
+        await using var host = await HostAsync(_folder, code: null);
+        using var signIn = new PlayFabHttpTransport(host.LocalAddress, "HEXARCH", handler: host.CreateHandler());
+        var login = (await signIn.CallAsync(PlayFabPaths.LoginWithCustomID, """{"CustomId":"host","CreateAccount":true}""", null)).Read<LoginResult>()!;
+        using var rooms = new RoomClient(host.LocalAddress, login.SessionTicket!, host.CreateHandler());
+        var room = await rooms.CreateAsync(Rooms.RoomBattleTests.Ladder(RoomSeatRequest.OfPerson(), RoomSeatRequest.OfPerson()));
+        host.Admit(room.Code);
+
+        var (code, _, error) = Tool("room", "show", "QQQQQQ", "--lan", "--url", host.JoinAddress.AbsoluteUri);
+        Assert.Equal(1, code);
+        Assert.Contains("could not prove", error);
+
+        // The host's seat is played from this machine, the other from "another" one; both get in only with the code.
+        var own = Task.Run(() => Tool("room", "bot", room.Code, "--kind", "2", "--lan", "--custom-id", "host", "--url", host.LocalAddress.AbsoluteUri, "--seconds", "120"));
+        var joiner = Task.Run(() => Tool("room", "bot", room.Code, "--kind", "3", "--lan", "--url", host.JoinAddress.AbsoluteUri, "--seconds", "120"));
+        foreach (var bot in await Task.WhenAll(own, joiner))
+        {
+            Assert.True(bot.Code == 0, bot.Err + bot.Out);
+            Assert.True(JsonDocument.Parse(bot.Out).RootElement.GetProperty("same").GetBoolean());
+        }
+        Assert.Equal(RoomState.FINISHED, (await rooms.ShowAsync(room.Code)).Phase);
+    }
+
+    private static (int Code, string Out, string Err) Tool(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = Hexarch.Tool.CommandLine.Run(args, new StringReader(""), stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
     }
 
     private static HttpClientHandler TrustAnything() => new() { ServerCertificateCustomValidationCallback = (_, _, _, _) => true };

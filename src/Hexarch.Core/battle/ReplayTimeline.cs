@@ -159,7 +159,7 @@ public sealed class ReplayTimeline
                 Refused++;
             return true;
         }
-        if (core.My is not { Defeated: false } && !_record.HasResult && core.Round >= _record.Sections.Count)
+        if (!core.AnyPersonStanding() && !_record.HasResult && core.Round >= _record.Sections.Count)
             return false;
         return core.AI_Tick();
     }

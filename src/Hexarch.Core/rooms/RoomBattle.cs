@@ -63,11 +63,12 @@ public static class RoomBattle
             return null;
         }
         var seats = new List<Player>();
+        var styles = GameHelper.BaseStyles();
         for (int index = 0; index < count; index++)
         {
             var slot = index < info.Players.Count ? info.Players[index] : null;
             var seat = slot == null
-                ? new Player { Seat = (byte)(index + 1), Ally = Player.OwnAlliance(index + 1), Automator = 1, Style = index }
+                ? new Player { Seat = (byte)(index + 1), Ally = Player.OwnAlliance(index + 1), Automator = 1, Style = styles.Count == 0 ? 0 : styles[index % styles.Count] }
                 : new Player { Seat = slot.Seat, Ally = slot.Ally, Automator = slot.Automator == 0 ? 1 : slot.Automator, Style = slot.Style, Name = slot.Name };
             if (index < kinds.Count)
                 seat.Automator = kinds[index];

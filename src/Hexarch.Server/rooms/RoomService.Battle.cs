@@ -63,7 +63,17 @@ public sealed partial class RoomService
             long now = Now;
             var (round, total) = ClockAfter(room, instr.Seat, now);
             var entry = new RoomEntry(room.Log.Count, instr, byClock, round, total, now);
-            if (!await store.AppendAsync(room.Code, entry))
+            bool appended;
+            try
+            {
+                appended = await store.AppendAsync(room.Code, entry);
+            }
+            catch (System.Data.Common.DbException e)
+            {
+                log.LogError("room {Code}: entry {Index} could not be stored: {Problem}", room.Code, entry.Index, e.Message);
+                return "the server could not keep it; send it again";
+            }
+            if (!appended)
             {
                 await RefreshLockedAsync(room);
                 continue;

@@ -53,23 +53,26 @@ public sealed class RoomSignals(string connectionString, string self, Func<strin
         }
     }
 
-    // "CODE SERVER": a room changed by a server; our own changes are known already.
+    // "SERVER CODE CODE ...": rooms changed by a server; our own changes are known already.
     private void Heard(string payload)
     {
-        var parts = payload.Split(' ', 2);
-        if (parts.Length != 2 || parts[1] == self)
+        var parts = payload.Split(' ');
+        if (parts.Length < 2 || parts[0] == self)
             return;
-        _ = Task.Run(async () =>
+        foreach (var code in parts.Skip(1).Distinct())
         {
-            try
+            _ = Task.Run(async () =>
             {
-                await changed(parts[0]);
-            }
-            catch (Exception e) when (e is not OperationCanceledException)
-            {
-                log.LogError(e, "room {Code}: catching up with another server failed", parts[0]);
-            }
-        });
+                try
+                {
+                    await changed(code);
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    log.LogError(e, "room {Code}: catching up with another server failed", code);
+                }
+            });
+        }
     }
 
     public async ValueTask DisposeAsync()

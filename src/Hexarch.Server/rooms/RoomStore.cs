@@ -28,9 +28,17 @@ public sealed class RoomStore(LeaderboardStore store, string self)
     // Other servers on the database hear of a change once it is committed, and only if it was made.
     private async Task<bool> Notify(DbConnection c, DbTransaction t, string code, bool changed)
     {
-        if (changed && c is Npgsql.NpgsqlConnection)
-            await Db.Exec(c, t, "SELECT pg_notify(@ch, @p)", ("@ch", RoomSignals.CHANNEL), ("@p", code + " " + self));
+        if (changed)
+            await Notify(c, t, [code]);
         return changed;
+    }
+
+    // One notification for any number of rooms: "SERVER CODE CODE ...", well under the database's 8000 bytes.
+    private async Task Notify(DbConnection c, DbTransaction t, IEnumerable<string> codes)
+    {
+        var payload = self + " " + string.Join(' ', codes);
+        if (c is Npgsql.NpgsqlConnection && payload.Length > self.Length + 1)
+            await Db.Exec(c, t, "SELECT pg_notify(@ch, @p)", ("@ch", RoomSignals.CHANNEL), ("@p", payload));
     }
 
     /// <summary>False when the code is taken already.</summary>
@@ -52,11 +60,85 @@ public sealed class RoomStore(LeaderboardStore store, string self)
     public Task<List<string>> PlayingAsync() => store.ReadAsync(c =>
         Db.Rows(c, null, "SELECT code FROM rooms WHERE phase = 'playing' ORDER BY code", r => r.GetString(0)));
 
-    /// <summary>Stores one entry; false when the index is taken (another server appended first).</summary>
-    public Task<bool> AppendAsync(string code, RoomEntry entry) => store.WriteAsync(async (c, t) =>
-        await Notify(c, t, code, await Db.Exec(c, t, "INSERT INTO room_log (code, idx, instr, seat, p0, p1, by_clock, round_ms, total_ms, at) VALUES (@c, @i, @k, @s, @p0, @p1, @b, @r, @t, @a) ON CONFLICT (code, idx) DO NOTHING",
-            ("@c", code), ("@i", entry.Index), ("@k", (int)entry.Instr.Code), ("@s", (int)entry.Instr.Seat), ("@p0", (int)entry.Instr.Param0),
-            ("@p1", (int)entry.Instr.Param1), ("@b", entry.ByClock ? 1 : 0), ("@r", entry.RoundMillis), ("@t", entry.TotalMillis), ("@a", entry.At)) == 1));
+    /// <summary>
+    /// Stores one entry; false when the index is taken (another server appended first). Entries of different rooms
+    /// that arrive together share one transaction, so many rooms cost the database little more than one.
+    /// </summary>
+    public Task<bool> AppendAsync(string code, RoomEntry entry)
+    {
+        var pending = new PendingEntry(code, entry, new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously));
+        lock (_queue)
+        {
+            _queue.Add(pending);
+            if (!_writing)
+            {
+                _writing = true;
+                _ = Task.Run(WriteQueuedAsync);
+            }
+        }
+        return pending.Done.Task;
+    }
+
+    private sealed record PendingEntry(string Code, RoomEntry Entry, TaskCompletionSource<bool> Done);
+
+    private readonly List<PendingEntry> _queue = [];
+    private bool _writing;
+
+    /// <summary>Most entries written in one transaction.</summary>
+    public const int BATCH = 500;
+
+    private async Task WriteQueuedAsync()
+    {
+        while (true)
+        {
+            List<PendingEntry> batch;
+            lock (_queue)
+            {
+                if (_queue.Count == 0)
+                {
+                    _writing = false;
+                    return;
+                }
+                int take = Math.Min(BATCH, _queue.Count);
+                batch = _queue.GetRange(0, take);
+                _queue.RemoveRange(0, take);
+            }
+            try
+            {
+                var stored = await store.WriteAsync(async (c, t) =>
+                {
+                    var results = new bool[batch.Count];
+                    // One prepared insert for the whole batch: only the values change from entry to entry.
+                    await using var insert = Db.Command(c, t, INSERT_ENTRY, Values(batch[0].Code, batch[0].Entry));
+                    await insert.PrepareAsync();
+                    for (int i = 0; i < batch.Count; i++)
+                    {
+                        var values = Values(batch[i].Code, batch[i].Entry);
+                        for (int v = 0; v < values.Length; v++)
+                            insert.Parameters[v].Value = values[v].Item2 ?? DBNull.Value;
+                        results[i] = await insert.ExecuteNonQueryAsync() == 1;
+                    }
+                    await Notify(c, t, batch.Where((p, i) => results[i]).Select(p => p.Code).Distinct());
+                    return results;
+                });
+                for (int i = 0; i < batch.Count; i++)
+                    batch[i].Done.SetResult(stored[i]);
+            }
+            catch (Exception e)
+            {
+                foreach (var pending in batch)
+                    pending.Done.SetException(e);
+            }
+        }
+    }
+
+    private const string INSERT_ENTRY = "INSERT INTO room_log (code, idx, instr, seat, p0, p1, by_clock, round_ms, total_ms, at) VALUES (@c, @i, @k, @s, @p0, @p1, @b, @r, @t, @a) ON CONFLICT (code, idx) DO NOTHING";
+
+    private static (string, object?)[] Values(string code, RoomEntry entry) =>
+    [
+        ("@c", code), ("@i", entry.Index), ("@k", (int)entry.Instr.Code), ("@s", (int)entry.Instr.Seat), ("@p0", (int)entry.Instr.Param0),
+        ("@p1", (int)entry.Instr.Param1), ("@b", entry.ByClock ? 1 : 0), ("@r", entry.RoundMillis), ("@t", entry.TotalMillis), ("@a", entry.At),
+    ];
 
     public Task<List<RoomEntry>> LogAsync(string code, int from) => store.ReadAsync(c =>
         Db.Rows(c, null, "SELECT idx, instr, seat, p0, p1, by_clock, round_ms, total_ms, at FROM room_log WHERE code = @c AND idx >= @f ORDER BY idx", ReadEntry, ("@c", code), ("@f", from)));

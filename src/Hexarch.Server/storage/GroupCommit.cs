@@ -23,6 +23,9 @@ internal sealed class GroupCommit : IAsyncDisposable
     public long Commits;
     public long Units;
 
+    /// <summary>Transactions committed so far; it moves on only after a commit, and before anyone hears of it.</summary>
+    public long Committed => Volatile.Read(ref Commits);
+
     public GroupCommit(Func<Task<DbConnection>> open)
     {
         _open = open;
@@ -69,7 +72,7 @@ internal sealed class GroupCommit : IAsyncDisposable
             await DropConnectionAsync();
             return;
         }
-        Commits++;
+        Interlocked.Increment(ref Commits);
         Units += batch.Count;
         foreach (var job in batch)
             job.Answer();

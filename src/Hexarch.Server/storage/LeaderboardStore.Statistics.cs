@@ -72,13 +72,13 @@ public sealed partial class LeaderboardStore
             // Two posts of one player at once (two devices, two server processes) must not both move its count.
             await Locks.TakeAsync(c, t, EntryLock(name, version, playerId));
             var before = await ScoresOf(c, t, name, version, playerId);
-            await Db.Exec(c, t,
+            var after = (await Db.Rows(c, t,
                 "INSERT INTO statistics AS s (name, version, player_id, value, sort_key, updated, listed) VALUES (@n, @v, @p, @value, @key, @now, @listed) " +
                 $"ON CONFLICT (name, version, player_id) DO UPDATE SET value = {kept}, sort_key = -({kept}), " +
                 $"updated = CASE WHEN {changed} THEN excluded.updated ELSE s.updated END, " +
-                $"listed = CASE WHEN {changed} THEN excluded.listed ELSE s.listed END",
-                ("@n", name), ("@v", version), ("@p", playerId), ("@value", value), ("@key", -(long)value), ("@now", now), ("@listed", listed ? 1 : 0));
-            var after = (await ScoresOf(c, t, name, version, playerId))!;
+                $"listed = CASE WHEN {changed} THEN excluded.listed ELSE s.listed END " +
+                "RETURNING player_id, value, updated, listed",
+                ReadScore, ("@n", name), ("@v", version), ("@p", playerId), ("@value", value), ("@key", -(long)value), ("@now", now), ("@listed", listed ? 1 : 0)))[0];
             await RankCounts.MoveAsync(c, t, name, version, ListedKey(before), ListedKey(after));
             return after;
         });
@@ -111,7 +111,33 @@ public sealed partial class LeaderboardStore
         return true;
     });
 
-    public Task<List<BoardRow>> TopAsync(string name, int version, int start, int count) => ReadAsync(async c =>
+    /// <summary>
+    /// A page of the board, best first. On SQLite every write of this process commits through the one writer, so a
+    /// page read since its last commit is still the board and is answered again from memory (for a second at most,
+    /// in case another process writes to the same file); a writer's own acknowledgement comes after its commit, so
+    /// a player never reads a page older than their own score.
+    /// </summary>
+    public async Task<List<BoardRow>> TopAsync(string name, int version, int start, int count)
+    {
+        if (_writer is null)
+            return await ReadTopAsync(name, version, start, count);
+        var key = (name, version, start, count);
+        var commits = _writer.Committed; // taken before the read begins: a commit meanwhile makes the page stale, never wrong
+        var now = Environment.TickCount64;
+        if (_pages.TryGetValue(key, out var kept) && kept.Commits == commits && now - kept.At < PAGE_KEEP_MS)
+            return kept.Rows;
+        var rows = await ReadTopAsync(name, version, start, count);
+        if (_pages.Count >= MAX_PAGES)
+            _pages.Clear();
+        _pages[key] = (commits, now, rows);
+        return rows;
+    }
+
+    private const long PAGE_KEEP_MS = 1000;
+    private const int MAX_PAGES = 1000;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string, int, int, int), (long Commits, long At, List<BoardRow> Rows)> _pages = new();
+
+    private Task<List<BoardRow>> ReadTopAsync(string name, int version, int start, int count) => ReadAsync(async c =>
     {
         var rows = await Db.Rows(c, null,
             "SELECT s.player_id, p.display_name, s.value FROM statistics s LEFT JOIN players p ON p.id = s.player_id " +
@@ -158,5 +184,7 @@ public sealed partial class LeaderboardStore
 
     private static async Task<ScoreRow?> ScoresOf(DbConnection c, DbTransaction? t, string name, int version, string playerId)
         => (await Db.Rows(c, t, "SELECT player_id, value, updated, listed FROM statistics WHERE name = @n AND version = @v AND player_id = @p",
-            r => new ScoreRow(r.GetString(0), r.GetInt32(1), r.GetInt64(2), r.GetInt64(3) == 1), ("@n", name), ("@v", version), ("@p", playerId))).FirstOrDefault();
+            ReadScore, ("@n", name), ("@v", version), ("@p", playerId))).FirstOrDefault();
+
+    private static ScoreRow ReadScore(DbDataReader r) => new(r.GetString(0), r.GetInt32(1), r.GetInt64(2), Convert.ToInt64(r.GetValue(3), System.Globalization.CultureInfo.InvariantCulture) == 1);
 }

@@ -63,6 +63,19 @@ public sealed class HotseatTests
         Assert.Equal(0, outcome.Refused);
         Assert.Equal(core.StateHash(), again.StateHash());
         Assert.Equal((core.Step, core.Round, core.MySeat), (again.Step, again.Round, again.MySeat));
+
+        // The replay page's timeline jumps between rounds and lands on each exactly as it was played.
+        var timeline = new ReplayTimeline(read);
+        var viewer = BattleCore.CreateDetached();
+        timeline.Start(viewer);
+        var last = timeline.Seek(viewer, int.MaxValue);
+        Assert.True(last >= 10, "rounds worked out: " + last);
+        Assert.Equal(0, timeline.Refused);
+        foreach (var round in new[] { 2, last, 5 })
+        {
+            Assert.Equal(round, timeline.Seek(viewer, round));
+            Assert.Equal(timeline.Round(round).StateHash, viewer.StateHash());
+        }
     }
 
     [Fact]
@@ -148,5 +161,30 @@ public sealed class HotseatTests
         busy.Operator!.RoundRemainTime = -Hub.TIMEOUT_TOLERATE - 1;
         busy.TheHub.RemoteTimeout();
         Assert.Equal(0, busy.TheHub.Pending(4));
+    }
+
+    [Fact]
+    public void A_replay_that_jumps_back_past_a_fallen_person_shows_the_round_from_that_rounds_own_seat()
+    {
+        var core = Keeps();
+        void Pass()
+        {
+            core.TheHub.ExpandEnd();
+            if (core.Step == BattleStep.Growup) core.TheHub.GrowupEnd();
+            for (int guard = 0; guard < 1000 && !core.IsHumanTurn(); guard++) core.AI_Tick();
+        }
+        Pass(); Pass(); Pass();          // round 1: Ann, Bo and Cy pass
+        core.TheHub.Surrender();         // round 2: Ann gives up, so round 3 opens with Bo's view
+        Pass(); Pass();
+        Pass();
+        Assert.Equal((3, (byte)3), (core.Round, core.MySeat));
+
+        var timeline = new ReplayTimeline(core.TheRecorder.TheRecord);
+        var viewer = BattleCore.CreateDetached();
+        timeline.Start(viewer);
+        Assert.Equal(3, timeline.Seek(viewer, 3));
+        Assert.Equal((byte)2, viewer.MySeat);
+        Assert.Equal(2, timeline.Seek(viewer, 2));
+        Assert.Equal(((byte)1, timeline.Round(2).StateHash), (viewer.MySeat, viewer.StateHash()));
     }
 }

@@ -116,3 +116,47 @@ public sealed class RoomBattleTests
         Assert.Equal(before, side.SharedStateHash());
     }
 }
+
+/// <summary>An editor map in a room brings its own seats and alliances; the room says which seats are people.</summary>
+public sealed class RoomEditorMapTests
+{
+    // 7 x 7 plains with a stronghold for each of three seats; seats 1 and 2 are allies in the map.
+    private static MapInfo Map()
+    {
+        var info = new MapInfo { MapCol = 7, MapRow = 7, MaxPlayers = 3, Cylinder = false };
+        for (int i = 0; i < 49; i++)
+            info.MapData.Add(MapDataWord.Make(TileType.Plain, Player.NONE, 0));
+        info.MapData[8] = MapDataWord.Make(TileType.Stronghold, 1, 5);
+        info.MapData[12] = MapDataWord.Make(TileType.Stronghold, 2, 5);
+        info.MapData[45] = MapDataWord.Make(TileType.Stronghold, 3, 5);
+        info.Players.Add(new Player { Seat = 1, Ally = 0b011, Automator = 0, Style = 1001, Name = "North" });
+        info.Players.Add(new Player { Seat = 2, Ally = 0b011, Automator = 3, Style = 1002 });
+        info.Players.Add(new Player { Seat = 3, Ally = 0b100, Automator = 2, Style = 1003 });
+        return info;
+    }
+
+    [Fact]
+    public void The_maps_seats_keep_their_alliances_and_kinds_unless_the_room_seats_a_person()
+    {
+        var built = RoomBattle.Editor(Map(), 77, [0, 0], out var problem);
+        Assert.Equal("", problem);
+        var (info, seats) = built!.Value;
+        Assert.Equal(77, info.BattleSeed);
+        Assert.Equal([(1, 0b011u, 0), (2, 0b011u, 0), (3, 0b100u, 2)], seats.Select(s => ((int)s.Seat, s.Ally, s.Automator)));
+        var core = BattleCore.CreateDetached();
+        RoomBattle.Start(core, info, seats, 2);
+        Assert.Equal((BattleMode.Multiplayer, (byte)2, 1), (core.Mode, core.MySeat, core.Operator!.Seat));
+        Assert.Equal(5, core.GetTiles(2).Single().Power);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0 }, "this map takes 2 to 3 seats, not 1")]
+    [InlineData(new[] { 0, 0, 0, 0 }, "this map takes 2 to 3 seats, not 4")]
+    [InlineData(new[] { 0, 7 }, "there is no computer kind 7")]
+    [InlineData(new[] { 1, 2, 3 }, "a room needs at least one person seat")]
+    public void Seats_the_map_cannot_hold_are_refused_with_the_reason(int[] kinds, string reason)
+    {
+        Assert.Null(RoomBattle.Editor(Map(), 1, kinds, out var problem));
+        Assert.Equal(reason, problem);
+    }
+}

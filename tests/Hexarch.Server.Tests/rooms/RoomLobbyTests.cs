@@ -53,6 +53,30 @@ public sealed class RoomLobbyTests
     }
 
     [Fact]
+    public async Task An_editor_maps_text_makes_a_room_with_the_maps_own_seats_and_alliances()
+    {
+        await using var running = await RunningServer.StartAsync();
+        using var ann = await ClientAsync(running.Address, "ann");
+        var map = new Hexarch.Core.Battle.MapInfo { MapCol = 7, MapRow = 7, MaxPlayers = 3, Cylinder = false, Name = "Three Hills" };
+        for (int i = 0; i < 49; i++)
+            map.MapData.Add(Hexarch.Core.Battle.MapDataWord.Make(Hexarch.Core.Battle.TileType.Plain, Hexarch.Core.Battle.Player.NONE, 0));
+        foreach (var (tile, seat) in new[] { (8, 1), (12, 2), (45, 3) })
+            map.MapData[tile] = Hexarch.Core.Battle.MapDataWord.Make(Hexarch.Core.Battle.TileType.Stronghold, (byte)seat, 5);
+        map.Players.AddRange(Hexarch.Core.Battle.Player.SeatList(3, p => { p.Ally = p.Seat == 3 ? 4u : 3u; p.Automator = 1; }));
+        var request = new RoomRequest
+        {
+            Map = new RoomMap { Text = Hexarch.Core.Battle.MapInfo.ToString(map, true) },
+            Seats = [RoomSeatRequest.OfPerson(), RoomSeatRequest.OfPerson()],
+            RoundTime = 20, TotalTime = 300, Name = "Ann", Style = 1001,
+        };
+        var room = await ann.CreateAsync(request);
+        Assert.Equal([(3u, true), (3u, true), (4u, false)], room.Seats.Select(s => (s.Ally, s.Person)));
+        var info = room.MapInfo();
+        Assert.Equal(("Three Hills", 0, 20), (info.Name, info.MapSeed, info.RoundTime));
+        Assert.True(info.BattleSeed > 0);
+    }
+
+    [Fact]
     public async Task Bad_requests_are_refused_with_a_readable_message()
     {
         await using var running = await RunningServer.StartAsync();

@@ -33,7 +33,7 @@ public sealed class RoomPostgresTests(PostgresCluster cluster) : IClassFixture<P
         using (ann)
         using (bob)
         {
-            ann.Plays = false;
+            ann.Plays = bob.Plays = false;
             ann.SaysAt = false;
             await RoomSide.RunAsync([ann, bob], () => bob.Entries.Count > 0 && ann.Core!.Operator!.Seat == 2 && bob.Core!.Operator!.Seat == 2, seconds: 30);
             Assert.All(bob.Entries, e => Assert.Equal((1, RoomMessage.BY_CLOCK), (e.Seat!.Value, e.By)));

@@ -51,7 +51,8 @@ public static class RecordBadge
                     Set(mode, info.Name);
                 }
                 Set(size, Columns(info));
-                Set(grade, LocalText.ONLINE, OnlineColor);
+                // A battle shared at one machine is told apart from one played over the network.
+                Set(grade, info.Balance == Balance.HOTSEAT ? LocalText.HOTSEAT : LocalText.ONLINE, OnlineColor);
                 break;
             default:
                 SetIcon(icon, SpriteName.Map0000);
