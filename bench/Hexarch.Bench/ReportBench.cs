@@ -86,9 +86,9 @@ public static partial class ReportBench
     private static void AddRooms(List<Figure> figures, string store, string output)
     {
         figures.Add(new($"1,000 rooms on {store}: instruction round trip p99", Number(output, @"round trip p50 [\d.]+ ms, p99 ([\d.]+) ms"), 100, "ms"));
-        var audit = Regex.Match(output, @"(\d+) lost, (\d+) duplicated, (\d+) reordered, (\d+) different; (\d+) rooms unfinished, (\d+) final hashes differ");
+        var audit = Regex.Match(output, @"(\d+) lost, (\d+) duplicated, (\d+) reordered, (\d+) different; (\d+) bots saw no end, (\d+) final hashes differ");
         double? wrong = audit.Success ? Enumerable.Range(1, 6).Sum(i => Parse(audit.Groups[i].Value)) : null;
-        figures.Add(new($"1,000 rooms on {store}: log entries lost, repeated, reordered or different", wrong, 0, ""));
+        figures.Add(new($"1,000 rooms on {store}: entries lost, repeated, reordered or different, bots without the end or with another hash", wrong, 0, ""));
     }
 
     // One benchmark in a process of its own; what it printed, or an empty text when it could not run.

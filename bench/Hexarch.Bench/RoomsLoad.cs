@@ -59,7 +59,7 @@ public static class RoomsLoad
         var audit = new LoadAudit();
         foreach (var room in rooms)
             await audit.CheckAsync(room, servers);
-        Console.WriteLine($"rooms-load: log audit: {audit.Entries} stored entries, {audit.Lost} lost, {audit.Duplicated} duplicated, {audit.Reordered} reordered, {audit.Differ} different; {audit.Unfinished} rooms unfinished, {audit.HashMismatch} final hashes differ, {audit.Refused} refused");
+        Console.WriteLine($"rooms-load: log audit: {audit.Entries} stored entries, {audit.Lost} lost, {audit.Duplicated} duplicated, {audit.Reordered} reordered, {audit.Differ} different; {audit.Unfinished} bots saw no end, {audit.HashMismatch} final hashes differ, {audit.Refused} refused");
         foreach (var problem in audit.Problems.Take(5))
             Console.WriteLine("rooms-load: " + problem);
         bool clean = audit.Lost + audit.Duplicated + audit.Reordered + audit.Differ + audit.Unfinished + audit.HashMismatch == 0 && times.Length > 0;

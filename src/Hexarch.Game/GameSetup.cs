@@ -18,6 +18,7 @@ public static class GameSetup
         Scenes.Register("Home", () => new HomeScene());
         Scenes.Register(Presentation.Scene.BattleScene.NAME, () => new Presentation.Scene.BattleScene());
         Scenes.Register(Editor.EditorScene.NAME, () => new Editor.EditorScene());
+        Scenes.Register(Screens.Lobby.LobbyScene.NAME, () => new Screens.Lobby.LobbyScene());
     }
 
     /// <summary>Finds the installed fonts for every language; a machine without any keeps a plain sans face.</summary>

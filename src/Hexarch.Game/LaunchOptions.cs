@@ -18,6 +18,10 @@ public sealed class LaunchOptions
     /// <summary>A text file that each screenshot also writes: the visible texts and their fonts.</summary>
     public string? TextProbe;
     public bool StartupProbe;
+    /// <summary>Print the state hash when an online battle ends.</summary>
+    public bool PrintHash;
+    /// <summary>A room to join as soon as home has loaded (scripted runs).</summary>
+    public string? JoinCode;
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string problem)
     {
@@ -42,6 +46,14 @@ public sealed class LaunchOptions
                     break;
                 case Platform.StartupProbe.OPTION:
                     options.StartupProbe = true;
+                    break;
+                case Presentation.Online.OnlineBattle.PRINT_HASH_OPTION:
+                    options.PrintHash = true;
+                    break;
+                case "--join" when i + 1 < args.Count:
+                    var code = args[++i].Trim().ToUpperInvariant();
+                    if (!Screens.Lobby.LobbyPage.IsCodeShape(code)) { problem = $"--join {args[i]} is no room code; give its six letters and digits"; return false; }
+                    options.JoinCode = code;
                     break;
                 case "--fullscreen":
                     options.FullScreen = true;
@@ -92,6 +104,8 @@ public sealed class LaunchOptions
         if (QuitAfter is { } q) Routines.Start(QuitLater(app, q));
         if (TextProbe != null) app.TextProbePath = Path.GetFullPath(TextProbe);
         if (StartupProbe) Platform.StartupProbe.Install(app, "Home");
+        if (PrintHash) Presentation.Online.OnlineBattle.PrintHash = true;
+        if (JoinCode is { } join) JoinOnceHomeIsUp(join);
         foreach (var (scene, seconds, path) in SceneShots)
         {
             var full = Path.GetFullPath(path);
@@ -103,6 +117,19 @@ public sealed class LaunchOptions
                 Routines.Start(Shot(app, seconds, full));
             };
         }
+    }
+
+    // The lobby opens from home as its card does, with the code already given.
+    private static void JoinOnceHomeIsUp(string code)
+    {
+        var done = false;
+        Scenes.Loaded += loaded =>
+        {
+            if (done || loaded.Name != "Home") return;
+            done = true;
+            Screens.Lobby.LobbyScene.JoinCode = code;
+            Hexarch.Core.Services.NotificationCenter.Post(Hexarch.Core.Services.NotificationName.NotifySceneJump, Screens.Lobby.LobbyScene.NAME);
+        };
     }
 
     private static System.Collections.IEnumerator Shot(App app, float seconds, string path)

@@ -20,6 +20,10 @@ public static class Program
           --autoplay                     a computer player plays your seat in every battle
           --leaderboard-url URL          use the leaderboard server at URL (http:// or https://)
           --leaderboard-title ID         the title id to send to that server
+                                         (the same server holds the online rooms; without one the game serves its own)
+          --join CODE                    open the lobby and join room CODE once home has loaded
+          --print-hash                   print a line with the state hash when an online battle ends
+                                         (or set HEXARCH_PRINT_HASH=1)
           --screenshot-after SECONDS PATH            save a screenshot SECONDS after the start
           --screenshot-in-scene SCENE SECONDS PATH   save one SECONDS after scene SCENE opened
           --quit-after SECONDS           quit after SECONDS

@@ -51,6 +51,9 @@ public sealed class LeaderboardServer : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         // The host's own line per request would cost more than the request itself on a busy server.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // On a game hosted for the local network the room code is the shared secret, and the rooms' lines name it.
+        if (options.Lan is not null)
+            builder.Logging.AddFilter("Hexarch.Server.Rooms", LogLevel.None);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -92,6 +95,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
 
         var rooms = app.Services.GetRequiredService<Rooms.RoomService>();
         await rooms.StartAsync();
+        app.Lifetime.ApplicationStopping.Register(rooms.CloseSockets);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new LeaderboardServer(app, store, rooms, new Uri(bound.Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal)));
     }

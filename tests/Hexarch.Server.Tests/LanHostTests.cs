@@ -144,6 +144,7 @@ public sealed class LanHostTests : IDisposable
         {
             Assert.True(bot.Code == 0, bot.Err + bot.Out);
             Assert.True(JsonDocument.Parse(bot.Out).RootElement.GetProperty("same").GetBoolean());
+            Assert.DoesNotContain(room.Code, bot.Err);    // its progress lines are a log: the code stays out
         }
         Assert.Equal(RoomState.FINISHED, (await rooms.ShowAsync(room.Code)).Phase);
     }

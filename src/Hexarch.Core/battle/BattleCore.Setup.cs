@@ -99,6 +99,7 @@ public sealed partial class BattleCore
         _mapInfo = info;
         _mode = mode;
         _resumed = false;
+        _hub.Outgoing = null;
         _mySeat = mySeat;
         _mapDice.Seed = info.MapSeed;
         _battleDice.Seed = info.BattleSeed;

@@ -104,7 +104,10 @@ public sealed partial class BattleCore
         return true;
     }
 
-    /// <summary>Runs the turn clocks of a timed game by the frame's seconds; only the own seat's clocks act here.</summary>
+    /// <summary>
+    /// Runs the turn clocks of a timed game by the frame's seconds; only the own seat's clocks act here, and in a
+    /// room battle none do: the room's clock ends steps and surrenders, and its log brings what it did.
+    /// </summary>
     public void UpdateOnlineTimer(float deltaTime)
     {
         var op = _operator;
@@ -112,7 +115,7 @@ public sealed partial class BattleCore
             return;
         op.RoundRemainTime -= deltaTime;
         op.TotalRemainTime -= deltaTime;
-        if (op.Seat != _mySeat)
+        if (op.Seat != _mySeat || _hub.IsRemote)
             return;
         if (op.TotalRemainTime <= 0)
         {

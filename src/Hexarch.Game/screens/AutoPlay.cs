@@ -47,7 +47,9 @@ public static class AutoPlay
             wait += GameTime.UnscaledDeltaTime;
             if (wait < INTERVAL) return;
             wait = 0;
-            new StandIn(core, KIND).Act();
+            // In a room the seat's choices go to the room and act when they come back.
+            if (core.TheHub.IsRemote) Presentation.Online.OnlineBattle.PlayOwnTurn(core, new StandIn(core, KIND));
+            else new StandIn(core, KIND).Act();
         });
     }
 }

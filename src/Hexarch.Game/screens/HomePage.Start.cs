@@ -37,7 +37,10 @@ public sealed partial class HomePage
         ReopenPage(data);
         ReportSaveRepairs(data);
         if (data.TheProfile.FastestScore > 0 && PlayFabNetwork.Instance is { } network) network.Enabled = true;
-        MultiplayerGroup.SetActive(false);
+        MultiplayerGroup.SetActive(OnlineShown);
+        UiHelper.SetLocalText(MultiplayerLabel, LocalText.ONLINE, FontThickness.Bold);
+        UiHelper.SetLocalText(ScreenTemplates.LabelOf(RejoinButton), LocalText.ROOM_REJOIN, FontThickness.Bold);
+        Reveal(RejoinButton, OnlineShown && Platform.Online.RejoinNote.Load() != null);
         StoreLogo.AnchoredPosition = M.StoreLogoStart;
         StoreLogo.AnchorMoveYTo(M.StoreLogoY, M.StoreLogoSeconds).SetDelay(M.StoreLogoDelay).SetEase(Ease.OutBack);
     }

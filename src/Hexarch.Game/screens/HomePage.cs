@@ -23,7 +23,7 @@ public sealed partial class HomePage : UiNode
 {
     public readonly Label Version, ChallengeLabel, TournamentLabel, MultiplayerLabel, EditorLabel;
     public readonly InputField UserName;
-    public readonly Button ContinueButton0, ContinueButton1, ContinueButton3, StoreLogo;
+    public readonly Button ContinueButton0, ContinueButton1, ContinueButton3, RejoinButton, StoreLogo;
     public readonly HorizontalLayoutGroup Bottom;
     public readonly UiNode MainPage, MultiplayerGroup;
     public readonly GateCatalogPage TheGateCatalogPage;
@@ -57,14 +57,18 @@ public sealed partial class HomePage : UiNode
 
         var cards = MainPage.Add(new UiNode("Cards"));
         cards.Stretch();
-        var challenge = Card(cards, "ChallengeGroup", 0, SpriteName.Map0000, Look.Teal, GotoGateCatalogPage, out ChallengeLabel, out ContinueButton0);
-        var tournament = Card(cards, "TournamentGroup", 1, "Ladder1001", Look.Gold, GotoCreateGamePage, out TournamentLabel, out ContinueButton1);
-        MultiplayerGroup = Card(cards, "MultiplayerGroup", 1, "IconPerson", Look.Teal, MultiplayerGame, out MultiplayerLabel, out _);
-        var editor = Card(cards, "EditorGroup", 2, "IconPencil", Look.Teal, GotoEditorHomePage, out EditorLabel, out ContinueButton3);
+        // The online card takes its place among the others only where a room server can be reached.
+        var online = OnlineShown;
+        var count = online ? 4 : 3;
+        var challenge = Card(cards, "ChallengeGroup", 0, count, SpriteName.Map0000, Look.Teal, GotoGateCatalogPage, out ChallengeLabel, out ContinueButton0);
+        var tournament = Card(cards, "TournamentGroup", 1, count, "Ladder1001", Look.Gold, GotoCreateGamePage, out TournamentLabel, out ContinueButton1);
+        MultiplayerGroup = Card(cards, "MultiplayerGroup", 2, count, "IconPerson", Look.Teal, MultiplayerGame, out MultiplayerLabel, out RejoinButton);
+        var editor = Card(cards, "EditorGroup", online ? 3 : 2, count, "IconPencil", Look.Teal, GotoEditorHomePage, out EditorLabel, out ContinueButton3);
         _ = (challenge, tournament, editor);
         ContinueButton0.Clicked += () => ContinueGame(0);
         ContinueButton1.Clicked += () => ContinueGame(1);
         ContinueButton3.Clicked += () => ContinueGame(3);
+        RejoinButton.Clicked += RejoinRoom;
 
         Bottom = MainPage.Add(new HorizontalLayoutGroup("Bottom") { Spacing = M.BottomGap });
         Bottom.Place(Anchors.BottomLeft, Anchors.BottomRight, Anchors.Bottom, new Vector2(0, 20), new Vector2(-40, M.BottomButton.Y));
@@ -129,8 +133,24 @@ public sealed partial class HomePage : UiNode
     public void GotoSettingsPage() => Go(TheSettingsPage);
     public void GotoShopPage() => Go(TheShopPage);
 
-    /// <summary>The multiplayer entry is hidden in this build; the handler stays for the lobby to come.</summary>
-    public void MultiplayerGame() => Hexarch.Core.Services.NotificationCenter.Post(Hexarch.Core.Services.NotificationName.NotifySceneJump, "Lobby");
+    /// <summary>The online entry: rooms on the configured server, or on the game's own when none is configured.</summary>
+    public void MultiplayerGame()
+    {
+        AudioManager.Instance.PlaySound(SoundName.UI_Click);
+        Hexarch.Core.Services.NotificationCenter.Post(Hexarch.Core.Services.NotificationName.NotifySceneJump, Lobby.LobbyScene.NAME);
+    }
+
+    /// <summary>True when rooms can be reached: a server is configured, or the game serves its own.</summary>
+    public static bool OnlineShown => Platform.Online.OnlineServices.Current != null;
+
+    /// <summary>Back into the room whose seat this player still holds (the game was left, closed or killed).</summary>
+    public void RejoinRoom()
+    {
+        if (Platform.Online.RejoinNote.Load() is not { } note) return;
+        AudioManager.Instance.PlaySound(SoundName.UI_Click);
+        Lobby.LobbyScene.Rejoin = note;
+        Hexarch.Core.Services.NotificationCenter.Post(Hexarch.Core.Services.NotificationName.NotifySceneJump, Lobby.LobbyScene.NAME);
+    }
 
     public void ShowLeaderboardPage() => PushOver(ObjectName.LeaderboardPage, LocalText.LEADERBOARDS, "IconTrophy");
     public void ShowCollectionPage() => PushOver(ObjectName.CollectionPage, LocalText.COLLECTION, "IconBrush");
@@ -181,18 +201,16 @@ public sealed partial class HomePage : UiNode
         popups.PushForm(node, modal: true, alpha: 1f, anima: false);
     }
 
-    private UiNode Card(UiNode parent, string name, int slot, string icon, Color color, Action onClick, out Label label, out Button continueButton)
+    private UiNode Card(UiNode parent, string name, int slot, int count, string icon, Color color, Action onClick, out Label label, out Button continueButton)
     {
-        var portrait = Screen.IsPortrait;
-        var size = portrait ? M.CardSizePortrait : M.CardSize;
-        var position = portrait
-            ? new Vector2(0, M.CardYPortrait + (1 - slot) * (size.Y + M.CardGapPortrait))
-            : new Vector2((slot - 1) * (size.X + M.CardGap), M.CardY);
+        var (position, size) = M.CardPlace(slot, count, Screen.IsPortrait);
+        // Four cards upright stand in two rows of two, each card laid out as the wide ones are.
+        var portrait = Screen.IsPortrait && count <= 3;
         var group = parent.Add(new UiNode(name));
         group.Place(Anchors.Center, Anchors.Center, Anchors.Center, position, size);
         // Added before the card face so it slides out from behind it.
         continueButton = group.Add(ScreenTemplates.TextButton("ContinueButton", LocalText.CONTINUE, Look.Gold, Look.Night, M.ContinueTextSize, () => { }));
-        continueButton.Place(Anchors.Top, Anchors.Top, Anchors.Top, Vector2.Zero, M.ContinueSize);
+        continueButton.Place(Anchors.Top, Anchors.Top, Anchors.Top, Vector2.Zero, M.ContinueSize with { X = Math.Min(M.ContinueSize.X, size.X - 20) });
         continueButton.SetActive(false);
         var face = group.Add(new SunkenButton("Face", Skin.Panel) { Color = color, BorderScale = 0.7f });
         face.Stretch();

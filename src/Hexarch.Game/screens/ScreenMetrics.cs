@@ -12,6 +12,26 @@ public static class ScreenMetrics
         public static readonly Vector2 CardSize = new(300, 300), CardSizePortrait = new(540, 200);
         public const float CardGap = 40, CardY = -30, CardGapPortrait = 110, CardYPortrait = -110;
         public static readonly Vector2 ContinueSize = new(240, 62);
+        /// <summary>Four cards: a narrower row in landscape, two rows of two upright.</summary>
+        public static readonly Vector2 CardSize4 = new(270, 300), CardSize2x2 = new(310, 250);
+        public const float CardGap4 = 24, CardGap2x2 = 30, RowGap2x2 = 120, CardY2x2 = -70;
+
+        /// <summary>Where card <paramref name="slot"/> of <paramref name="count"/> stands, and its size.</summary>
+        public static (Vector2 At, Vector2 Size) CardPlace(int slot, int count, bool portrait)
+        {
+            if (count <= 3)
+            {
+                var size = portrait ? CardSizePortrait : CardSize;
+                return portrait
+                    ? (new Vector2(0, CardYPortrait + (1 - slot) * (size.Y + CardGapPortrait)), size)
+                    : (new Vector2((slot - 1) * (size.X + CardGap), CardY), size);
+            }
+            if (!portrait)
+                return (new Vector2((slot - (count - 1) / 2f) * (CardSize4.X + CardGap4), CardY), CardSize4);
+            var column = slot % 2;
+            var row = slot / 2;
+            return (new Vector2((column - 0.5f) * (CardSize2x2.X + CardGap2x2), CardY2x2 + (0.5f - row) * (CardSize2x2.Y + RowGap2x2)), CardSize2x2);
+        }
         /// <summary>The continue button slides out from behind its card to this height above the card's top.</summary>
         public const float ContinueRise = 100, ContinueDelay = 0.5f, ContinueSeconds = 0.5f;
         /// <summary>Upright, the button rises into the middle of the gap above its card, a row of its own.</summary>

@@ -67,6 +67,7 @@ public sealed class RoomConnection : IDisposable
                 if (part.MessageType == WebSocketMessageType.Close)
                 {
                     Close(_socket.CloseStatusDescription is { Length: > 0 } said ? said : "the server closed the room connection");
+                    await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None).ConfigureAwait(false);
                     return;
                 }
                 frame.Write(buffer, 0, part.Count);

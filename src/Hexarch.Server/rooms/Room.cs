@@ -27,6 +27,9 @@ public sealed class Room(string code, RoomBody body, long version)
 
     public bool IsPlaying => Body.Phase == RoomState.PLAYING;
 
+    /// <summary>Whether this server has told its sockets that the battle is over.</summary>
+    public bool EndSent;
+
     public RoomState StateFor(string? playerId)
     {
         var seats = new List<RoomSeat>(Body.Seats.Count);

@@ -143,11 +143,12 @@ public sealed partial class RoomService
         StartClock(room, at);
     }
 
+    // The battle is over: the body says so (whichever server writes it first) and this server's sockets hear it once.
     private async Task FinishLockedAsync(Room room)
     {
-        if (room.Body.Phase == RoomState.FINISHED)
+        if (room.EndSent)
             return;
-        for (int attempt = 0; attempt < 8; attempt++)
+        for (int attempt = 0; attempt < 8 && room.Body.Phase != RoomState.FINISHED; attempt++)
         {
             var body = room.Body.Copy();
             body.Phase = RoomState.FINISHED;
@@ -158,17 +159,10 @@ public sealed partial class RoomService
                 room.Version++;
                 break;
             }
-            var stored = await store.LoadAsync(room.Code);
-            if (stored is { } fresh)
-            {
-                room.Version = fresh.Version;
-                if (fresh.Body.Phase == RoomState.FINISHED)
-                {
-                    room.Body = fresh.Body;
-                    break;
-                }
-            }
+            if (await store.LoadAsync(room.Code) is { } fresh)
+                (room.Body, room.Version) = (fresh.Body.Phase == RoomState.FINISHED ? fresh.Body : room.Body, fresh.Version);
         }
+        room.EndSent = true;
         room.Broadcast(new RoomMessage { T = RoomMessage.END, LogCount = room.Log.Count, Hash = room.Body.Hash });
         room.BroadcastRoom();
     }
@@ -191,12 +185,13 @@ public sealed partial class RoomService
     /// <summary>Reads what other servers stored since this one last looked: the room's body and the entries past its log.</summary>
     public async Task RefreshLockedAsync(Room room)
     {
+        bool moved = false;
         if (await store.LoadAsync(room.Code) is { } stored && stored.Version != room.Version)
         {
-            bool started = !room.IsPlaying && stored.Body.Phase != RoomState.LOBBY && room.Battle == null;
+            moved = room.Battle == null && stored.Body.Phase != RoomState.LOBBY;
             room.Body = stored.Body;
             room.Version = stored.Version;
-            if (started)
+            if (moved)
                 room.BuildBattle();
             room.BroadcastRoom();
         }
@@ -208,10 +203,10 @@ public sealed partial class RoomService
             Apply(room, entry);
             room.Broadcast(Room.LogMessage(entry));
         }
-        if (fresh.Count > 0)
+        if (moved || fresh.Count > 0)
             await AfterChangeLockedAsync(room);
         // A clock another server started for the turn that is waiting here.
-        else if (room.Clock.Seat != 0 && room.Clock.Started == null && await store.TurnStartedAsync(room.Code, room.Clock.TurnIndex) is { } started)
+        if (room.Clock.Seat != 0 && room.Clock.Started == null && await store.TurnStartedAsync(room.Code, room.Clock.TurnIndex) is { } started)
             StartClock(room, started);
     }
 

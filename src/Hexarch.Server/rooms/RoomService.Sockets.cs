@@ -52,4 +52,29 @@ public sealed partial class RoomService
             room.Gate.Release();
         }
     }
+
+    /// <summary>
+    /// Tells every open socket that the server is stopping and closes it, so stopping does not wait on clients; each
+    /// game comes back from the last entry it holds once a server answers again.
+    /// </summary>
+    public void CloseSockets()
+    {
+        var sockets = _rooms.Values.SelectMany(r => r.Sockets.ToArray()).ToArray();
+        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(1));
+        var closing = sockets.Select(async member =>
+        {
+            try
+            {
+                await member.Socket.CloseOutputAsync(WebSocketCloseStatus.EndpointUnavailable, "the server is stopping", wait.Token);
+            }
+            catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
+            {
+            }
+            // A client that answers the close leaves by itself; one that does not is cut off when the wait is over.
+            while (member.Socket.State == WebSocketState.CloseSent && !wait.IsCancellationRequested)
+                await Task.Delay(10);
+            member.Socket.Abort();
+        }).ToArray();
+        Task.WaitAll(closing);
+    }
 }

@@ -192,6 +192,8 @@ public sealed partial class RoomService(RoomStore store, ServerOptions serverOpt
             await room.Gate.WaitAsync();
             try
             {
+                if (store.IsShared)
+                    await RefreshLockedAsync(room);
                 var mine = room.Body.SeatOf(player);
                 if (mine != null && room.Battle?.GetPlayer(mine.Seat) is { Defeated: false })
                     await SubmitLockedAsync(room, new Instr(Instr.CODE_SURRENDER, (byte)mine.Seat, 0, 0), false, null);
@@ -225,6 +227,8 @@ public sealed partial class RoomService(RoomStore store, ServerOptions serverOpt
         await room.Gate.WaitAsync();
         try
         {
+            if (store.IsShared)
+                await RefreshLockedAsync(room);
             return room.StateFor(player);
         }
         finally
@@ -291,6 +295,7 @@ public sealed partial class RoomService(RoomStore store, ServerOptions serverOpt
             room.Log.AddRange(await store.LogAsync(code, 0));
             if (room.IsPlaying || room.Body.Phase == RoomState.FINISHED)
                 room.BuildBattle();
+            room.EndSent = room.Body.Phase == RoomState.FINISHED;
             if (room.IsPlaying)
                 await ResumeClockLockedAsync(room);
             _rooms[code] = room;

@@ -153,8 +153,11 @@ public sealed partial class LeaderboardStore
     /// </summary>
     public Task<List<BoardRow>> AroundAsync(string name, int version, string playerId, int count) => ReadAsync(async c =>
     {
-        var me = await ScoresOf(c, null, name, version, playerId);
-        if (me is null)
+        var found = (await Db.Rows(c, null,
+            "SELECT s.player_id, s.value, s.updated, s.listed, p.display_name FROM statistics s LEFT JOIN players p ON p.id = s.player_id " +
+            "WHERE s.name = @n AND s.version = @v AND s.player_id = @p",
+            r => (Score: ReadScore(r), Name: Db.NullableString(r, 4)), ("@n", name), ("@v", version), ("@p", playerId))).FirstOrDefault();
+        if (found.Score is not { } me)
             return new List<BoardRow>();
         var key = -(long)me.Value; // negating the int first would overflow for int.MinValue
         (string, object?)[] args = [("@n", name), ("@v", version), ("@key", key), ("@updated", me.Updated), ("@player", playerId), ("@limit", count - 1)];
@@ -166,8 +169,7 @@ public sealed partial class LeaderboardStore
         var window = new List<BoardRow>();
         for (var i = wantAbove - 1; i >= 0; i--)
             window.Add(new BoardRow(position - 1 - i, above[i].Id, above[i].Name, above[i].Value));
-        var myName = (await FindNameAsync(c, playerId));
-        window.Add(new BoardRow(position, playerId, myName, me.Value));
+        window.Add(new BoardRow(position, playerId, found.Name, me.Value));
         for (var i = 0; i < wantBelow; i++)
             window.Add(new BoardRow(position + 1 + i, below[i].Id, below[i].Name, below[i].Value));
         return window;
@@ -178,9 +180,6 @@ public sealed partial class LeaderboardStore
             "SELECT s.player_id, p.display_name, s.value FROM statistics s LEFT JOIN players p ON p.id = s.player_id " +
             $"WHERE s.name = @n AND s.version = @v AND s.listed = 1 AND {condition} LIMIT @limit",
             r => (r.GetString(0), Db.NullableString(r, 1), r.GetInt32(2)), args);
-
-    private static async Task<string?> FindNameAsync(DbConnection c, string playerId)
-        => (await Db.Rows(c, null, "SELECT display_name FROM players WHERE id = @id", r => Db.NullableString(r, 0), ("@id", playerId))).FirstOrDefault();
 
     private static async Task<ScoreRow?> ScoresOf(DbConnection c, DbTransaction? t, string name, int version, string playerId)
         => (await Db.Rows(c, t, "SELECT player_id, value, updated, listed FROM statistics WHERE name = @n AND version = @v AND player_id = @p",

@@ -124,6 +124,51 @@ public class HubTests
     }
 
     [Fact]
+    public void In_a_room_the_own_seat_sends_its_instructions_and_they_act_when_the_log_brings_them_back()
+    {
+        var players = BattleFixture.Seats(3);
+        players[1].Automator = 0;     // seat 2 plays from another machine
+        var core = BattleCore.Instance;
+        core.InitNew(BattleMode.Multiplayer, BattleFixture.Describe(ExecuteTests.Field), players, 1);
+        var hub = Hub.Instance;
+        var sent = new List<Instr>();
+        hub.Outgoing = sent.Add;
+        ulong before = core.StateHash();
+
+        Assert.True(hub.Expand(0, 5));
+        Assert.True(hub.ExpandEnd());
+        hub.Surrender();
+        Assert.Equal([Instr.CODE_EXPAND, Instr.CODE_EXPAND_END, Instr.CODE_SURRENDER], sent.Select(i => i.Code));
+        Assert.All(sent, i => Assert.Equal(1, i.Seat));
+        Assert.Equal(before, core.StateHash());           // nothing acts before the room answers
+        Assert.DoesNotContain(Recorder.Instance.TheRecord.Instrs, i => i.Code != Instr.CODE_SECTION);
+
+        hub.AppendBuffer(sent[0]);                         // the log's echo, through the own seat's queue
+        hub.UpdateBuffer();
+        Assert.NotEqual(before, core.StateHash());
+        Assert.Contains(Recorder.Instance.TheRecord.Instrs, i => i.Code == Instr.CODE_EXPAND);
+
+        // The room's clock decides: running out sends nothing and ends no step here, for either seat.
+        core.UpdateOnlineTimer(1000f);
+        Assert.Equal((BattleStep.Expand, 3), (core.Step, sent.Count));
+        hub.AppendBuffer(new Instr(Instr.CODE_EXPAND_END, 1, 0, 0));
+        hub.UpdateBuffer();
+        hub.GrowupEnd();
+        hub.AppendBuffer(sent[^1]);
+        hub.UpdateBuffer();
+        Assert.Equal((byte)2, core.Operator!.Seat);
+        core.Operator.RoundRemainTime = -60f;
+        hub.RemoteTimeout();
+        Assert.Equal(0, hub.Pending(2));
+
+        hub.SetClocks(2, 12.5f, 300f);
+        Assert.Equal((12.5f, 300f), (core.Operator.RoundRemainTime, core.Operator.TotalRemainTime));
+
+        core.InitNew(BattleMode.Tournament, BattleFixture.Describe(ExecuteTests.Field), BattleFixture.Seats(3), 1);
+        Assert.False(hub.IsRemote);                       // a new battle plays on its own again
+    }
+
+    [Fact]
     public void Queued_instructions_wait_until_their_seat_is_the_operator_and_go_one_per_frame()
     {
         var core = BattleFixture.Start(ExecuteTests.Field);

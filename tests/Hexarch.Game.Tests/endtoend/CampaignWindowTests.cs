@@ -17,7 +17,7 @@ public class CampaignWindowTests(ITestOutputHelper output)
     private const int W = 1280, H = 720;
     // Screen points of the 1280 x 720 layout: the home's Campaign card, the catalog's Enter button, the first
     // level card of a chapter and its three stars, the result form's three big stars.
-    private static readonly (int X, int Y) CampaignCard = (300, 390), Enter = (640, 642), FirstLevel = (229, 240);
+    private static readonly (int X, int Y) CampaignCard = HomePoints.Card(0), Enter = (640, 642), FirstLevel = (229, 240);
     private static readonly (int X, int Y)[] FirstLevelStars = [(189, 339), (229, 339), (269, 339)];
     private static readonly (int X, int Y)[] ResultStars = [(832, 226), (930, 226), (1028, 226)];
     private const int FREE = 128;

@@ -16,7 +16,8 @@ public class EditorWindowTests(ITestOutputHelper output)
 {
     private const int W = 1280, H = 720;
     // Screen points of the 1280 x 720 layout.
-    private const string EditorCard = "980 390", Slot0 = "190 245", SettingsTab = "254 93", PlayersField = "461 233";
+    private static readonly string EditorCard = HomePoints.Xdo(HomePoints.Card(3));
+    private const string Slot0 = "190 245", SettingsTab = "254 93", PlayersField = "461 233";
     private const string EditButton = "1050 623", TestButton = "1050 623", StartButton = "640 609", PauseLeave = "260 537";
     private const string Stronghold = "532 635", ModeList = "903 48", ForcesEntry = "903 158", MenuButton = "50 52";
     private const string UndoButton = "122 52", RedoButton = "194 52";

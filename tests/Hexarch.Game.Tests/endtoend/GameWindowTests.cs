@@ -46,8 +46,8 @@ public class GameWindowTests(ITestOutputHelper output)
 
         shot = PngReader.Load(home);
         AssertNear(shot[20, 20], (15, 20, 31), "home background");
-        AssertNear(shot[520, 300], (230, 176, 64), "the ladder card is gold", 30);
-        AssertNear(shot[200, 300], (51, 148, 179), "the other home cards are teal");
+        AssertNear(shot[HomePoints.LadderPlate.X, HomePoints.LadderPlate.Y], (230, 176, 64), "the ladder card is gold", 30);
+        AssertNear(shot[HomePoints.Plate(0).X, HomePoints.Plate(0).Y], (51, 148, 179), "the other home cards are teal");
 
         shot = PngReader.Load(quit);
         // The quit dialog dims the page with a 0.35 black mask and sits in the middle.

@@ -13,7 +13,8 @@ public class LadderWindowTests(ITestOutputHelper output)
     private const int W = 1280, H = 720;
     // The game is killed, not quit: a battle must survive a crash or a pulled plug just as well.
     // Screen points of the 1280 x 720 layout: the ladder card, its continue button, the start button.
-    private const string LadderCard = "640 390", ContinueLadder = "640 171", StartButton = "640 642", ResultExit = "930 606";
+    private static readonly string LadderCard = HomePoints.Xdo(HomePoints.LadderCard), ContinueLadder = HomePoints.Xdo(HomePoints.ContinueAbove(1));
+    private const string StartButton = "640 642", ResultExit = "930 606";
 
     // A press held into a frame, as a hand would click; raylib only sees buttons that last into a frame.
     private const string Helpers =
@@ -71,7 +72,7 @@ public class LadderWindowTests(ITestOutputHelper output)
         (_, log) = Run(second, timeoutSeconds: 110);
         output.WriteLine(log);
         var home = PngReader.Load(P("home2.png"));
-        AssertNear(home[640, 171], (245, 189, 66), "the continue button stands above the ladder card", 30);
+        AssertNear(home[HomePoints.ContinueAbove(1).X, HomePoints.ContinueAbove(1).Y], (245, 189, 66), "the continue button stands above the ladder card", 30);
         Assert.True(File.Exists(P("after.png")), "the continue button opened the battle");
         var (before, after) = (PngReader.Load(P("before.png")), PngReader.Load(P("after.png")));
         // Round, points and every seat's power read the same: the continued battle stands where the closed one stopped.
@@ -83,8 +84,8 @@ public class LadderWindowTests(ITestOutputHelper output)
         // The round graph's bars are drawn in the map's colour inside the graph board on the left.
         Assert.True(CountGreenish(result, 190, 190, 540, 360) > 500, "the result form draws the round graph");
         var back = PngReader.Load(P("back.png"));
-        AssertNear(back[520, 300], (230, 176, 64), "the exit button led back to the home screen's ladder card", 30);
-        AssertNear(back[640, 171], (15, 20, 31), "a finished battle leaves no continue button");
+        AssertNear(back[HomePoints.LadderPlate.X, HomePoints.LadderPlate.Y], (230, 176, 64), "the exit button led back to the home screen's ladder card", 30);
+        AssertNear(back[HomePoints.ContinueAbove(1).X, HomePoints.ContinueAbove(1).Y], (15, 20, 31), "a finished battle leaves no continue button");
     }
 
     // Pixels of the first ladder map's green (#5E9E4B) within a rectangle.

@@ -56,7 +56,7 @@ public class LanguageWindowTests(ITestOutputHelper output)
         if (!File.Exists(shot + ".png")) return;
         // The probe belongs to a picture of home: the gold ladder card in the middle, the teal ones beside it.
         var picture = PngReader.Load(shot + ".png");
-        GameWindowTests.AssertNear(picture[520, 300], (230, 176, 64), "the ladder card is gold", 30);
-        GameWindowTests.AssertNear(picture[200, 300], (51, 148, 179), "the campaign card is teal");
+        GameWindowTests.AssertNear(picture[HomePoints.LadderPlate.X, HomePoints.LadderPlate.Y], (230, 176, 64), "the ladder card is gold", 30);
+        GameWindowTests.AssertNear(picture[HomePoints.Plate(0).X, HomePoints.Plate(0).Y], (51, 148, 179), "the campaign card is teal");
     }
 }

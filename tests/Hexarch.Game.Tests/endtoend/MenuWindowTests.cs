@@ -14,7 +14,7 @@ public class MenuWindowTests(ITestOutputHelper output)
     // Screen points of the 1280 x 720 layout: the pause menu's gold Continue button and its Save and Leave
     // button, the home screen's settings button and ladder card, the quit dialog's tick.
     private const string Leave = "260 538", Settings = "988 650", Tick = "730 472";
-    private static readonly (int X, int Y) ContinuePoint = (200, 458), LadderCard = (520, 300);
+    private static readonly (int X, int Y) ContinuePoint = (200, 458), LadderCard = HomePoints.LadderPlate;
 
     [Fact]
     public void Escape_and_F1_open_and_close_the_battle_menus_and_a_sub_page_goes_back_home()

@@ -24,7 +24,7 @@ public class QuickClickWindowTests(ITestOutputHelper output)
         var script = "waitfor() { for i in $(seq 300); do [ -s \"$1\" ] && return 0; sleep 0.1; done; return 1; }; " +
                      $"dotnet \"{game}\" --window {W}x{H} --data-dir \"{P("data")}\" --screenshot-in-scene Home 0.5 \"{P("home.png")}\" " +
                      $"--screenshot-in-scene Battle 2.5 \"{P("battle.png")}\" --quit-after 50 & pid=$!; " +
-                     $"waitfor \"{P("home.png")}\"; sleep 0.3; xdotool mousemove 640 390 click 1; sleep 1.2; xdotool mousemove 640 642 click 1; " +
+                     $"waitfor \"{P("home.png")}\"; sleep 0.3; xdotool mousemove {HomePoints.Xdo(HomePoints.LadderCard)} click 1; sleep 1.2; xdotool mousemove 640 642 click 1; " +
                      $"waitfor \"{P("battle.png")}\" || {{ kill $pid; exit 3; }}; sleep 0.5; " +
                      "xdotool keydown Escape; sleep 0.15; xdotool keyup Escape; sleep 0.8; " +
                      $"import -window root \"{P("before.png")}\"; " +

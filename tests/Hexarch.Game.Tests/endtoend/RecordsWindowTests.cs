@@ -17,7 +17,8 @@ namespace Hexarch.Game.Tests.EndToEnd;
 public class RecordsWindowTests(ITestOutputHelper output)
 {
     // Screen points of the 1280 x 720 layout.
-    private const string LadderCard = "640 390", StartButton = "640 642", ResultExit = "930 606", RecentGames = "408 650";
+    private static readonly string LadderCard = HomePoints.Xdo(HomePoints.LadderCard);
+    private const string StartButton = "640 642", ResultExit = "930 606", RecentGames = "408 650";
     private const string FirstReplay = "1152 316", SliderStart = "300 592", SliderEnd = "855 592", Faster = "828 648";
     private const string Leaderboards = "640 650", BoardReplay = "1166 176", CardReplay = "840 544";
 

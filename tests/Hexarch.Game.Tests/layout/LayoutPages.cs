@@ -130,6 +130,10 @@ internal static class LayoutPages
         new("level pause form", h => GateForm(h, form => form.Pause())),
         new("level result, victory", h => GateForm(h, form => form.Result(true))),
         new("level result, defeat", h => GateForm(h, form => form.Result(false))),
+        new("home with the online card and a room to rejoin", h => Online.OnlineLayout.Home(h)),
+        new("lobby, with a problem", h => Online.OnlineLayout.Lobby(h, page => page.JoinRoom())),
+        new("lobby, making a room", h => Online.OnlineLayout.Lobby(h, page => page.OpenCreate(), largest: true)),
+        new("lobby, a full room", h => Online.OnlineLayout.Lobby(h, Online.OnlineLayout.FullRoom)),
     ];
 
     /// <summary>The editor's canvas on an eight-player map, in terrain or force mode.</summary>

@@ -11,12 +11,15 @@ namespace Hexarch.Tool.Commands;
 /// a battle of its own, and on its turns sends what its kind would do there. Its copy of the battle is carried
 /// only by the log, so at the end its state hash can be held against the server's.
 /// </summary>
-internal sealed class RoomBot(RoomClient client, string code, int kind, string name, int style, TextWriter progress)
+internal sealed class RoomBot(RoomClient client, string code, int kind, string name, int style, TextWriter progress, bool secretCode = false)
 {
     // Refusals in a row after which the bot gives up: its copy of the battle no longer matches the server's.
     private const int MAX_REFUSED_IN_A_ROW = 8;
 
     private static readonly TimeSpan Idle = TimeSpan.FromMilliseconds(2);
+
+    // How long the server's end may lag behind the bot's own copy ending before that counts as the server's fault.
+    private static readonly TimeSpan EndWait = TimeSpan.FromSeconds(10);
 
     private BattleCore? _battle;
     private StandIn? _standIn;
@@ -43,8 +46,8 @@ internal sealed class RoomBot(RoomClient client, string code, int kind, string n
         var joined = await client.JoinAsync(code, name, style).ConfigureAwait(false);
         _seat = joined.YourSeat;
         if (_seat == 0)
-            throw new RoomException($"the room {joined.Code} has no free person seat");
-        progress.WriteLine(Line($"joined {joined.Code} at seat {_seat}"));
+            throw new RoomException("the room has no free person seat");
+        progress.WriteLine(Line($"joined at seat {_seat}"));
         _room = joined;
         if (joined.Phase == RoomState.LOBBY)
             _room = await client.ReadyAsync(code, true).ConfigureAwait(false);
@@ -62,7 +65,8 @@ internal sealed class RoomBot(RoomClient client, string code, int kind, string n
 
     private async Task<Result?> FollowAsync(RoomConnection connection, CancellationToken cancel)
     {
-        while (connection.IsOpen || connection.TryReceive(out _))
+        DateTime? endDue = null;
+        while (true)
         {
             cancel.ThrowIfCancellationRequested();
             bool any = false;
@@ -73,14 +77,21 @@ internal sealed class RoomBot(RoomClient client, string code, int kind, string n
                 if (await HandleAsync(message).ConfigureAwait(false) is { } result)
                     return result;
             }
+            if (!any && !connection.IsOpen)
+                return null;
             // Nothing is animated here: the battle is shown as soon as it is applied, so no clock waits for it.
             if (_next > seen && connection.IsOpen)
                 connection.SendAt(_next - 1);
+            if (_battle is { Step: BattleStep.Finish })
+            {
+                endDue ??= DateTime.UtcNow + EndWait;
+                if (DateTime.UtcNow > endDue)
+                    throw new RoomException($"the battle ended on this bot's copy at entry {_next} (state {_battle.SharedStateHash():X16}), but the server sent no end within {EndWait.TotalSeconds:0} s");
+            }
             Act(connection);
             if (!any)
                 await Task.Delay(Idle, cancel).ConfigureAwait(false);
         }
-        return null;
     }
 
     private async Task<Result?> HandleAsync(RoomMessage message)
@@ -169,5 +180,6 @@ internal sealed class RoomBot(RoomClient client, string code, int kind, string n
         Sent++;
     }
 
-    private string Line(string text) => $"room bot {code} seat {_seat}: {text}";
+    // A room hosted on the local network has its code for a password: the progress lines then leave it out.
+    private string Line(string text) => $"room bot {(secretCode ? "(hosted room)" : code)} seat {_seat}: {text}";
 }

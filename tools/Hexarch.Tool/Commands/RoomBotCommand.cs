@@ -16,7 +16,8 @@ internal sealed class RoomBotCommand : ICommand
         "                   ready, and plays the seat with computer kind K (1, 2, 3, 5) through the room's protocol until the\n" +
         "                   battle ends (at most S seconds, default 3600). Progress goes to stderr; at the end it prints\n" +
         "                   {\"code\", \"seat\", \"kind\", \"sent\", \"refused\", \"logCount\", \"hash\" (the server's final state hash),\n" +
-        "                   \"ownHash\" (its own copy's), \"same\"} and exits 0 only when the two hashes agree.\n" +
+        "                   \"ownHash\" (its own copy's), \"same\"} and exits 0 only when the two hashes agree; a server that sends no\n" +
+        "                   end within 10 s of the bot's own copy ending is reported as a failure.\n" +
         RoomSession.OPTIONS_USAGE;
 
     public int Run(IReadOnlyList<string> args, TextReader stdin, TextWriter stdout, TextWriter stderr)
@@ -38,7 +39,7 @@ internal sealed class RoomBotCommand : ICommand
         using var session = RoomSession.Open(Name, options, code, stderr);
         if (session == null)
             return 1;
-        var bot = new RoomBot(session.Client, code, kind, options.GetValueOrDefault("--name", "Bot " + kind), style, stderr);
+        var bot = new RoomBot(session.Client, code, kind, options.GetValueOrDefault("--name", "Bot " + kind), style, stderr, options.ContainsKey("--lan"));
         RoomBot.Result result;
         try
         {

@@ -261,6 +261,37 @@ public static class LocalText
     public static string RETRY => Get("sk_retry");
     public static string NEXT_LEVEL => Get("sk_next_level");
 
+    // Online rooms
+    public static string ROOM_CODE => Get("sk_room_code");
+    public static string ROOM_SERVER_N => Get("sk_room_server_n");
+    public static string ROOM_THIS_COMPUTER => Get("sk_room_this_computer");
+    public static string ROOM_CONNECTING => Get("sk_room_connecting");
+    public static string ROOM_UNREACHABLE => Get("sk_room_unreachable");
+    public static string ROOM_WRONG_CODE => Get("sk_room_wrong_code");
+    public static string ROOM_FULL => Get("sk_room_full");
+    public static string ROOM_STARTED => Get("sk_room_started");
+    public static string ROOM_FAILED_N => Get("sk_room_failed_n");
+    public static string ROOM_MAP => Get("sk_room_map");
+    public static string ROOM_TURN_TIME => Get("sk_room_turn_time");
+    public static string ROOM_TOTAL_TIME => Get("sk_room_total_time");
+    public static string ROOM_SEAT_N => Get("sk_room_seat_n");
+    public static string ROOM_YOU => Get("sk_room_you");
+    public static string ROOM_PERSON => Get("sk_room_person");
+    public static string ROOM_FREE => Get("sk_room_free");
+    public static string ROOM_READY => Get("sk_room_ready");
+    public static string ROOM_NOT_READY => Get("sk_room_not_ready");
+    public static string ROOM_HOST => Get("sk_room_host");
+    public static string ROOM_LEAVE => Get("sk_room_leave");
+    public static string ROOM_WAIT_PLAYERS => Get("sk_room_wait_players");
+    public static string ROOM_WAIT_HOST => Get("sk_room_wait_host");
+    public static string ROOM_ALL_READY => Get("sk_room_all_ready");
+    public static string ROOM_REJOIN => Get("sk_room_rejoin");
+    public static string ROOM_LOST => Get("sk_room_lost");
+    public static string ROOM_SECONDS_N => Get("sk_room_seconds_n");
+    public static string ROOM_MINUTES_N => Get("sk_room_minutes_n");
+    public static string ROOM_LAN_HOST => Get("sk_room_lan_host");
+    public static string ROOM_LAN_ADDRESS => Get("sk_room_lan_address");
+    public static string ROOM_LAN_SHOWN_N => Get("sk_room_lan_shown_n");
     public static string HOTSEAT => Get("sk_hotseat");
     public static string HOTSEAT_TITLE => Get("sk_hotseat_title");
     public static string HOTSEAT_PEOPLE => Get("sk_hotseat_people");

@@ -19,11 +19,22 @@ public sealed class LocalServerTransport(ServerOptions options, string titleId) 
 
     public LeaderboardServer? Server => IsServing ? _starting!.Result.Server : null;
 
-    public void Send(string path, string body, string? sessionTicket, Action<PlayFabReply> done)
+    /// <summary>The loopback address of the game's own server, starting it if no call has yet.</summary>
+    public async Task<Uri> AddressAsync()
+    {
+        var (server, _) = await Starting().ConfigureAwait(false);
+        return server.Address;
+    }
+
+    private Task<(LeaderboardServer Server, PlayFabHttpTransport Http)> Starting()
     {
         lock (_gate)
-            _starting ??= StartAsync();
-        var starting = _starting;
+            return _starting ??= StartAsync();
+    }
+
+    public void Send(string path, string body, string? sessionTicket, Action<PlayFabReply> done)
+    {
+        var starting = Starting();
         _ = Task.Run(async () =>
         {
             PlayFabReply reply;

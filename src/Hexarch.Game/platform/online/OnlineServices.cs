@@ -17,11 +17,32 @@ public sealed class OnlineServices : IAsyncDisposable, IDisposable
 
     private readonly IPlayFabTransport _transport;
 
-    private OnlineServices(PlayFabNetwork network, IPlayFabTransport transport)
+    /// <summary>The services of this run of the game; none until the program has started them (tests set their own).</summary>
+    public static OnlineServices? Current { get; set; }
+
+    /// <summary>The server named on the command line or in the options; none when the game serves its own.</summary>
+    public Uri? ConfiguredAddress { get; }
+
+    public string TitleId { get; }
+
+    /// <summary>This installation's sign-in id: the leaderboard and the rooms know the player by it.</summary>
+    public string CustomId { get; }
+
+    private OnlineServices(PlayFabNetwork network, IPlayFabTransport transport, Uri? configured, string titleId, string customId)
     {
         Network = network;
         _transport = transport;
+        ConfiguredAddress = configured;
+        TitleId = titleId;
+        CustomId = customId;
     }
+
+    /// <summary>
+    /// Where rooms are made and joined: the configured server, or the game's own, started now if it is not yet.
+    /// </summary>
+    public Task<Uri> RoomServerAsync() => ConfiguredAddress is { } address
+        ? Task.FromResult(address)
+        : _transport is LocalServerTransport local ? local.AddressAsync() : Task.FromException<Uri>(new InvalidOperationException("no room server"));
 
     /// <summary>The local server, once the first call has started it; null when the game talks to a remote one.</summary>
     public LeaderboardServer? LocalServer => (_transport as LocalServerTransport)?.Server;
@@ -37,7 +58,8 @@ public sealed class OnlineServices : IAsyncDisposable, IDisposable
                 SqliteFileName = LOCAL_DATABASE,
                 TitleId = settings.TitleId,
             }, settings.TitleId);
-        return new OnlineServices(new PlayFabNetwork(transport, host, DeviceId.LoadOrCreate(dataFolder)), transport);
+        var device = DeviceId.LoadOrCreate(dataFolder);
+        return new OnlineServices(new PlayFabNetwork(transport, host, device), transport, settings.BaseAddress, settings.TitleId, device + PlayFabNetwork.CUSTOM_ID_SUFFIX);
     }
 
     /// <summary>For the program: settings from the command line and the saved options, answers drained every frame.</summary>
@@ -45,6 +67,7 @@ public sealed class OnlineServices : IAsyncDisposable, IDisposable
     {
         var settings = LeaderboardSettings.Resolve(args, Archive.TryGetString(ArchiveKey.Options));
         var online = Start(settings, dataFolder, new GamePlayFabHost());
+        Current = online;
         // Real time: a paused battle must not stall sign-in or hold answers back.
         FrameEvents.OnUpdate(() => online.Network.Update(GameTime.UnscaledDeltaTime));
         return online;
@@ -52,6 +75,7 @@ public sealed class OnlineServices : IAsyncDisposable, IDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (Current == this) Current = null;
         switch (_transport)
         {
             case LocalServerTransport local:

@@ -67,8 +67,9 @@ public sealed partial class GamePauseCtrl : UiNode
         FillStandings(core);
         // Giving up is kept in every mode: a lost battle still counts, and the result follows at once.
         // A hotseat battle may be left and continued later; one person gives up only in their own turn, not
-        // under the curtain, where it would be somebody else's.
-        ExitButton.SetActive(core.Mode != BattleMode.Multiplayer || core.IsHotseat);
+        // under the curtain, where it would be somebody else's. A battle in a room may also be left without
+        // giving up: the seat waits, and home offers to rejoin it.
+        ExitButton.SetActive(core.Mode != BattleMode.Multiplayer || core.IsHotseat || Online.OnlineBattle.IsOn(core));
         SurrenderButton.SetActive(core.Step != BattleStep.Finish && (!core.IsHotseat || (core.IsMyTurn() && !Page.HotseatCurtainCtrl.Holds)));
     }
 

@@ -115,6 +115,7 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         NotificationCenter.RemoveSubscriber(this);
         if (_lateUpdate != null) FrameEvents.Remove(_lateUpdate);
         Platform.Tweens.Tweens.KillAll();
+        Online.OnlineBattle.SceneClosed();
     }
 
     private void BuildField()
@@ -282,6 +283,8 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         {
             core.UpdateOnlineTimer(dt);
             Hub.Instance.RemoteTimeout();
+            // A battle in a room hears the room here, once a frame, and its log joins the hub's queues.
+            Online.OnlineBattle.Frame(core);
         }
         if (core.Mode == BattleMode.Playback && core.IsHumanTurn() && PopupsEmpty)
         {
