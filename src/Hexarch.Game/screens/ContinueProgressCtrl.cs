@@ -9,7 +9,8 @@ namespace Hexarch.Game.Screens;
 /// <summary>
 /// Shown while a long unfinished battle is caught up over several frames: a line saying so and a bar that fills
 /// as the record is re-run. It is modal and Escape leaves it alone, since the battle opens by itself when done.
-/// It is pushed unseen, over a clear mask, and shows itself (with the usual dimming) only when told to.
+/// Home pushes it unseen (<see cref="Unseen"/>, over a clear mask), and it shows itself with the usual dimming
+/// only when told to.
 /// </summary>
 public sealed class ContinueProgressCtrl : UiNode, IBackHandler
 {
@@ -25,7 +26,6 @@ public sealed class ContinueProgressCtrl : UiNode, IBackHandler
     public ContinueProgressCtrl() : base("ContinueProgress")
     {
         SizeDelta = M.PanelSize;
-        Alpha = 0;
         Add(new Image("Panel", Skin.RoundRect) { Color = Look.Panel }).Stretch();
         Title = Add(ScreenTemplates.Text("Title", M.TitleSize, Look.TextMain));
         Title.Place(Anchors.Center, Anchors.Center, Anchors.Center, new Vector2(0, M.TitleY), new Vector2(M.BarWidth, 44));
@@ -38,7 +38,10 @@ public sealed class ContinueProgressCtrl : UiNode, IBackHandler
 
     public bool Shown => Alpha > 0;
 
-    public void SetProgress(float fraction, bool show)
+    /// <summary>A form to push over a clear mask, seen only once <see cref="SetProgress"/> is told to show it.</summary>
+    public static ContinueProgressCtrl Unseen() => new() { Alpha = 0 };
+
+    public void SetProgress(float fraction, bool show = true)
     {
         Bar.FillAmount = Math.Clamp(fraction, 0f, 1f);
         if (!show || Shown) return;

@@ -140,7 +140,7 @@ public sealed partial class HomePage
     private static ContinueProgressCtrl? ShowProgress()
     {
         if (UIPopupCtrl.Instance is not { } popups) return null;
-        var form = new ContinueProgressCtrl();
+        var form = ContinueProgressCtrl.Unseen();
         popups.PushForm(form, modal: true, alpha: 0, anima: false);
         return form;
     }
