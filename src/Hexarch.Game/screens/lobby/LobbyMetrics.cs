@@ -26,20 +26,23 @@ public static class LobbyMetrics
     public const float ServerLineY = 20;
 
     /// <summary>Making a room: the map's picture beside a column of choices, the button at the bottom.</summary>
-    public static readonly Vector2 Thumb = new(300, 300), ThumbPortrait = new(260, 260);
-    public static readonly Vector2 ThumbAt = new(-330, 10), ThumbAtPortrait = new(0, -270);
-    public static readonly Vector2 Choices = new(560, 470), ChoicesPortrait = new(640, 540);
-    public static readonly Vector2 ChoicesAt = new(170, 0), ChoicesAtPortrait = new(0, -40);
+    public static readonly Vector2 Thumb = new(300, 300), ThumbPortrait = new(220, 220);
+    /// <summary>Upright, the picture stands under the title and the choices fill what is left above the button.</summary>
+    public static readonly Vector2 ThumbAt = new(-330, 10), ThumbAtPortrait = new(0, 400);
+    public static readonly Vector2 Choices = new(560, 530), ChoicesPortrait = new(640, 720);
+    public static readonly Vector2 ChoicesAt = new(170, -25), ChoicesAtPortrait = new(0, -95);
     public const float RowGap = 12;
+    /// <summary>Wide, the button stands under the map's picture; upright, under the choices.</summary>
     public static readonly Vector2 MainButton = new(300, 80);
-    public const float MainButtonY = 30, MainButtonYPortrait = 40;
+    public static readonly Vector2 MainButtonAt = new(-330, 70), MainButtonAtPortrait = new(0, 80);
 
     /// <summary>The room: its code and picture on one side, the seats on the other, the buttons along the bottom.</summary>
     public static readonly Vector2 CodeBox = new(300, 80), CodeCaption = new(300, 34);
-    public static readonly Vector2 RoomThumbAt = new(-400, 60), RoomThumbAtPortrait = new(-170, -230);
-    public static readonly Vector2 CodeAt = new(-400, -170), CodeAtPortrait = new(170, -200);
-    public static readonly Vector2 Seats = new(700, 460), SeatsPortrait = new(660, 560);
-    public static readonly Vector2 SeatsAt = new(190, 10), SeatsAtPortrait = new(0, -90);
+    public static readonly Vector2 RoomThumbAt = new(-400, 60), RoomThumbAtPortrait = new(-170, 400);
+    public static readonly Vector2 CodeAt = new(-400, -170), CodeAtPortrait = new(150, 400);
+    public static readonly Vector2 Seats = new(700, 460), SeatsPortrait = new(660, 640);
+    public static readonly Vector2 SeatsAt = new(190, 10), SeatsAtPortrait = new(0, -110);
+    public const float RoomButtonY = 54;
     public static readonly Vector2 SmallButton = new(240, 76), SmallButtonPortrait = new(214, 76);
     public const float ButtonSpread = 270, ButtonSpreadPortrait = 232;
     public static readonly Vector2 Status = new(700, 36), StatusPortrait = new(660, 36);

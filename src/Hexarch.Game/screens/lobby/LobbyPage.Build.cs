@@ -142,15 +142,15 @@ public sealed partial class LobbyPage
         ((UiNode)ChooseView.Find("CreateCard")!).Place(Anchors.Center, Anchors.Center, Anchors.Center, portrait ? M.CreateCardAtPortrait : M.CreateCardAt, M.Card);
         ((UiNode)ChooseView.Find("JoinCard")!).Place(Anchors.Center, Anchors.Center, Anchors.Center, portrait ? M.JoinCardAtPortrait : M.JoinCardAt, M.Card);
 
-        CreateThumb.Place(Anchors.Center, Anchors.Center, Anchors.Center, portrait ? M.ThumbAtPortrait with { Y = -M.ThumbAtPortrait.Y + 150 } : M.ThumbAt, portrait ? M.ThumbPortrait : M.Thumb);
-        Choices.Place(Anchors.Center, Anchors.Center, Anchors.Center, portrait ? M.ChoicesAtPortrait + new Vector2(0, -60) : M.ChoicesAt, portrait ? M.ChoicesPortrait : M.Choices);
-        CreateButton.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(0, portrait ? M.MainButtonYPortrait + 40 : M.MainButtonY + 40), M.MainButton);
+        CreateThumb.Place(Anchors.Center, Anchors.Center, Anchors.Center, portrait ? M.ThumbAtPortrait : M.ThumbAt, portrait ? M.ThumbPortrait : M.Thumb);
+        Choices.Place(Anchors.Center, Anchors.Center, Anchors.Center, portrait ? M.ChoicesAtPortrait : M.ChoicesAt, portrait ? M.ChoicesPortrait : M.Choices);
+        CreateButton.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, portrait ? M.MainButtonAtPortrait : M.MainButtonAt, M.MainButton);
 
-        RoomThumb.Place(Anchors.Center, Anchors.Center, Anchors.Center, portrait ? new Vector2(M.RoomThumbAtPortrait.X, -M.RoomThumbAtPortrait.Y + 140) : M.RoomThumbAt, portrait ? M.ThumbPortrait : M.Thumb);
-        ((UiNode)RoomView.Find("Code")!).Place(Anchors.Center, Anchors.Center, Anchors.Center, portrait ? new Vector2(M.CodeAtPortrait.X, -M.CodeAtPortrait.Y + 140) : M.CodeAt, M.CodeBox + new Vector2(0, M.CodeCaption.Y));
-        Seats.Place(Anchors.Center, Anchors.Center, Anchors.Center, portrait ? M.SeatsAtPortrait + new Vector2(0, -60) : M.SeatsAt, portrait ? M.SeatsPortrait : M.Seats);
+        RoomThumb.Place(Anchors.Center, Anchors.Center, Anchors.Center, portrait ? M.RoomThumbAtPortrait : M.RoomThumbAt, portrait ? M.ThumbPortrait : M.Thumb);
+        ((UiNode)RoomView.Find("Code")!).Place(Anchors.Center, Anchors.Center, Anchors.Center, portrait ? M.CodeAtPortrait : M.CodeAt, M.CodeBox + new Vector2(0, M.CodeCaption.Y));
+        Seats.Place(Anchors.Center, Anchors.Center, Anchors.Center, portrait ? M.SeatsAtPortrait : M.SeatsAt, portrait ? M.SeatsPortrait : M.Seats);
         StatusText.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(0, portrait ? M.StatusYPortrait : M.StatusY), portrait ? M.StatusPortrait : M.Status);
-        var y = M.MainButtonY + 24;
+        var y = M.RoomButtonY;
         var (spread, button) = portrait ? (M.ButtonSpreadPortrait, M.SmallButtonPortrait) : (M.ButtonSpread, M.SmallButton);
         LeaveButton.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(-spread, y), button);
         ReadyButton.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Bottom, new Vector2(0, y), button);
