@@ -77,7 +77,7 @@ public sealed class RoomRestartClockTests
                 time.Advance(TimeSpan.FromSeconds(3));
                 var move = ann.Core!.GetExpandableTiles(1)[0];
                 ann.Connection!.SendInstr(11, move.Index, ann.Core.GetTargets(move)[0].Index);
-                await RoomSide.RunAsync([ann, bob], () => bob.Entries.Count == 1);
+                await RoomSide.RunAsync([ann, bob], () => bob.Entries.Count == 1 && ann.Entries.Count == 1);
                 Assert.Equal(27.0, ann.Entries[0].Round);
                 time.Advance(TimeSpan.FromSeconds(2));
             }
