@@ -67,6 +67,15 @@ public sealed class RoomLink : IDisposable
         return link;
     }
 
+    /// <summary>
+    /// The room as the log names it: its code, except on the local network, where the code is the key of the host's
+    /// door and stays out of every log.
+    /// </summary>
+    public string Shown => _lan.Length > 0 ? "(local network)" : Code;
+
+    /// <summary>A text for the log with this room's code left out where it is a key.</summary>
+    public string Hide(string text) => _lan.Length > 0 ? text.Replace(Code, "(code)", StringComparison.OrdinalIgnoreCase) : text;
+
     public int Seat => State.YourSeat;
     public bool IsHost => State.YourSeat != 0 && State.YourSeat == State.Host;
     public bool IsPlaying => State.Phase == RoomState.PLAYING;
@@ -96,7 +105,7 @@ public sealed class RoomLink : IDisposable
             _reconnects = 0;
             return;
         }
-        Log.Warning($"rooms: the socket of room {Code} did not open: {task.Exception?.GetBaseException().Message}");
+        Log.Warning($"rooms: the socket of room {Shown} did not open: {task.Exception?.GetBaseException().Message}");
         ScheduleReconnect();
     }
 
@@ -120,7 +129,7 @@ public sealed class RoomLink : IDisposable
                 Take(message);
             if (!connection.IsOpen && !IsFinished)
             {
-                Log.Warning($"rooms: the socket of room {Code} closed ({connection.CloseReason}); opening it again from entry {Entries.Count}");
+                Log.Warning($"rooms: the socket of room {Shown} closed ({connection.CloseReason}); opening it again from entry {Entries.Count}");
                 connection.Dispose();
                 Connection = null;
                 ScheduleReconnect();
@@ -162,7 +171,7 @@ public sealed class RoomLink : IDisposable
             case RoomMessage.END:
                 EndHash = message.Hash;
                 EndCount = message.LogCount ?? 0;
-                Log.Info($"rooms: room {Code} says the battle is over after {message.LogCount} entries, state {message.Hash}");
+                Log.Info($"rooms: room {Shown} says the battle is over after {message.LogCount} entries, state {message.Hash}");
                 break;
         }
     }
@@ -178,13 +187,13 @@ public sealed class RoomLink : IDisposable
             Done();
             Client.LeaveAsync(Code).ContinueWith(t =>
             {
-                if (!t.IsCompletedSuccessfully) Log.Warning($"rooms: the surrender did not reach room {Code}: {t.Exception?.GetBaseException().Message}");
+                if (!t.IsCompletedSuccessfully) Log.Warning($"rooms: the surrender did not reach room {Shown}: {t.Exception?.GetBaseException().Message}");
             });
             return;
         }
         if (Connection is not { IsOpen: true } connection)
         {
-            Log.Warning($"rooms: instruction {instr} not sent, room {Code} cannot be heard now");
+            Log.Warning($"rooms: instruction {instr} not sent, room {Shown} cannot be heard now");
             return;
         }
         connection.SendInstr(instr.Code, instr.Param0, instr.Param1);
@@ -212,7 +221,7 @@ public sealed class RoomLink : IDisposable
             else
             {
                 var e = t.Exception?.GetBaseException() ?? new RoomException("the call failed");
-                Log.Warning($"rooms: a call to room {Code} failed: {e.Message}");
+                Log.Warning($"rooms: a call to room {Shown} failed: {Hide(e.Message)}");
                 failed?.Invoke(e);
             }
         }));

@@ -140,8 +140,11 @@ public sealed partial class GamePauseCtrl : UiNode
         hint.OnConfirm = () =>
         {
             Hub.Instance.Surrender();
-            // At a shared machine the others play on; the rules end the battle when nobody is left to.
-            if (!BattleCore.Instance.IsHotseat) BattleCore.Instance.End(false);
+            // At a shared machine the others play on; the rules end the battle when nobody is left to. In a room the
+            // surrender acts when the room's log brings it back, where every side has it, and the rules end the
+            // battle there as they do for everyone.
+            var core = BattleCore.Instance;
+            if (!core.IsHotseat && !Online.OnlineBattle.IsOn(core)) core.End(false);
             hint.Close();
         };
         hint.OnCancel = hint.Close;

@@ -43,7 +43,7 @@ public static class OnlineBattle
         Feed = new RoomFeed(link);
         _endTold = _roomEndTold = false;
         _sentAt = -1;
-        Log.Info($"rooms: battle of room {link.Code} set up, seat {mySeat} of {players.Count}, {link.Entries.Count} entries heard");
+        Log.Info($"rooms: battle of room {link.Shown} set up, seat {mySeat} of {players.Count}, {link.Entries.Count} entries heard");
         return Feed;
     }
 
@@ -103,13 +103,13 @@ public static class OnlineBattle
         {
             _endTold = true;
             link.Done();
-            Say($"online: battle of room {link.Code} ended at entry {feed.Fed}, seat {core.MySeat}, state {Hash(core)}");
+            Say($"online: battle of room {link.Shown} ended at entry {feed.Fed}, seat {core.MySeat}, state {Hash(core)}");
         }
         if (link.EndCount >= 0 && !_roomEndTold)
         {
             _roomEndTold = true;
             link.Done();
-            Say($"online: room {link.Code} ended at entry {link.EndCount}, room state {link.EndHash}");
+            Say($"online: room {link.Shown} ended at entry {link.EndCount}, room state {link.EndHash}");
         }
     }
 

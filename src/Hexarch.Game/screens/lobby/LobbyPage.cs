@@ -368,7 +368,7 @@ public sealed partial class LobbyPage : UiNode
             return;
         }
         _link = RoomLink.Open(client, _server!, state, lan: _way);
-        Log.Info($"rooms: in room {state.Code} at {_server}, seat {state.YourSeat}");
+        Log.Info($"rooms: in room {_link.Shown} at {_server}, seat {state.YourSeat}");
         _link.RoomChanged += _ => RefreshRoom();
         _link.Connect();
         Problem(null);
@@ -587,10 +587,18 @@ public sealed partial class LobbyPage : UiNode
                 return;
             }
             var e = t.Exception?.GetBaseException() ?? new RoomException("");
-            Log.Warning("rooms: " + e.Message);
+            // On the local network the code is the key of the host's door: it stays out of the log.
+            Log.Warning("rooms: " + (_way.Length > 0 ? LanQuiet(e.Message) : e.Message));
             if (forgetOnFailure) RoomLink.Forget();
             Refuse(source, ProblemOf(e));
         }));
+    }
+
+    private string LanQuiet(string text)
+    {
+        foreach (var code in new[] { CodeField.Text.Trim(), _rejoin?.Code ?? "" })
+            if (code.Length > 0) text = text.Replace(code, "(code)", StringComparison.OrdinalIgnoreCase);
+        return text;
     }
 
     private void Run(RoomLink link, Func<RoomClient, Task<RoomState>> call, UiNode source)
