@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Hexarch.Core.Battle;
-using Hexarch.Core.Services.Tables;
 using Hexarch.Game;
 using Hexarch.Game.Platform;
-using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Audio;
 using Hexarch.Game.Platform.Backend;
 using Hexarch.Game.Presentation.Scene;
@@ -40,7 +38,7 @@ public static class BattleFrameBench
             GameSetup.RegisterScenes();
             GameSetup.InstallFonts();
             GameSetup.ConnectAudio(new AudioManager(new SilentAudioBackend()));
-            LoadAssets();
+            BenchBattles.LoadTables(art: true);
             Console.WriteLine($"battle frame benchmark, {WIDTH}x{HEIGHT}, ladder {ladder}, 31x29, 12 computer seats, fog; {FRAMES} frames each");
             // The paused row draws the same field with nobody thinking, which splits drawing from playing.
             foreach (var (title, zoomOut, paused) in new[] { ("default zoom", false, false), ("whole map", true, false), ("paused, map", true, true) })
@@ -88,28 +86,13 @@ public static class BattleFrameBench
 
     private static double P(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
 
-    private static void LoadAssets()
-    {
-        AssetManager.Synchronous = true;
-        AssetManager.LoadAsset(AssetAddress.AllTables);
-        AssetManager.LoadAsset(AssetAddress.UI_Atlas);
-        AssetManager.LoadAsset(AssetAddress.TS_Atlas);
-        AssetManager.LoadAsset(AssetAddress.TS_Nation_Atlas);
-        AssetManager.LoadAssets(AssetLabel.Prefab, []);
-        TableDataManager.Instance.Parse(AssetManager.GetAsset<byte[]>(AssetAddress.AllTables)!);
-        AssetManager.Synchronous = false;
-    }
-
     // Every seat is a computer of the strongest kind; seat 1 is still the one whose alliance the fog follows.
-    private static void StartBattle(int ladderEntry)
-    {
-        var tables = TableDataManager.Instance;
-        tables.GetRawData<LadderMapTableData>(TableDataSheet.LadderMap, ladderEntry, out var ladder);
-        tables.GetRawData<MapSizeTableData>(TableDataSheet.MapSize, 6, out var size);
-        tables.GetRawData<GameGradeTableData>(TableDataSheet.GameGrade, 4, out var grade);
-        var (info, players) = LadderLaunch.Describe(ladder!, size!, grade!, 20261223);
-        info.HasFog = true;
-        players[0].Automator = grade!.Automator;
-        BattleCore.Instance.InitNew(BattleMode.Tournament, info, players, 1);
-    }
+    private static void StartBattle(int ladderEntry) =>
+        BenchBattles.StartLargestLadder(ladderEntry, GRADE, 20261223, (info, players) =>
+        {
+            info.HasFog = true;
+            players[0].Automator = BenchBattles.GradeAutomator(GRADE);
+        });
+
+    private const int GRADE = 4;
 }

@@ -1,21 +1,24 @@
 using System.Diagnostics;
 using System.Globalization;
 using Hexarch.Core.Battle;
-using Hexarch.Core.Services.Tables;
+using Hexarch.Core.Services.Storage;
 using Hexarch.Game;
 using Hexarch.Game.Platform;
-using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Audio;
 using Hexarch.Game.Platform.Backend;
 using Hexarch.Game.Presentation.Scene;
+using Hexarch.Game.Screens;
 
 namespace Hexarch.Bench;
 
 /// <summary>
-/// Continuing an unfinished battle as the continue button does it: the record re-simulated, the battle scene built
-/// and its first frame drawn, timed in a fresh process each run (so first-run compilation counts, as it does for a
-/// player), with the longest single frame of the whole way. The record is a 100-round battle of twelve seats on the
-/// largest ladder map, made once by computer players.
+/// Continuing an unfinished battle as a player does it: home opened on a data folder that holds the battle, a
+/// click on its continue button, and frames until the battle's first. Each run is a fresh process (so first-run
+/// compilation counts, as it does for a player) on a fresh copy of the folder. The battle is 100 rounds of
+/// twelve seats on the largest ladder map, made once by computer players, cut off three own moves into the next
+/// turn. Runs alternate between the save as the game keeps it (with the checkpoint of the own turn's start) and
+/// the same save without its checkpoint, as a save from before checkpoints is, which re-runs the whole record.
+/// Also times the checkpoint's write at a turn start beside the record's write after every instruction.
 /// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Hexarch.Bench -- continue [--runs N]
 /// </summary>
 public static class ContinueBench
@@ -23,7 +26,10 @@ public static class ContinueBench
     public const string VERB = "continue";
     public const string CHILD = "continue-child";
     private const string Marker = "continue-child: ";
-    private const int Rounds = 100;
+    private const int Rounds = 100, OwnMovesAfter = 3;
+    private const string With = "checkpoint", Without = "no-checkpoint";
+
+    private readonly record struct Outcome(double Total, double LongestHome, double Longest, bool FromCheckpoint);
 
     public static int Run(string[] args)
     {
@@ -33,97 +39,159 @@ public static class ContinueBench
             return 2;
         }
         var runs = args.Length > 1 && args[0] == "--runs" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
-        var result = Measure(runs);
-        if (result == null) return 1;
-        Console.WriteLine($"continue of a {Rounds}-round battle, 12 seats, 31x29, fresh process each of {runs} runs");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"click to first battle frame  median {result.Value.Median:0} ms  max {result.Value.Max:0} ms;  longest home frame median {result.Value.LongestHomeFrame:0} ms;  longest frame with the battle scene's build {result.Value.LongestFrame:0} ms"));
-        return 0;
-    }
-
-    /// <summary>
-    /// Median and slowest click-to-frame times, the median longest frame of home while it catches up, and the
-    /// median longest frame of all (the battle scene's build included), in ms; null when a run failed.
-    /// </summary>
-    public static (double Median, double Max, double LongestHomeFrame, double LongestFrame)? Measure(int runs)
-    {
-        var file = Directory.CreateTempSubdirectory("hexarch-continue-").FullName;
+        var made = Directory.CreateTempSubdirectory("hexarch-continue-").FullName;
         try
         {
-            MakeRecord(file);
-            var bench = Path.Combine(AppContext.BaseDirectory, "Hexarch.Bench.dll");
-            var totals = new List<double>();
-            var frames = new List<double>();
-            var battleFrames = new List<double>();
+            var (checkpointWrite, bodyWrite) = MakeRecord(made);
+            var results = new Dictionary<string, List<Outcome>> { [With] = [], [Without] = [] };
             for (var i = 0; i < runs; i++)
             {
-                var info = new ProcessStartInfo("dotnet", [bench, CHILD, file]) { RedirectStandardOutput = true, RedirectStandardError = true };
-                using var child = Process.Start(info)!;
-                child.ErrorDataReceived += (_, _) => { };
-                child.BeginErrorReadLine();
-                var output = child.StandardOutput.ReadToEnd();
-                child.WaitForExit();
-                var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(Marker, StringComparison.Ordinal));
-                if (line == null)
+                foreach (var way in new[] { With, Without })
                 {
-                    Console.Error.WriteLine($"{VERB}: the child printed no result: {output}");
-                    return null;
+                    if (Child(made, way) is not { } run) return 1;
+                    if (run.FromCheckpoint != (way == With))
+                    {
+                        Console.Error.WriteLine($"{VERB}: the {way} run continued {(run.FromCheckpoint ? "from" : "without")} the checkpoint");
+                        return 1;
+                    }
+                    results[way].Add(run);
                 }
-                var parts = line[Marker.Length..].Split(' ');
-                totals.Add(double.Parse(parts[0], CultureInfo.InvariantCulture));
-                frames.Add(double.Parse(parts[1], CultureInfo.InvariantCulture));
-                battleFrames.Add(double.Parse(parts[2], CultureInfo.InvariantCulture));
             }
-            totals.Sort();
-            frames.Sort();
-            battleFrames.Sort();
-            return (totals[totals.Count / 2], totals[^1], frames[frames.Count / 2], battleFrames[battleFrames.Count / 2]);
+            Console.WriteLine($"continue of a {Rounds}-round battle, 12 seats, 31x29, clicked on home, fresh process each, {runs} runs each way, alternating");
+            Print("from the checkpoint", results[With]);
+            Print("whole record re-run", results[Without]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"ratio click to first battle frame, checkpoint / re-run: {Median(results[With], r => r.Total) / Median(results[Without], r => r.Total):0.00}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"checkpoint write at an own turn's start median {checkpointWrite:0.00} ms;  record body write after each instruction median {bodyWrite:0.00} ms;  ratio {checkpointWrite / bodyWrite:0.00}"));
+            return 0;
         }
         finally
         {
-            Directory.Delete(file, true);
+            Directory.Delete(made, true);
         }
     }
 
-    // Played with the game's own stores in the folder, so the unfinished battle is saved exactly as a player's is.
-    private static void MakeRecord(string folder)
+    private static void Print(string title, List<Outcome> runs) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{title}  click to first battle frame  median {Median(runs, r => r.Total):0} ms  max {runs.Max(r => r.Total):0} ms;  " +
+            $"longest home frame median {Median(runs, r => r.LongestHome):0} ms;  longest frame with the battle scene's build {Median(runs, r => r.Longest):0} ms"));
+
+    private static double Median(List<Outcome> runs, Func<Outcome, double> figure)
     {
-        Hexarch.Game.Platform.Storage.ArchiveSetup.Install(folder, _ => { });
-        LoadTables(atlases: false);
-        Hexarch.Core.Services.Storage.Archive.Initialize();
-        StartBattle();
-        var core = BattleCore.Instance;
-        HeadlessBattle.Play(core, new StandIn(core, 5), Rounds);
-        if (core.Round < Rounds || core.Step == BattleStep.Finish)
-            throw new InvalidOperationException($"the battle stopped at round {core.Round}; it must be unfinished at round {Rounds}");
+        var sorted = runs.Select(figure).Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 
-    /// <summary>The child: home opened on that data folder, its continue button's handler, frames to the battle's first.</summary>
+    // One run in a process of its own, on a copy of the folder the battle was saved in.
+    private static Outcome? Child(string made, string way)
+    {
+        var folder = Directory.CreateTempSubdirectory("hexarch-continue-run-").FullName;
+        try
+        {
+            foreach (var file in Directory.GetFiles(made))
+                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            var bench = Path.Combine(AppContext.BaseDirectory, "Hexarch.Bench.dll");
+            var info = new ProcessStartInfo("dotnet", [bench, CHILD, folder, way]) { RedirectStandardOutput = true, RedirectStandardError = true };
+            using var child = Process.Start(info)!;
+            var errors = new System.Text.StringBuilder();
+            child.ErrorDataReceived += (_, e) => errors.AppendLine(e.Data);
+            child.BeginErrorReadLine();
+            var output = child.StandardOutput.ReadToEnd();
+            child.WaitForExit();
+            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(Marker, StringComparison.Ordinal));
+            if (line == null)
+            {
+                Console.Error.WriteLine($"{VERB}: the child (exit code {child.ExitCode}) printed no result: {output}{errors}");
+                return null;
+            }
+            var parts = line[Marker.Length..].Split(' ');
+            double Part(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
+            return new Outcome(Part(0), Part(1), Part(2), parts[3] == "1");
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    // Played with the game's own stores in the folder, so the unfinished battle and its checkpoint are saved
+    // exactly as a player's are. Returns the median times of a checkpoint write and of a record body write.
+    private static (double Checkpoint, double Body) MakeRecord(string folder)
+    {
+        Hexarch.Game.Platform.Storage.ArchiveSetup.Install(folder, _ => { });
+        BenchBattles.LoadTables(art: false);
+        Archive.Initialize();
+        // Continents (ladder 1003) at the second grade: twelve seats still fighting after 100 rounds.
+        BenchBattles.StartLargestLadder(1003, 2, 20261225);
+        var core = BattleCore.Instance;
+        var standIn = new StandIn(core, 5);
+        HeadlessBattle.Play(core, standIn, Rounds);
+        for (var i = 0; i < OwnMovesAfter && core.IsMyTurn(); i++) standIn.Act();
+        if (core.Round < Rounds || !core.IsMyTurn())
+            throw new InvalidOperationException($"the battle stopped at round {core.Round}; it must be unfinished at round {Rounds}, on the own turn");
+        var checkpoint = Recorder.Instance.LoadCheckpoint(Recorder.Instance.TheRecord)
+            ?? throw new InvalidOperationException("the battle kept no checkpoint");
+        // The write the battle makes when the own turn begins, against the write it makes after every instruction.
+        double Time(Action write)
+        {
+            var times = new List<double>();
+            for (var i = 0; i < 21; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                write();
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+            return times.Order().ElementAt(times.Count / 2);
+        }
+        var checkpointWrite = Time(() =>
+        {
+            var snapshot = core.TakeSnapshot();
+            snapshot.Battle[BattleCore.SNAPSHOT_RECORD_STEP] = checkpoint.RecordStep;
+            Recorder.Instance.SaveCheckpoint(snapshot);
+        });
+        var bodyWrite = Time(Recorder.Instance.SaveCurrentBody);
+        Recorder.Instance.SaveCheckpoint(checkpoint);
+        return (checkpointWrite, bodyWrite);
+    }
+
+    /// <summary>
+    /// The child: home opened on the folder, a click on its continue button, frames to the battle's first. Prints
+    /// the time from the frame of the click to the end of the battle's first frame, the longest frame of home from
+    /// the click on, the longest frame with the battle scene's build, and whether the checkpoint was used.
+    /// </summary>
     public static int Child(string[] args)
     {
         Hexarch.Game.Platform.Storage.ArchiveSetup.Install(args[0], _ => { });
         var backend = new RaylibBackend(1280, 720, "Hexarch continue benchmark");
         try
         {
-            var app = new App(backend, backend, backend);
+            var input = new ScriptedClick(backend);
+            var app = new App(backend, backend, input);
             GameSetup.RegisterScenes();
             GameSetup.InstallFonts();
             GameSetup.ConnectAudio(new AudioManager(new SilentAudioBackend()));
             _ = new GlobalScript(app);
-            LoadTables(atlases: true);
-            Hexarch.Core.Services.Storage.Archive.Initialize();
-            Hexarch.Core.Services.Storage.Archive.LoadArchive(Hexarch.Core.Services.Storage.ArchiveKey.Profile);
-            Hexarch.Core.Services.Storage.Archive.LoadArchive(Hexarch.Core.Services.Storage.ArchiveKey.Options);
+            BenchBattles.LoadTables(art: true);
+            Archive.Initialize();
+            Archive.LoadArchive(ArchiveKey.Profile);
+            Archive.LoadArchive(ArchiveKey.Options);
+            if (args[1] == Without) Archive.DeleteKey(Recorder.GetCheckpointKey(BattleMode.Tournament)!);
             Scenes.Load("Home");
-            for (var i = 0; i < 5; i++) app.Tick();
-            var home = Find<Hexarch.Game.Screens.HomePage>(Scenes.Active!.Canvases);
+            // The continue button rises into place over home's first second.
+            for (var i = 0; i < 90; i++) app.Tick();
+            var home = Find<HomePage>(Scenes.Active!.Canvases);
             if (home?.Record1 == null) return 1;
-            var clock = Stopwatch.StartNew();
-            var homeLongest = 0.0;
-            var frame = Stopwatch.StartNew();
-            home.ContinueGame(1);
-            // The click's frame and every frame after it on home, until the frame that builds the battle scene.
+            var button = home.ContinueButton1;
+            input.Click(button.LocalToScreen(button.Rect.Center));
             app.Tick();
+            input.FrameDone();
+
+            var clock = Stopwatch.StartNew();
+            var frame = Stopwatch.StartNew();
+            var homeLongest = 0.0;
+            app.Tick();
+            input.FrameDone();
             while (Scenes.ActiveName != BattleScene.NAME && clock.Elapsed.TotalSeconds < 60)
             {
                 homeLongest = Math.Max(homeLongest, frame.Elapsed.TotalMilliseconds);
@@ -134,7 +202,9 @@ public static class ContinueBench
             frame.Restart();
             app.Tick();
             var longest = Math.Max(homeLongest, Math.Max(build, frame.Elapsed.TotalMilliseconds));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Marker}{clock.Elapsed.TotalMilliseconds:0.0} {homeLongest:0.0} {longest:0.0} {BattleCore.Instance.Round}"));
+            var core = BattleCore.Instance;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{Marker}{clock.Elapsed.TotalMilliseconds:0.0} {homeLongest:0.0} {longest:0.0} {(core.ContinuedFromCheckpoint ? 1 : 0)} {core.Round}"));
             return 0;
         }
         finally
@@ -149,31 +219,5 @@ public static class ContinueBench
             foreach (var node in canvas.Descendants())
                 if (node is T found) return found;
         return null;
-    }
-
-    private static void LoadTables(bool atlases)
-    {
-        AssetManager.Synchronous = true;
-        AssetManager.LoadAsset(AssetAddress.AllTables);
-        if (atlases)
-        {
-            AssetManager.LoadAsset(AssetAddress.UI_Atlas);
-            AssetManager.LoadAsset(AssetAddress.TS_Atlas);
-            AssetManager.LoadAsset(AssetAddress.TS_Nation_Atlas);
-            AssetManager.LoadAssets(AssetLabel.Prefab, []);
-        }
-        TableDataManager.Instance.Parse(AssetManager.GetAsset<byte[]>(AssetAddress.AllTables)!);
-        AssetManager.Synchronous = false;
-    }
-
-    private static void StartBattle()
-    {
-        var tables = TableDataManager.Instance;
-        tables.GetRawData<LadderMapTableData>(TableDataSheet.LadderMap, 1003, out var ladder);
-        tables.GetRawData<MapSizeTableData>(TableDataSheet.MapSize, 6, out var size);
-        // Continents (ladder 1003) at the second grade: twelve seats still fighting after 100 rounds.
-        tables.GetRawData<GameGradeTableData>(TableDataSheet.GameGrade, 2, out var grade);
-        var (info, players) = LadderLaunch.Describe(ladder!, size!, grade!, 20261225);
-        BattleCore.Instance.InitNew(BattleMode.Tournament, info, players, 1);
     }
 }

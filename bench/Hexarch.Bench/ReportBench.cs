@@ -33,9 +33,9 @@ public static partial class ReportBench
         var startup = Bench(game == null ? [StartupBench.VERB] : [StartupBench.VERB, "--game", game]);
         figures.Add(new("start-up: game / bare raylib window (median ratio)", Number(startup, @"ratio game/bare\s+median ([\d.]+)"), 3, "x"));
 
-        var resume = Bench([ContinueBench.VERB, "--runs", "3"]);
-        figures.Add(new("continue 100 rounds, 12 seats: click to first battle frame", Number(resume, @"median (\d+) ms  max"), 300, "ms"));
-        figures.Add(new("continue: longest home frame meanwhile", Number(resume, @"longest home frame median (\d+) ms"), 50, "ms"));
+        var resume = Line(Bench([ContinueBench.VERB, "--runs", "3"]), "from the checkpoint");
+        figures.Add(new("continue 100 rounds, 12 seats: click on home to first battle frame", Number(resume, @"median (\d+) ms  max"), 300, "ms"));
+        figures.Add(new("continue: longest home frame from the click on", Number(resume, @"longest home frame median (\d+) ms"), 50, "ms"));
 
         var battle = Bench([BattleFrameBench.VERB]);
         foreach (var row in new[] { "default zoom", "whole map", "paused, map" })

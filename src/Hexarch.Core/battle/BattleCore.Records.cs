@@ -50,6 +50,23 @@ public sealed partial class BattleCore
             recorder.Step = recorder.InstrsCount;
     }
 
+    // When the computers hand the turn to the own seat, the battle is kept beside its record, so a continue can
+    // start here instead of at the first round. A catch-up passes every own turn the record holds; only the last
+    // two rounds can hold the one it stops in, so only those are kept. Battles between people are not continued.
+    private void RecordTurnStart()
+    {
+        if (_detached || _mode is BattleMode.Playback or BattleMode.Multiplayer || !IsMyTurn())
+            return;
+        var recorder = _recorder;
+        if (Synchronizing && _round + 1 < recorder.TheRecord.Sections.Count)
+            return;
+        var snapshot = TakeSnapshot();
+        // Live, every instruction recorded so far has been played; a continue reads them all before this point.
+        if (!Synchronizing)
+            snapshot.Battle[SNAPSHOT_RECORD_STEP] = recorder.InstrsCount;
+        recorder.SaveCheckpoint(snapshot);
+    }
+
     // True when this end is only being re-run: an end a continued battle had already recorded before the game
     // was closed was settled then, and paying it again would double it; a record checked by re-running it
     // (the leaderboard server does) earns nothing either.

@@ -4,7 +4,7 @@ using Hexarch.Core.Services.Tables;
 
 namespace Hexarch.Core.Battle;
 
-// Starting, continuing, replaying and ending a battle.
+// Starting, replaying and ending a battle (continuing: BattleCore.Continue.cs).
 public sealed partial class BattleCore
 {
     /// <summary>Largest number of columns or rows: tile indexes are unsigned 16-bit, so 255 x 255 is the most.</summary>
@@ -70,65 +70,6 @@ public sealed partial class BattleCore
     }
 
     /// <summary>
-    /// Rebuilds a saved, unfinished battle and runs it forward to where the own seat has to act. Throws
-    /// <see cref="ArgumentException"/> when the record describes no battle that can be built.
-    /// </summary>
-    public void InitContinue(Record record)
-    {
-        BeginContinue(record);
-        while (!ContinueSteps(int.MaxValue)) { }
-    }
-
-    /// <summary>
-    /// Rebuilds a saved, unfinished battle without running it forward yet: <see cref="ContinueSteps"/> does that
-    /// in slices, so a long battle can be caught up over several frames. The battle is the same however it is
-    /// sliced. Throws <see cref="ArgumentException"/> when the record describes no battle that can be built.
-    /// </summary>
-    public void BeginContinue(Record record)
-    {
-        _hub.ClearBuffer();
-        Init(record.Mode, record.TheMapInfo, record.Players, record.MySeat);
-        _recorder.Insert(record);
-        _resumed = true;
-        Synchronizing = true;
-    }
-
-    /// <summary>
-    /// Runs at most <paramref name="maxActions"/> actions (a recorded own instruction or a computer move) of a
-    /// continue begun with <see cref="BeginContinue"/>; true once the battle has caught up with its record.
-    /// </summary>
-    public bool ContinueSteps(int maxActions)
-    {
-        for (var done = 0; done < maxActions; done++)
-        {
-            if (!Synchronizing) return true;
-            if (!ContinueStep()) Synchronizing = false;
-        }
-        return !Synchronizing;
-    }
-
-    /// <summary>How far a continue has come through its record, 0 to 1; 1 once it has caught up (or stopped early).</summary>
-    public float ContinueProgress => !Synchronizing || _recorder.InstrsCount == 0 ? 1f : Math.Clamp((float)_recorder.Step / _recorder.InstrsCount, 0f, 1f);
-
-    // One action of the catch-up; false when it is over (the end, the own turn past the record, the own seat out).
-    private bool ContinueStep()
-    {
-        if (_step == BattleStep.Finish) return false;
-        if (_operator!.Seat == _mySeat)
-        {
-            if (_recorder.IsEnd) return false;
-            _hub.Execute(_recorder.NextStep());
-            return true;
-        }
-        // The own seat never acts again once it is out (at a shared machine: once every person is); the scene
-        // plays the remaining seats live from there.
-        if (!AnyPersonStanding()) return false;
-        if (AI_Tick()) return true;
-        Log("Battle continue error at step " + _recorder.Step.ToString(CultureInfo.InvariantCulture));
-        return false;
-    }
-
-    /// <summary>
     /// Prepares a recorded battle for playback; the scene feeds the recorded instructions. Throws
     /// <see cref="ArgumentException"/> when the record describes no battle that can be built.
     /// </summary>
@@ -141,6 +82,16 @@ public sealed partial class BattleCore
     }
 
     public void Init(BattleMode mode, MapInfo info, List<Player> participants, byte mySeat)
+    {
+        _continueSetUp = null;
+        foreach (var _ in InitInPieces(mode, info, participants, mySeat)) { }
+    }
+
+    // The set-up in three pieces, each ended by a yield: the seats and modules, the map, then supply, scripted
+    // events and the first turn. A continue spreads them over frames; everyone else runs them at once. A continue
+    // from a checkpoint, which holds every tile, lays out an empty map of its shape instead of generating one:
+    // the checkpoint fills it in, and is dropped for a generated map unless it then gives its own state hash.
+    private IEnumerable<bool> InitInPieces(BattleMode mode, MapInfo info, List<Player> participants, byte mySeat, BattleSnapshot? filledBy = null)
     {
         var problem = SetupProblem(info, participants, mySeat);
         if (problem != null)
@@ -171,7 +122,12 @@ public sealed partial class BattleCore
         AddPlayer(new Player { Seat = Player.CREEPS, Ally = 0, Name = "CREEP", Style = 0, Automator = 0 });
         AddPlayer(new Player { Seat = Player.BLOCKS, Ally = 0, Name = "NEUTRAL", Style = 255, Automator = 0 });
         InitModules();
-        BuildMap(info);
+        yield return true;
+        if (filledBy?.MapShape is var (columns, rows, cylinder))
+            _map.Init(columns, rows, cylinder);
+        else
+            BuildMap(info);
+        yield return true;
         _scoreBonus = GradeScoreBonus(info.GameGrade);
         _tileWorth = CalTileWorth();
         _round = 1;
@@ -188,6 +144,7 @@ public sealed partial class BattleCore
                 owner.Power += tile.Power;
         }
         Synchronizing = false;
+        yield return true;
     }
 
     public void InitModules()

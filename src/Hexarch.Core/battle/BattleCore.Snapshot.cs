@@ -1,107 +1,155 @@
 namespace Hexarch.Core.Battle;
 
-// Copies of the whole battle state, taken and put back, so that a replay can jump between rounds.
+// Copies of the whole battle state, taken and put back, so that a replay can jump between rounds and a continue
+// can start from where the own turn began. Each field is named once, in the lists below, with how it is read
+// and how it is put back; taking, restoring, writing and reading a snapshot all walk the same lists.
 public sealed partial class BattleCore
 {
+    // A field without a setter is the battle's shape: a snapshot must agree with it to be put back at all.
+    private readonly record struct Field<T>(Func<T, int> Get, Action<T, int>? Set);
+
+    private static readonly Field<BattleCore>[] BattleFields =
+    [
+        new(core => (int)core._step, (core, v) => core._step = (BattleStep)v),
+        new(core => core._round, (core, v) => core._round = v),
+        new(core => core._operator?.Seat ?? -1, (core, v) => core._operator = v >= 0 ? core._players[v] : null),
+        new(core => core._mapDice.Seed, (core, v) => core._mapDice.Seed = v),
+        new(core => core._battleDice.Seed, (core, v) => core._battleDice.Seed = v),
+        new(core => core.WinOrLose ? 1 : 0, (core, v) => core.WinOrLose = v != 0),
+        new(core => core._recorder.Step, (core, v) => core._recorder.Step = v),
+        new(core => BitConverter.SingleToInt32Bits(core._tileWorth), (core, v) => core._tileWorth = BitConverter.Int32BitsToSingle(v)),
+        new(core => core._map.TotalCol, null),
+        new(core => core._map.TotalRow, null),
+        new(core => core._map.Cylinder ? 1 : 0, null),
+        // At one shared machine the own seat follows the person whose turn it is.
+        new(core => core._mySeat, (core, v) => core._mySeat = (byte)v),
+    ];
+
+    internal const int SNAPSHOT_STEP = 0, SNAPSHOT_ROUND = 1, SNAPSHOT_OPERATOR = 2, SNAPSHOT_RECORD_STEP = 6;
+    internal const int SNAPSHOT_COLUMNS = 8, SNAPSHOT_ROWS = 9, SNAPSHOT_CYLINDER = 10, SNAPSHOT_OWN_SEAT = 11;
+
+    private static readonly Field<Tile>[] TileFields =
+    [
+        new(tile => (int)tile.Type, (tile, v) => tile.Type = (TileType)v),
+        new(tile => tile.Seat, (tile, v) => tile.SetOwner((byte)v, tile.Ally)),
+        new(tile => unchecked((int)tile.Ally), (tile, v) => tile.SetOwner(tile.Seat, unchecked((uint)v))),
+        new(tile => tile.Power, (tile, v) => tile.Power = v),
+        new(tile => tile.Voltage, (tile, v) => tile.Voltage = v),
+        new(tile => tile.Attack, (tile, v) => tile.Attack = v),
+        new(tile => tile.Defend, (tile, v) => tile.Defend = v),
+        new(tile => tile.Conductivity ? 1 : 0, (tile, v) => tile.Conductivity = v != 0),
+        new(tile => tile.ShieldBroken ? 1 : 0, (tile, v) => tile.ShieldBroken = v != 0),
+    ];
+
+    private const int TILE_TYPE = 0, TILE_SEAT = 1;
+
+    private static readonly Field<Player>[] PlayerFields =
+    [
+        new(player => player.Point, (player, v) => player.Point = v),
+        new(player => player.Power, (player, v) => player.Power = v),
+        new(player => player.Score, (player, v) => player.Score = v),
+        new(player => player.TileScore, (player, v) => player.TileScore = v),
+        new(player => player.Kill, (player, v) => player.Kill = v),
+        new(player => player.Defeated ? 1 : 0, (player, v) => player.Defeated = v != 0),
+        new(player => BitConverter.SingleToInt32Bits(player.RoundRemainTime), (player, v) => player.RoundRemainTime = BitConverter.Int32BitsToSingle(v)),
+        new(player => BitConverter.SingleToInt32Bits(player.TotalRemainTime), (player, v) => player.TotalRemainTime = BitConverter.Int32BitsToSingle(v)),
+    ];
+
+    internal static int SnapshotBattleFields => BattleFields.Length;
+    internal static int SnapshotTileFields => TileFields.Length;
+    internal static int SnapshotPlayerFields => PlayerFields.Length;
+
     public BattleSnapshot TakeSnapshot()
     {
-        int tiles = _map.TileCount;
-        var s = new BattleSnapshot
+        var seats = SeatsWithPlayers();
+        var snapshot = new BattleSnapshot
         {
-            Step = _step, Round = _round, OperatorSeat = _operator?.Seat ?? -1, MySeat = _mySeat,
-            MapSeed = _mapDice.Seed, BattleSeed = _battleDice.Seed, WinOrLose = WinOrLose,
-            RecordStep = _recorder.Step, Hash = StateHash(),
-            Types = new TileType[tiles], Seats = new byte[tiles], Allies = new uint[tiles], Powers = new int[tiles],
-            Voltages = new int[tiles], Attacks = new int[tiles], Defends = new int[tiles], Flags = new byte[tiles],
+            Battle = new int[BattleFields.Length],
+            Tiles = new int[_map.TileCount * TileFields.Length],
+            PlayerSeats = seats,
+            Players = new int[seats.Length * PlayerFields.Length],
+            Hash = StateHash(),
         };
-        for (int i = 0; i < tiles; i++)
-        {
-            var tile = _map.GetTile(i)!;
-            s.Types[i] = tile.Type;
-            s.Seats[i] = tile.Seat;
-            s.Allies[i] = tile.Ally;
-            s.Powers[i] = tile.Power;
-            s.Voltages[i] = tile.Voltage;
-            s.Attacks[i] = tile.Attack;
-            s.Defends[i] = tile.Defend;
-            s.Flags[i] = (byte)((tile.Conductivity ? BattleSnapshot.CONDUCTIVE : 0) | (tile.ShieldBroken ? BattleSnapshot.SHIELD_BROKEN : 0));
-        }
-        TakePlayers(s);
-        return s;
+        Copy(snapshot, restore: false);
+        return snapshot;
     }
 
     /// <summary>
     /// Puts the battle back to a snapshot taken from it. Only for the battle the snapshot came from: the map,
-    /// the seats and the modules stay as they are, and waiting instructions are dropped.
+    /// the seats and the modules stay as they are, and waiting instructions are dropped. Throws
+    /// <see cref="ArgumentException"/> when <see cref="SnapshotProblem"/> finds one, before anything changes.
     /// </summary>
-    public void RestoreSnapshot(BattleSnapshot s)
+    public void RestoreSnapshot(BattleSnapshot snapshot)
     {
-        if (s.Types.Length != _map.TileCount)
-            throw new ArgumentException("The snapshot belongs to another battle.", nameof(s));
+        if (SnapshotProblem(snapshot) is { } problem)
+            throw new ArgumentException("The snapshot belongs to another battle: " + problem + ".", nameof(snapshot));
         _hub.ClearBuffer();
-        _step = s.Step;
-        _round = s.Round;
-        _operator = s.OperatorSeat >= 0 ? _players[s.OperatorSeat] : null;
-        _mySeat = s.MySeat;
-        _mapDice.Seed = s.MapSeed;
-        _battleDice.Seed = s.BattleSeed;
-        WinOrLose = s.WinOrLose;
-        _recorder.Step = s.RecordStep;
-        for (int i = 0; i < s.Types.Length; i++)
+        Copy(snapshot, restore: true);
+    }
+
+    /// <summary>
+    /// Why a snapshot cannot be put into this battle, or null when it can: it must have this battle's tiles and
+    /// seats, and name only steps, tile kinds and seats that exist. A stored one may come from an older battle.
+    /// </summary>
+    public string? SnapshotProblem(BattleSnapshot snapshot)
+    {
+        for (int f = 0; f < BattleFields.Length; f++)
         {
-            var tile = _map.GetTile(i)!;
-            tile.Type = s.Types[i];
-            tile.SetOwner(s.Seats[i], s.Allies[i]);
-            tile.Power = s.Powers[i];
-            tile.Voltage = s.Voltages[i];
-            tile.Attack = s.Attacks[i];
-            tile.Defend = s.Defends[i];
-            tile.Conductivity = (s.Flags[i] & BattleSnapshot.CONDUCTIVE) != 0;
-            tile.ShieldBroken = (s.Flags[i] & BattleSnapshot.SHIELD_BROKEN) != 0;
+            if (BattleFields[f].Set == null && BattleFields[f].Get(this) != snapshot.Battle[f])
+                return "its map has another shape";
         }
-        for (int k = 0; k < s.PlayerSeats.Length; k++)
+        if (snapshot.TileCount != _map.TileCount)
+            return $"it has {snapshot.TileCount} tiles, the battle {_map.TileCount}";
+        if (!snapshot.PlayerSeats.AsSpan().SequenceEqual(SeatsWithPlayers()))
+            return "it has other seats";
+        if (!Enum.IsDefined((BattleStep)snapshot.Battle[SNAPSHOT_STEP]))
+            return "its step does not exist";
+        int own = snapshot.Battle[SNAPSHOT_OWN_SEAT];
+        if (own is < 0 or > 255 || _players[own] == null)
+            return $"its own seat {own} has no player";
+        int op = snapshot.Battle[SNAPSHOT_OPERATOR];
+        if (op != -1 && (op is < 0 or > 255 || _players[op] == null))
+            return $"its operator {op} has no seat";
+        for (int i = 0; i < snapshot.Tiles.Length; i += TileFields.Length)
         {
-            var player = _players[s.PlayerSeats[k]]!;
-            player.Point = s.Points[k];
-            player.Power = s.PlayerPowers[k];
-            player.Score = s.Scores[k];
-            player.TileScore = s.TileScores[k];
-            player.Kill = s.Kills[k];
-            player.Defeated = s.Defeated[k];
-            player.RoundRemainTime = s.RoundClocks[k];
-            player.TotalRemainTime = s.TotalClocks[k];
+            int seat = snapshot.Tiles[i + TILE_SEAT];
+            if (!Enum.IsDefined((TileType)snapshot.Tiles[i + TILE_TYPE]) || seat is < 0 or > 255 || (seat != Player.NONE && _players[seat] == null))
+                return $"tile {i / TileFields.Length} has a kind or seat that does not exist";
+        }
+        return null;
+    }
+
+    // Walks every field of the lists: from the battle into the snapshot, or back.
+    private void Copy(BattleSnapshot snapshot, bool restore)
+    {
+        CopyRow(this, BattleFields, snapshot.Battle, 0, restore);
+        int tiles = _map.TileCount;
+        for (int i = 0; i < tiles; i++)
+            CopyRow(_map.GetTile(i)!, TileFields, snapshot.Tiles, i * TileFields.Length, restore);
+        for (int k = 0; k < snapshot.PlayerSeats.Length; k++)
+            CopyRow(_players[snapshot.PlayerSeats[k]]!, PlayerFields, snapshot.Players, k * PlayerFields.Length, restore);
+    }
+
+    private static void CopyRow<T>(T target, Field<T>[] fields, int[] row, int start, bool restore)
+    {
+        for (int f = 0; f < fields.Length; f++)
+        {
+            if (restore)
+                fields[f].Set?.Invoke(target, row[start + f]);
+            else
+                row[start + f] = fields[f].Get(target);
         }
     }
 
-    private void TakePlayers(BattleSnapshot s)
+    private byte[] SeatsWithPlayers()
     {
-        var seats = new List<byte>();
-        for (int seat = 0; seat < 256; seat++)
+        var seats = new byte[_playerCount];
+        int n = 0;
+        for (int seat = 0; seat < 256 && n < seats.Length; seat++)
         {
             if (_players[seat] != null)
-                seats.Add((byte)seat);
+                seats[n++] = (byte)seat;
         }
-        int n = seats.Count;
-        s.PlayerSeats = seats.ToArray();
-        s.Points = new int[n];
-        s.PlayerPowers = new int[n];
-        s.Scores = new int[n];
-        s.TileScores = new int[n];
-        s.Kills = new int[n];
-        s.Defeated = new bool[n];
-        s.RoundClocks = new float[n];
-        s.TotalClocks = new float[n];
-        for (int k = 0; k < n; k++)
-        {
-            var player = _players[seats[k]]!;
-            s.Points[k] = player.Point;
-            s.PlayerPowers[k] = player.Power;
-            s.Scores[k] = player.Score;
-            s.TileScores[k] = player.TileScore;
-            s.Kills[k] = player.Kill;
-            s.Defeated[k] = player.Defeated;
-            s.RoundClocks[k] = player.RoundRemainTime;
-            s.TotalClocks[k] = player.TotalRemainTime;
-        }
+        return seats;
     }
 }

@@ -93,6 +93,7 @@ public sealed partial class BattleCore
             {
                 GrowupEnd(op.Seat);
                 NextPlayer();
+                RecordTurnStart();
             }
         }
         else if (_step == BattleStep.Expand)

@@ -24,6 +24,12 @@ public sealed partial class Recorder
     public const string RecordBody2 = "rb2";
     public const string RecordBody3 = "rb3";
 
+    // Beside each unfinished record: the battle where the own turn last began (see ContinueCheckpoint).
+    public const string RecordCheckpoint0 = "rc0";
+    public const string RecordCheckpoint1 = "rc1";
+    public const string RecordCheckpoint2 = "rc2";
+    public const string RecordCheckpoint3 = "rc3";
+
     private Record _record = new();
     private int _step;
 
@@ -72,6 +78,15 @@ public sealed partial class Recorder
         _ => null,
     };
 
+    public static string? GetCheckpointKey(BattleMode mode) => mode switch
+    {
+        BattleMode.Challenge => RecordCheckpoint0,
+        BattleMode.Tournament => RecordCheckpoint1,
+        BattleMode.Multiplayer => RecordCheckpoint2,
+        BattleMode.Debugging => RecordCheckpoint3,
+        _ => null,
+    };
+
     /// <summary>Starts a new current record. It shares the caller's player objects, so set-up renumbering shows in it.</summary>
     public void Create(BattleMode mode, MapInfo info, List<Player> players, byte mySeat)
     {
@@ -84,6 +99,7 @@ public sealed partial class Recorder
             MySeat = mySeat,
         };
         _step = 0;
+        DeleteCheckpoint(mode);
         SaveCurrentHead();
     }
 
@@ -174,6 +190,36 @@ public sealed partial class Recorder
             Archive.DeleteKey(head);
         if (GetBodyKey(_record.Mode) is { } body)
             Archive.DeleteKey(body);
+        DeleteCheckpoint(_record.Mode);
+    }
+
+    /// <summary>Keeps <paramref name="snapshot"/>, taken from the current record's battle, beside the unfinished record.</summary>
+    public void SaveCheckpoint(BattleSnapshot snapshot)
+    {
+        if (_persistent && GetCheckpointKey(_record.Mode) is { } key)
+            Archive.SetString(key, Convert.ToBase64String(ContinueCheckpoint.Write(_record, snapshot)));
+    }
+
+    /// <summary>
+    /// The checkpoint kept beside the unfinished record of <paramref name="record"/>'s mode when it belongs to
+    /// that record and this build; otherwise none (the reason is logged), and the continue re-runs the record.
+    /// </summary>
+    public BattleSnapshot? LoadCheckpoint(Record record)
+    {
+        if (GetCheckpointKey(record.Mode) is not { } key || Archive.TryGetString(key) is not { } text)
+            return null;
+        if (!TryBase64(text, key, out var bytes))
+            return null;
+        var snapshot = ContinueCheckpoint.Read(bytes, record, out var problem);
+        if (problem != null)
+            Log($"Recorder: the checkpoint under '{key}' is not used, {problem}; the battle is re-run from its start");
+        return snapshot;
+    }
+
+    private void DeleteCheckpoint(BattleMode mode)
+    {
+        if (_persistent && GetCheckpointKey(mode) is { } key)
+            Archive.DeleteKey(key);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hexarch.Core.Services.Tables;
 using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Popups;
 using Hexarch.Game.Platform.Ui;
 
 namespace Hexarch.Game.Screens;
@@ -8,6 +9,8 @@ namespace Hexarch.Game.Screens;
 /// <summary>
 /// Shown while a long unfinished battle is caught up over several frames: a line saying so and a bar that fills
 /// as the record is re-run. It is modal and Escape leaves it alone, since the battle opens by itself when done.
+/// Home pushes it unseen (<see cref="Unseen"/>, over a clear mask), and it shows itself with the usual dimming
+/// only when told to.
 /// </summary>
 public sealed class ContinueProgressCtrl : UiNode, IBackHandler
 {
@@ -33,7 +36,18 @@ public sealed class ContinueProgressCtrl : UiNode, IBackHandler
         Bar.Place(Anchors.Center, Anchors.Center, Anchors.Center, new Vector2(0, M.BarY), new Vector2(M.BarWidth, M.BarHeight));
     }
 
-    public void SetProgress(float fraction) => Bar.FillAmount = Math.Clamp(fraction, 0f, 1f);
+    public bool Shown => Alpha > 0;
+
+    /// <summary>A form to push over a clear mask, seen only once <see cref="SetProgress"/> is told to show it.</summary>
+    public static ContinueProgressCtrl Unseen() => new() { Alpha = 0 };
+
+    public void SetProgress(float fraction, bool show = true)
+    {
+        Bar.FillAmount = Math.Clamp(fraction, 0f, 1f);
+        if (!show || Shown) return;
+        Alpha = 1;
+        UIPopupCtrl.Instance?.SetMaskAlpha(this, UIPopupCtrl.DEFAULT_ALPHA);
+    }
 
     public bool OnBack() => true;
 }

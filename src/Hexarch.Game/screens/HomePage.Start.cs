@@ -60,12 +60,14 @@ public sealed partial class HomePage
         Reveal(ContinueButton0, _record0 != null);
         Reveal(ContinueButton1, _record1 != null);
         Reveal(ContinueButton3, _record3 != null);
+        ContinueWarmUp.Start([_record0, _record1, _record3]);
     }
 
     /// <summary>
-    /// Rebuilds the unfinished battle of mode 0, 1 or 3 and opens the battle; a failure keeps the player here. A
-    /// long battle is caught up a slice per frame behind a progress bar, so home never freezes; a second press
-    /// while that runs does nothing.
+    /// Rebuilds the unfinished battle of mode 0, 1 or 3 and opens the battle; a failure keeps the player here. The
+    /// battle starts from the checkpoint kept where the own turn began when there is one that fits, else from its
+    /// first round; either way it is caught up a slice per frame, so home never freezes, behind a progress bar once
+    /// that takes long enough to notice. A second press while that runs does nothing.
     /// </summary>
     public void ContinueGame(int mode)
     {
@@ -76,7 +78,7 @@ public sealed partial class HomePage
             GateMapTableData? gate = null;
             if (mode == 0 && !TableDataManager.Instance.GetRawData<GateMapTableData>(TableDataSheet.GateMap, record.TheMapInfo.GameEntry, out gate))
                 throw new InvalidOperationException(NoLevel);
-            BattleCore.Instance.BeginContinue(record);
+            BattleCore.Instance.BeginContinue(record, Recorder.Instance.LoadCheckpoint(record));
             AudioManager.Instance.PlaySound(SoundName.UI_Click);
             _continuing = true;
             StartRoutine(CatchUp(mode, gate));
@@ -88,14 +90,20 @@ public sealed partial class HomePage
     }
 
     // Frame time a catch-up slice may take; well under a frame at 60 per second, so input and drawing go on.
-    // Tests shrink it to one action a frame.
+    // Tests shrink it to one piece a frame.
     internal static double CatchUpSliceMs = 10;
     private bool _continuing;
+
+    // A catch-up shorter than this opens the battle without a bar flashing up and away.
+    internal static double ProgressShownAfterSeconds = 0.25;
 
     private System.Collections.IEnumerator CatchUp(int mode, GateMapTableData? gate)
     {
         var core = BattleCore.Instance;
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
         ContinueProgressCtrl? form = null;
+        // The press's own frame has drawn its click already; the work starts with the next one.
+        yield return null;
         while (true)
         {
             bool done;
@@ -108,8 +116,9 @@ public sealed partial class HomePage
                 yield break;
             }
             if (done) break;
+            // The form holds home's input from the first slice on; it is seen only once the wait is long.
             form ??= ShowProgress();
-            form?.SetProgress(core.ContinueProgress);
+            form?.SetProgress(core.ContinueProgress, System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds >= ProgressShownAfterSeconds);
             yield return null;
         }
         Close(form);
@@ -131,8 +140,8 @@ public sealed partial class HomePage
     private static ContinueProgressCtrl? ShowProgress()
     {
         if (UIPopupCtrl.Instance is not { } popups) return null;
-        var form = new ContinueProgressCtrl();
-        popups.PushForm(form, modal: true, UIPopupCtrl.DEFAULT_ALPHA, anima: false);
+        var form = ContinueProgressCtrl.Unseen();
+        popups.PushForm(form, modal: true, alpha: 0, anima: false);
         return form;
     }
 

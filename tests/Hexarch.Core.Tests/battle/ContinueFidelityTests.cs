@@ -10,7 +10,7 @@ namespace Hexarch.Core.Tests.Battle;
 /// the same battle played straight through, and the finished record replays to the same state.
 /// </summary>
 [Collection(BattleCollection.Name)]
-public sealed class ContinueFidelityTests : IDisposable
+public sealed partial class ContinueFidelityTests : IDisposable
 {
     private readonly MemoryKeyValueStore _store = new();
     private readonly ArchiveScope _archive;
@@ -49,6 +49,12 @@ public sealed class ContinueFidelityTests : IDisposable
         BattleSeed = battleSeed, RandomSeat = randomSeat, Cylinder = creator % 2 == 0, HasFog = true,
     };
 
+    private static MapInfo Shrinking(MapInfo info)
+    {
+        info.Director = Factory.LadderDirectorOf(info.Creator);
+        return info;
+    }
+
     private static MapInfo Drawn(string picture, int battleSeed)
     {
         var info = BattleFixture.Describe(picture);
@@ -56,11 +62,14 @@ public sealed class ContinueFidelityTests : IDisposable
         return info;
     }
 
+    private static Battle Ring => new("ring map, ladder, seat 1", BattleMode.Tournament, Generated(1001, 13, 3, 5, 11), [5, 5, 3], 1, 5, 8);
+
     public static TheoryData<Battle> Battles => new()
     {
-        new Battle("ring map, ladder, seat 1", BattleMode.Tournament, Generated(1001, 13, 3, 5, 11), [5, 5, 3], 1, 5, 8),
+        Ring,
         new Battle("continents, campaign, shuffled seats", BattleMode.Challenge, Generated(1003, 15, 4, 9, 23, randomSeat: true), [1, 2, 3, 5], 3, 2, 7),
         new Battle("islands, editor test, seat 2", BattleMode.Debugging, Generated(1005, 15, 4, 3, 31), [2, 1, 5, 3], 2, 1, 7),
+        new Battle("islands, ladder, shrinking zone", BattleMode.Tournament, Shrinking(Generated(1005, 15, 4, 8, 37)), [5, 2, 3, 1], 1, 5, 9),
         new Battle("drawn map, own seat falls", BattleMode.Tournament, Drawn(Outnumbered, 47), [255, 5, 5, 5], 1, 255, 8, [3, 3, 4, 8]),
     };
 

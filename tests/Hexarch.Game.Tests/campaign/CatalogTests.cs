@@ -191,6 +191,7 @@ public class CatalogTests
         Assert.True(home.ContinueButton0.ActiveSelf);
         var jumps = new ScreenFixture.Jumps();
         home.ContinueGame(0);
+        h.Tick(3);
         Assert.Equal(["Battle"], jumps.Scenes);
         Assert.Equal(BattleMode.Challenge, BattleCore.Instance.Mode);
         Assert.Equal(1004, BattleCore.Instance.GateData?.Entry);

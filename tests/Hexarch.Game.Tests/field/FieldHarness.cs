@@ -103,13 +103,14 @@ public sealed class FieldHarness : INotificationSubscriber
                 _styles = catalog.Find(AssetAddress.TS_Atlas)!.Load()!;
             }
             if (!_tables) _tables = TableDataManager.Instance.Parse(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Assets", "AllTables")));
-            // Other tests empty the registry; the sheets drawn once go back in.
+            // Other tests empty the registry; the sheets drawn once go back in, and the forms a battle opens (the
+            // result among them), or the page would fall back to its plain stand-ins.
             AssetManager.Put(AssetAddress.UI_Atlas, _ui);
             AssetManager.Put(AssetAddress.TS_Atlas, _styles!);
             AssetManager.Synchronous = true;
             try
             {
-                foreach (var name in new[] { ObjectName.Tile, ObjectName.Target, ObjectName.Ripple, ObjectName.Fog, ObjectName.HudFloating, ObjectName.HudBubble, ObjectName.HudAttackPower, ObjectName.ShieldBroken, ObjectName.GamePause, ObjectName.GameAssistant, ObjectName.GameOptions, ObjectName.PopupRoot, ObjectName.FloatRoot, ObjectName.StandardHint })
+                foreach (var name in new[] { ObjectName.Tile, ObjectName.Target, ObjectName.Ripple, ObjectName.Fog, ObjectName.HudFloating, ObjectName.HudBubble, ObjectName.HudAttackPower, ObjectName.ShieldBroken, ObjectName.GamePause, ObjectName.GameResult, ObjectName.GameAssistant, ObjectName.GameOptions, ObjectName.PopupRoot, ObjectName.FloatRoot, ObjectName.StandardHint })
                     if (AssetManager.GetAsset<Template>(name) == null) AssetManager.LoadAsset(name);
             }
             finally

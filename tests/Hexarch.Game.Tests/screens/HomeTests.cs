@@ -206,24 +206,28 @@ public class HomeTests
         Assert.Equal(before, BattleCore.Instance.StateHash());
     }
 
-    // A long battle is caught up over frames: home keeps drawing behind a bar, a second press starts nothing, and
-    // the battle that opens is the one a catch-up in a single frame would give.
+    // A long battle kept without a checkpoint (a save from before them) is caught up over frames: home keeps drawing
+    // behind a bar, a second press starts nothing, and the battle that opens is the one a catch-up in a single
+    // frame would give.
     [Fact]
     public void A_continue_caught_up_over_frames_shows_its_progress_ignores_a_second_press_and_opens_the_same_battle()
     {
         var h = ScreenFixture.Fresh();
         ScreenFixture.PlayLadder(rounds: 3);
+        Archive.DeleteKey(Recorder.RecordCheckpoint1);
         var before = BattleCore.Instance.StateHash();
         var home = ScreenFixture.OpenHome(h);
         var jumps = new ScreenFixture.Jumps();
         h.Run(1.2f);
-        var slice = HomePage.CatchUpSliceMs;
-        HomePage.CatchUpSliceMs = 0;
+        var (slice, delay) = (HomePage.CatchUpSliceMs, HomePage.ProgressShownAfterSeconds);
+        (HomePage.CatchUpSliceMs, HomePage.ProgressShownAfterSeconds) = (0, 0);
         try
         {
             h.Tap(home.ContinueButton1);
-            h.Tick();
+            h.Tick(4);
             var form = Assert.IsType<ContinueProgressCtrl>(UIPopupCtrl.Instance!.PeekForm());
+            Assert.True(form.Shown);
+            Assert.Equal(UIPopupCtrl.DEFAULT_ALPHA, UIPopupCtrl.Instance.MaskAlpha, 3);
             var shown = form.Bar.FillAmount;
             h.Tap(home.ContinueButton1);
             h.Tick(3);
@@ -233,11 +237,48 @@ public class HomeTests
         }
         finally
         {
-            HomePage.CatchUpSliceMs = slice;
+            (HomePage.CatchUpSliceMs, HomePage.ProgressShownAfterSeconds) = (slice, delay);
         }
         Assert.Equal(["Battle"], jumps.Scenes);
         Assert.Equal(before, BattleCore.Instance.StateHash());
         Assert.Equal(0, UIPopupCtrl.Instance?.FormCount ?? 0);
+    }
+
+    // The checkpoint kept where the own turn began spares the re-run: the same battle opens after its few pieces
+    // of set-up, where the save without it takes a frame for every action of the battle so far.
+    [Fact]
+    public void A_continue_from_its_checkpoint_opens_the_same_battle_in_a_few_frames()
+    {
+        var h = ScreenFixture.Fresh();
+        ScreenFixture.PlayLadder(rounds: 3);
+        var before = BattleCore.Instance.StateHash();
+        Assert.True(Archive.HasKey(Recorder.RecordCheckpoint1));
+        var slice = HomePage.CatchUpSliceMs;
+        HomePage.CatchUpSliceMs = 0;
+        try
+        {
+            var frames = new List<int>();
+            foreach (var checkpoint in new[] { true, false })
+            {
+                if (!checkpoint) Archive.DeleteKey(Recorder.RecordCheckpoint1);
+                var home = ScreenFixture.OpenHome(h);
+                var jumps = new ScreenFixture.Jumps();
+                h.Run(1.2f);
+                h.Tap(home.ContinueButton1);
+                var count = 0;
+                while (jumps.Scenes.Count == 0 && count < 20_000) { h.Tick(); count++; }
+                Assert.Equal(["Battle"], jumps.Scenes);
+                Assert.Equal(checkpoint, BattleCore.Instance.ContinuedFromCheckpoint);
+                Assert.Equal(before, BattleCore.Instance.StateHash());
+                Hexarch.Core.Services.NotificationCenter.RemoveSubscriber(jumps);
+                frames.Add(count);
+            }
+            Assert.True(frames[0] <= 6 && frames[0] * 3 < frames[1], $"frames to the battle with and without the checkpoint: {frames[0]}, {frames[1]}");
+        }
+        finally
+        {
+            HomePage.CatchUpSliceMs = slice;
+        }
     }
 
     [Fact]

@@ -17,6 +17,7 @@ internal static class ScreenFixture
     public static Harness Fresh(int width = 1280, int height = 720)
     {
         var h = PageFixture.NewHarness(width, height);
+        ContinueWarmUp.Enabled = false;
         AssetManager.LoadAsset(AssetAddress.UI_Atlas);
         Archive.Preferences = new MemoryKeyValueStore();
         Archive.EncryptedFiles = new MemoryKeyValueStore();

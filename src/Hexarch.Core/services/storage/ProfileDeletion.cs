@@ -20,6 +20,7 @@ public static class ProfileDeletion
         {
             if (Recorder.GetHeadKey(mode) is { } head) Archive.DeleteKey(head);
             if (Recorder.GetBodyKey(mode) is { } body) Archive.DeleteKey(body);
+            if (Recorder.GetCheckpointKey(mode) is { } checkpoint) Archive.DeleteKey(checkpoint);
         }
         // The profile's list names the records; the folder may still hold one whose name was lost with an old profile.
         foreach (var name in profile.RecordKeys.Concat(Archive.GetFileNameWithoutExtension(Archive.Playback)).ToList())

@@ -61,6 +61,15 @@ public sealed class UIPopupCtrl : UiNode
         return form;
     }
 
+    /// <summary>Changes how much a form already on the stack dims what lies below it.</summary>
+    public void SetMaskAlpha(UiNode form, float alpha)
+    {
+        var index = _formList.LastIndexOf(form);
+        if (index < 0) return;
+        _alphaList[index] = alpha;
+        if (index == _formList.Count - 1) SetupTop();
+    }
+
     public void PopForm(UiNode form)
     {
         var index = _formList.LastIndexOf(form);

@@ -116,6 +116,8 @@ public sealed partial class LobbyPage : UiNode
 
     protected override void OnDestroy()
     {
+        // The link outlives the page when it carries the battle on; the page must then stop listening to it.
+        if (_link != null) _link.RoomChanged -= OnRoomChanged;
         // Leaving the lobby for home keeps a seat taken in a room that has not started, as a closed game would.
         if (!_entering) _link?.Dispose();
     }
@@ -369,12 +371,14 @@ public sealed partial class LobbyPage : UiNode
         }
         _link = RoomLink.Open(client, _server!, state, lan: _way);
         Log.Info($"rooms: in room {_link.Shown} at {_server}, seat {state.YourSeat}");
-        _link.RoomChanged += _ => RefreshRoom();
+        _link.RoomChanged += OnRoomChanged;
         _link.Connect();
         Problem(null);
         Show(RoomView);
         RefreshRoom();
     }
+
+    private void OnRoomChanged(RoomState _) => RefreshRoom();
 
     private void RefreshRoom()
     {
@@ -499,6 +503,7 @@ public sealed partial class LobbyPage : UiNode
     private void EnterBattle(RoomLink link)
     {
         _entering = true;
+        link.RoomChanged -= OnRoomChanged;
         RoomFeed feed;
         try { feed = OnlineBattle.Begin(link); }
         catch (ArgumentException e)

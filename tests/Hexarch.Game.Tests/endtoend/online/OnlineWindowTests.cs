@@ -108,8 +108,7 @@ public sealed partial class OnlineWindowTests(ITestOutputHelper output)
             output.WriteLine($"A: {a.Line(own)!.Value}\nB: {b.Line(own)!.Value}");
             Assert.Matches("^[0-9A-F]{16}$", finished.Hash);
             Assert.Equal((finished.Hash, finished.Hash), (a.Line(shared)!.Groups["hash"].Value, b.Line(shared)!.Groups["hash"].Value));
-            Assert.Equal(finished.Hash, a.Line(own)!.Groups["hash"].Value);
-            // The side that gave up ends its own battle at its fall; its own final state is printed, seat 2.
+            Assert.Equal((finished.Hash, finished.Hash), (a.Line(own)!.Groups["hash"].Value, b.Line(own)!.Groups["hash"].Value));
             Assert.Equal("2", b.Line(own)!.Groups["seat"].Value);
             // A battle that is over leaves nothing to rejoin.
             Assert.Null(CodeOf(b.Saved(RejoinNote.KEY)));
