@@ -45,14 +45,8 @@ public class BattlePageWindowTests(ITestOutputHelper output)
     private static bool Green((byte R, byte G, byte B, byte A) p) => p.G > 170 && p.R < 110 && p.B < 110;
     private static bool IsDark((byte R, byte G, byte B, byte A) p) => p.R < 60 && p.G < 60 && p.B < 70;
 
-    private static int Count(PngReader shot, (int X, int Y, int W, int H) box, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        var n = 0;
-        for (var y = box.Y; y < box.Y + box.H; y++)
-            for (var x = box.X; x < box.X + box.W; x++)
-                if (test(shot[x, y])) n++;
-        return n;
-    }
+    private static int Count(PngReader shot, (int X, int Y, int W, int H) box, Func<(byte R, byte G, byte B, byte A), bool> test) =>
+        shot.Count(box.X, box.Y, box.W, box.H, test);
 
     private static string Run(string script, int w, int h)
     {

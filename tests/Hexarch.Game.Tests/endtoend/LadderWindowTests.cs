@@ -76,8 +76,8 @@ public class LadderWindowTests(ITestOutputHelper output)
         Assert.True(File.Exists(P("after.png")), "the continue button opened the battle");
         var (before, after) = (PngReader.Load(P("before.png")), PngReader.Load(P("after.png")));
         // Round, points and every seat's power read the same: the continued battle stands where the closed one stopped.
-        Assert.True(MeanDifference(before, after, 560, 8, 340, 80) < 6, "the round and the points read the same after continuing");
-        Assert.True(MeanDifference(before, after, 10, 60, 190, 90) < 6, "the player list reads the same after continuing");
+        Assert.True(PngReader.MeanDifference(before, after, 560, 8, 340, 80) < 6, "the round and the points read the same after continuing");
+        Assert.True(PngReader.MeanDifference(before, after, 10, 60, 190, 90) < 6, "the player list reads the same after continuing");
 
         Assert.True(File.Exists(P("result.png")), "the battle ended and the result form showed its exit button");
         var result = PngReader.Load(P("result.png"));
@@ -89,24 +89,6 @@ public class LadderWindowTests(ITestOutputHelper output)
     }
 
     // Pixels of the first ladder map's green (#5E9E4B) within a rectangle.
-    private static int CountGreenish(PngReader shot, int x0, int y0, int w, int h)
-    {
-        var count = 0;
-        for (var y = y0; y < y0 + h; y++)
-            for (var x = x0; x < x0 + w; x++)
-                if (shot[x, y].G > shot[x, y].R + 30 && shot[x, y].G > shot[x, y].B + 40) count++;
-        return count;
-    }
-
-    private static double MeanDifference(PngReader a, PngReader b, int x0, int y0, int w, int h)
-    {
-        long sum = 0;
-        for (var y = y0; y < y0 + h; y++)
-            for (var x = x0; x < x0 + w; x++)
-            {
-                var (p, q) = (a[x, y], b[x, y]);
-                sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
-            }
-        return sum / (3.0 * w * h);
-    }
+    private static int CountGreenish(PngReader shot, int x0, int y0, int w, int h) =>
+        shot.Count(x0, y0, w, h, p => p.G > p.R + 30 && p.G > p.B + 40);
 }

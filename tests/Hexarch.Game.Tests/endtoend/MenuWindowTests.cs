@@ -41,12 +41,12 @@ public class MenuWindowTests(ITestOutputHelper output)
         var (pause, closed) = (PngReader.Load(P("pause.png")), PngReader.Load(P("closed.png")));
         GameWindowTests.AssertNear(pause[ContinuePoint.X, ContinuePoint.Y], (245, 189, 66), "Escape opened the pause menu with its Continue button", 30);
         // The standings: the player's row is marked green on the right of the menu.
-        Assert.True(Count(pause, 500, 125, 600, 90, p => p.G > p.R + 20 && p.G > p.B + 10) > 3000, "the standings mark the player's row");
+        Assert.True(pause.Count(500, 125, 600, 90, p => p.G > p.R + 20 && p.G > p.B + 10) > 3000, "the standings mark the player's row");
         Assert.False(Near(closed[ContinuePoint.X, ContinuePoint.Y], (245, 189, 66), 30), "a second Escape closed the pause menu");
 
         var (help1, help2, helpClosed) = (PngReader.Load(P("help1.png")), PngReader.Load(P("help2.png")), PngReader.Load(P("helpclosed.png")));
         Assert.True(GoldTitle(help1) > 150, "F1 opened the rules with their gold title");
-        Assert.True(MeanDifference(help1, help2, 460, 150, 360, 200) > 3, "the arrow key turned the page");
+        Assert.True(PngReader.MeanDifference(help1, help2, 460, 150, 360, 200) > 3, "the arrow key turned the page");
         Assert.True(GoldTitle(helpClosed) < 20, "Escape closed the rules");
 
         var (settings, home, quit) = (PngReader.Load(P("settings.png")), PngReader.Load(P("home.png")), PngReader.Load(P("quit.png")));
@@ -56,28 +56,7 @@ public class MenuWindowTests(ITestOutputHelper output)
     }
 
     private static int GoldTitle(PngReader shot) =>
-        Count(shot, 540, 105, 200, 40, p => p.R > 200 && p.G is > 150 and < 210 && p.B < 110);
-
-    private static int Count(PngReader shot, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B, byte A), bool> match)
-    {
-        var count = 0;
-        for (var y = y0; y < y0 + h; y++)
-            for (var x = x0; x < x0 + w; x++)
-                if (match(shot[x, y])) count++;
-        return count;
-    }
-
-    private static double MeanDifference(PngReader a, PngReader b, int x0, int y0, int w, int h)
-    {
-        long sum = 0;
-        for (var y = y0; y < y0 + h; y++)
-            for (var x = x0; x < x0 + w; x++)
-            {
-                var (p, q) = (a[x, y], b[x, y]);
-                sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
-            }
-        return sum / (3.0 * w * h);
-    }
+        shot.Count(540, 105, 200, 40, p => p.R > 200 && p.G is > 150 and < 210 && p.B < 110);
 
     private static bool Near((byte R, byte G, byte B, byte A) p, (int R, int G, int B) c, int tolerance) =>
         Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;

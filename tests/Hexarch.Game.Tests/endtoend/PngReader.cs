@@ -18,6 +18,29 @@ public sealed class PngReader
         }
     }
 
+    /// <summary>How many pixels of a box match.</summary>
+    public int Count(int x0, int y0, int w, int h, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        var count = 0;
+        for (var y = y0; y < y0 + h; y++)
+            for (var x = x0; x < x0 + w; x++)
+                if (match(this[x, y])) count++;
+        return count;
+    }
+
+    /// <summary>The mean colour difference of two screenshots over a box, 0 to 255 a channel.</summary>
+    public static double MeanDifference(PngReader a, PngReader b, int x0, int y0, int w, int h)
+    {
+        long sum = 0;
+        for (var y = y0; y < y0 + h; y++)
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+            }
+        return sum / (3.0 * w * h);
+    }
+
     public static PngReader Load(string path)
     {
         var png = new PngReader();
