@@ -57,10 +57,17 @@ public class FeedbackTests
         badge.Hide(instant: true);
         Assert.False(badge.ActiveSelf);
 
-        var shield = AssetManager.Instantiate(ObjectName.ShieldBroken, h.Scene.World);
-        Assert.IsType<ShieldBrokenCtrl>(shield);
+        var shield = Assert.IsType<ShieldBrokenCtrl>(AssetManager.Instantiate(ObjectName.ShieldBroken, h.Scene.World));
         h.Run(0.35f);
-        Assert.True(shield!.IsDestroyed);
+        Assert.True(shield is { IsResting: true, ActiveSelf: false, IsDestroyed: false });
+        // The next broken shield there plays in the same effect, from the start, where it is asked for.
+        Assert.True(ShieldBrokenCtrl.PlayAgain(h.Scene.World, new Vector2(4, 5)));
+        Assert.True(shield is { IsResting: false, ActiveSelf: true, Position: { X: 4, Y: 5 } });
+        Assert.Equal((Vector2.Zero, 0f, ShieldBrokenCtrl.ShieldColor), (shield.Shield_L.Position, shield.Shield_L.Rotation, shield.Shield_L.Color));
+        Assert.False(ShieldBrokenCtrl.PlayAgain(h.Scene.World, Vector2.Zero));
+        h.Run(0.35f);
+        Assert.True(shield.IsResting);
+        Assert.Equal(new Vector2(0.7f, -0.1f), shield.Shield_R.Position);
     }
 }
 
