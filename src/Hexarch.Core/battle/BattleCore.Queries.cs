@@ -13,6 +13,10 @@ public sealed partial class BattleCore
     /// <summary>The computer players' working lists in this battle.</summary>
     internal readonly AutomatorScratch Scratch = new();
 
+    /// <summary>The judge's strongholds per seat and alliances still holding one, counted again after every move.</summary>
+    internal readonly int[] CensusStrongholds = new int[256];
+    internal readonly List<uint> CensusMasks = new();
+
     /// <summary>Accessible neighbours hostile to the tile: where its stack may go.</summary>
     public List<Tile> GetTargets(Tile center) => GetTargets(center, new List<Tile>());
 
@@ -126,6 +130,18 @@ public sealed partial class BattleCore
     }
 
     public List<Tile> GetGrowableTiles(int seat) => GetGrowableTiles(seat, new List<Tile>());
+
+    /// <summary>How many tiles of the seat can take growth; asked at every round change, so no list is made.</summary>
+    public int CountGrowableTiles(int seat)
+    {
+        int count = 0, tiles = _map.TileCount;
+        for (int i = 0; i < tiles; i++)
+        {
+            var tile = _map.GetTile(i)!;
+            if (tile.Seat == seat && tile.Growable) count++;
+        }
+        return count;
+    }
 
     /// <summary>The seat's growable tiles in <paramref name="into"/> (emptied first), which it returns.</summary>
     internal List<Tile> GetGrowableTiles(int seat, List<Tile> into) => SeatTiles(seat, tile => tile.Growable, into);
