@@ -38,6 +38,13 @@ public sealed partial class Recorder
 
     internal Recorder(bool persistent) => _persistent = persistent;
 
+    // The archive's saves of the game's battle, written in kept buffers (made at the first save): the body and
+    // the checkpoint each round, and the record's start again for the checkpoint's digest.
+    private SaveBuffer? _save;
+    private SaveBuffer? _digestInput;
+
+    private SaveBuffer Save => _save ??= new SaveBuffer();
+
     /// <summary>The recorder of the game's current battle.</summary>
     public static Recorder Instance => BattleCore.Instance.TheRecorder;
 
@@ -142,7 +149,10 @@ public sealed partial class Recorder
     public void SaveCurrentBody()
     {
         if (_persistent && GetBodyKey(_record.Mode) is { } key)
-            Archive.SetString(key, Convert.ToBase64String(SerializeRecordBody(_record)));
+        {
+            WriteBody(Save.Start(), _record);
+            Archive.SetString(key, Save.ToBase64());
+        }
     }
 
     /// <summary>
@@ -197,7 +207,10 @@ public sealed partial class Recorder
     public void SaveCheckpoint(BattleSnapshot snapshot)
     {
         if (_persistent && GetCheckpointKey(_record.Mode) is { } key)
-            Archive.SetString(key, Convert.ToBase64String(ContinueCheckpoint.Write(_record, snapshot)));
+        {
+            ContinueCheckpoint.Write(_record, snapshot, Save, _digestInput ??= new SaveBuffer());
+            Archive.SetString(key, Save.ToBase64());
+        }
     }
 
     /// <summary>
