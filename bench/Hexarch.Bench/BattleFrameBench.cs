@@ -14,6 +14,7 @@ namespace Hexarch.Bench;
 /// a computer player, so moves, supply changes, fog fades and floating numbers never stop. Prints frame-time
 /// percentiles at the default zoom and with the whole map in view, and the slowest frame.
 /// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Hexarch.Bench -- battle-frames
+/// [LADDER] [--alloc-types] [--alloc-frames]
 /// </summary>
 public static class BattleFrameBench
 {
@@ -28,7 +29,8 @@ public static class BattleFrameBench
             return 2;
         }
         var types = args.Contains("--alloc-types") ? new AllocationTypes() : null;
-        args = args.Where(a => a != "--alloc-types").ToArray();
+        var listFrames = args.Contains("--alloc-frames");
+        args = args.Where(a => a != "--alloc-types" && a != "--alloc-frames").ToArray();
         var ladder = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1001;
         var backend = new RaylibBackend(WIDTH, HEIGHT, "Hexarch battle frame benchmark");
         try
@@ -64,6 +66,7 @@ public static class BattleFrameBench
                     allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
                 }
                 if (types != null) types.Recording = false;
+                if (listFrames) PrintAllocatingFrames(allocated);
                 Array.Sort(times);
                 Array.Sort(allocated);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -82,6 +85,15 @@ public static class BattleFrameBench
         {
             backend.Shutdown();
         }
+    }
+
+    // Which frames allocated and how much, in order, so a source can be tied to the moment it happens.
+    private static void PrintAllocatingFrames(long[] allocated)
+    {
+        var text = new System.Text.StringBuilder("  frames that allocated (index: bytes):");
+        for (var i = 0; i < allocated.Length; i++)
+            if (allocated[i] > 0) text.Append(CultureInfo.InvariantCulture, $" {i}:{allocated[i]}");
+        Console.WriteLine(text.ToString());
     }
 
     private static double P(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];

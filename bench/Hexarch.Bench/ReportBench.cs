@@ -52,6 +52,12 @@ public static partial class ReportBench
         foreach (Match m in RatioLine().Matches(frames))
             figures.Add(new($"{m.Groups[1].Value.Trim()}: scene tree / bare raylib draw of the same quads", Parse(m.Groups[2].Value), 1.25, "x"));
 
+        // BenchmarkDotNet says a great deal; its result table is what the report needs to show.
+        var paths = Bench(["--filter", "*PathSearch*", "--job", "short"], show: l => l.StartsWith('|'));
+        foreach (Match m in PathLine().Matches(paths))
+            figures.Add(new($"path search with tile marks / the straightforward search, {m.Groups[1].Value} x {m.Groups[1].Value}", Parse(m.Groups[2].Value), 1, "x"));
+        if (!PathLine().IsMatch(paths)) figures.Add(new("path search with tile marks / the straightforward search", null, 1, "x"));
+
         var moves = Bench([AutomatorMoveTimes.VERB]);
         foreach (Match m in MoveLine().Matches(moves))
             figures.Add(new($"slowest computer move, kind {m.Groups[1].Value}, 63 x 63, 12 seats", Parse(m.Groups[2].Value) / 1000, 16.7, "ms"));
@@ -71,7 +77,6 @@ public static partial class ReportBench
         foreach (var f in figures)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{f.Name,-72} {(f.Value is { } v ? v.ToString("0.##", CultureInfo.InvariantCulture) + " " + f.Unit : "-"),10} {f.Limit.ToString("0.##", CultureInfo.InvariantCulture) + " " + f.Unit,8} {f.Ratio,6}  {f.Verdict}"));
-        Console.WriteLine("path search against the straightforward search: dotnet run -c Release --project bench/Hexarch.Bench -- --filter '*PathSearch*'");
         return figures.All(f => f.Value != null) ? 0 : 1;
     }
 
@@ -93,7 +98,7 @@ public static partial class ReportBench
     }
 
     // One benchmark in a process of its own; what it printed, or an empty text when it could not run.
-    private static string Bench(string[] args)
+    private static string Bench(string[] args, Func<string, bool>? show = null)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Hexarch.Bench.dll"));
@@ -105,7 +110,7 @@ public static partial class ReportBench
         var output = process.StandardOutput.ReadToEndAsync();
         if (!process.WaitForExit(600_000)) process.Kill(true);
         var text = output.Result;
-        foreach (var line in text.Split('\n').Where(l => l.Length > 0 && !l.StartsWith("INFO", StringComparison.Ordinal)))
+        foreach (var line in text.Split('\n').Where(l => l.Length > 0 && !l.StartsWith("INFO", StringComparison.Ordinal) && (show == null || show(l))))
             Console.WriteLine("  " + line);
         return text;
     }
@@ -124,6 +129,10 @@ public static partial class ReportBench
 
     [GeneratedRegex(@"^(.{22}) scene tree .*?median ratio ([\d.]+)", RegexOptions.Multiline)]
     private static partial Regex RatioLine();
+
+    // BenchmarkDotNet's table row of the marked search: its side and its ratio to the baseline.
+    [GeneratedRegex(@"^\| TileMarks \| (\d+)\s*\|[^|]+\|[^|]+\|[^|]+\|\s*([\d.]+) \|", RegexOptions.Multiline)]
+    private static partial Regex PathLine();
 
     [GeneratedRegex(@"^\s*(\d+)\s+\d+\s+\d+\s+[\d.]+\s+[\d.]+\s+([\d.]+)\s+\(", RegexOptions.Multiline)]
     private static partial Regex MoveLine();
