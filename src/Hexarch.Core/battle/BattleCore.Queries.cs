@@ -164,6 +164,18 @@ public sealed partial class BattleCore
         return into;
     }
 
+    /// <summary>How many of the seat's stacks may move now; a page shows it while the battle is drawn, so no list is made.</summary>
+    public int CountExpandableTiles(int seat)
+    {
+        int count = 0, tiles = _map.TileCount;
+        for (int i = 0; i < tiles; i++)
+        {
+            var tile = _map.GetTile(i)!;
+            if (tile.Seat == seat && tile.Active && HasTarget(tile)) count++;
+        }
+        return count;
+    }
+
     internal bool HasExpandableTile(int seat)
     {
         int count = _map.TileCount;

@@ -47,7 +47,7 @@ public sealed partial class BattleCore
             return;
         RecordRoundChange();
         _director.Action(_round);
-        Examine(new Instr(Instr.CODE_ACTION, _operator.Seat, 0, 0));
+        Examine(Instr.CODE_ACTION, _operator.Seat);
     }
 
     private int PositionOf(byte seat)
