@@ -315,11 +315,13 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
     private IEnumerator AI_Update()
     {
         _aiStepDuration = AIPause(Core.TheMapInfo.RoundTime);
+        // A time wait starts counting when it is yielded, so this routine's one pause serves every step.
+        var pause = Wait.Seconds(_aiStepDuration);
         while (true)
         {
             if (PopupsEmpty) Core.AI_Tick();
             if (!_stepByStep || _skipAIShow) yield return Wait.FixedTick;
-            else yield return Wait.Seconds(_aiStepDuration);
+            else yield return pause;
         }
     }
 
