@@ -45,6 +45,12 @@ public sealed partial class Recorder
 
     private SaveBuffer Save => _save ??= new SaveBuffer();
 
+    // Mode 2's slot holds a battle at a shared machine left for later. A battle in a room is built again from the
+    // room's log, so it neither takes nor clears that slot: an online battle never costs an unfinished hotseat one.
+    private bool IsRoomRecord => _record.Mode == BattleMode.Multiplayer && _record.TheMapInfo.Balance != Balance.HOTSEAT;
+
+    private bool KeepsSlot => _persistent && !IsRoomRecord;
+
     /// <summary>The recorder of the game's current battle.</summary>
     public static Recorder Instance => BattleCore.Instance.TheRecorder;
 
@@ -142,13 +148,13 @@ public sealed partial class Recorder
 
     public void SaveCurrentHead()
     {
-        if (_persistent && GetHeadKey(_record.Mode) is { } key)
+        if (KeepsSlot && GetHeadKey(_record.Mode) is { } key)
             Archive.SetString(key, Convert.ToBase64String(SerializeRecordHead(_record)));
     }
 
     public void SaveCurrentBody()
     {
-        if (_persistent && GetBodyKey(_record.Mode) is { } key)
+        if (KeepsSlot && GetBodyKey(_record.Mode) is { } key)
         {
             WriteBody(Save.Start(), _record);
             Archive.SetString(key, Save.ToBase64());
@@ -196,6 +202,8 @@ public sealed partial class Recorder
         string name = NextArchiveName(keys);
         keys.Add(name);
         Archive.SetString(Archive.CombineKey(Archive.Playback, name), Convert.ToBase64String(SerializeRecord(_record)));
+        if (IsRoomRecord)
+            return;
         if (GetHeadKey(_record.Mode) is { } head)
             Archive.DeleteKey(head);
         if (GetBodyKey(_record.Mode) is { } body)
@@ -206,7 +214,7 @@ public sealed partial class Recorder
     /// <summary>Keeps <paramref name="snapshot"/>, taken from the current record's battle, beside the unfinished record.</summary>
     public void SaveCheckpoint(BattleSnapshot snapshot)
     {
-        if (_persistent && GetCheckpointKey(_record.Mode) is { } key)
+        if (KeepsSlot && GetCheckpointKey(_record.Mode) is { } key)
         {
             ContinueCheckpoint.Write(_record, snapshot, Save, _digestInput ??= new SaveBuffer());
             Archive.SetString(key, Save.ToBase64());
@@ -231,7 +239,7 @@ public sealed partial class Recorder
 
     private void DeleteCheckpoint(BattleMode mode)
     {
-        if (_persistent && GetCheckpointKey(mode) is { } key)
+        if (KeepsSlot && GetCheckpointKey(mode) is { } key)
             Archive.DeleteKey(key);
     }
 

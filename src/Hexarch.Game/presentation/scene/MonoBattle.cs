@@ -298,12 +298,20 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
             if (_stepTimer <= 0)
             {
                 _stepTimer = STEP_INTERVAL;
-                if (!Recorder.Instance.IsEnd) Hub.Instance.AppendBuffer(Recorder.Instance.NextStep());
+                if (!Recorder.Instance.IsEnd) FeedRecorded(core, Recorder.Instance.NextStep());
             }
         }
         Hub.Instance.UpdateBuffer();
         UpdateHeldFinger();
         UpdateHover();
+    }
+
+    // A seat may give up out of turn (a person leaving a room while another moves): the record holds it where it
+    // was taken, so it acts there, as every other replay of the record does, instead of waiting for its seat's turn.
+    private static void FeedRecorded(BattleCore core, Instr instr)
+    {
+        if (instr.Seat == core.Operator?.Seat) Hub.Instance.AppendBuffer(instr);
+        else Hub.Instance.Execute(instr);
     }
 
     private static bool PopupsEmpty => UIPopupCtrl.Instance?.IsEmpty ?? true;
