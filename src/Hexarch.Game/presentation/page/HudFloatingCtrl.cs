@@ -9,7 +9,9 @@ namespace Hexarch.Game.Presentation.Page;
 
 /// <summary>
 /// A number that floats up from a cell and fades, or rises and then flies to a second point (a score flying to
-/// its counter). Sizes are given in pixels at the sprites' 100 pixels per world unit. It destroys itself.
+/// its counter). Sizes are given in pixels at the sprites' 100 pixels per world unit. When it ends it hides under
+/// its parent, and the next float spawned there takes it up again: a battle floats numbers on every move, and a new
+/// node with a new layout each time would be garbage a move.
 /// </summary>
 public sealed class HudFloatingCtrl : TextNode
 {
@@ -19,12 +21,37 @@ public sealed class HudFloatingCtrl : TextNode
     // Cosmetic only: it decides when jumping numbers leave, never anything of the battle.
     private static readonly RandomX Rand = new();
 
-    public HudFloatingCtrl() : base(ObjectName.HudFloating) => SortingOrder = 40;
+    private readonly Action _rest;
+
+    public HudFloatingCtrl() : base(ObjectName.HudFloating)
+    {
+        SortingOrder = 40;
+        _rest = Rest;
+    }
+
+    /// <summary>True while it waits, hidden, to be spawned again.</summary>
+    public bool IsResting { get; private set; }
 
     public static HudFloatingCtrl Spawn(Node parent)
     {
+        foreach (var child in parent.Children)
+        {
+            if (child is not HudFloatingCtrl { IsResting: true } resting) continue;
+            // Drawn after the floats already flying, as a new one would be.
+            resting.SetAsLastSibling();
+            resting.IsResting = false;
+            resting.Enabled = true;
+            resting.SetActive(true);
+            return resting;
+        }
         var node = AssetManager.Instantiate(ObjectName.HudFloating, parent) as HudFloatingCtrl;
         return node ?? parent.Add(new HudFloatingCtrl());
+    }
+
+    private void Rest()
+    {
+        IsResting = true;
+        SetActive(false);
     }
 
     public Sequence Play(Vector2 start, string text, Color color, float size)
@@ -34,7 +61,7 @@ public sealed class HudFloatingCtrl : TextNode
         s.SetTarget(this);
         s.Append(this.MoveTo(start + END_OFFSET, MOVE_DURATION).SetEase(Ease.OutExpo));
         s.Insert(FADE_DELAY, this.FadeTo(0, FADE_DURATION));
-        s.OnComplete(Destroy);
+        s.OnComplete(_rest);
         return s;
     }
 
@@ -59,7 +86,7 @@ public sealed class HudFloatingCtrl : TextNode
         s.Append(this.MoveTo(start + 1.5f * END_OFFSET, 0.5f).SetEase(Ease.OutExpo));
         s.Append(this.MoveTo(end, 0.5f).SetEase(Ease.InCirc));
         s.Insert(wait + 0.5f + 0.3f, this.FadeTo(0.5f, 0.2f));
-        s.OnComplete(Destroy);
+        s.OnComplete(_rest);
         return s;
     }
 
