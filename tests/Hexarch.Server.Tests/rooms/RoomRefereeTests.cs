@@ -63,8 +63,10 @@ public sealed class RoomRefereeTests
         using (ann)
         using (bob)
         {
-            await RoomSide.RunAsync([ann, bob], () => bob.Entries.Count(e => e.Seat == 2) >= 3);
-            // Bob's game goes away mid-battle; Ann plays on until the turn waits for him.
+            // Bob's game goes away mid-battle, between his turns: an instruction of his still on its way when the
+            // socket closes may never arrive, and then his turn, on a clock that only the test moves, would wait for
+            // good. Ann plays on until the turn waits for him.
+            await RoomSide.RunAsync([ann, bob], () => bob.Entries.Count(e => e.Seat == 2) >= 3 && bob.Core!.Operator!.Seat != 2);
             bob.Connection!.Dispose();
             int held = bob.Entries.Count;
             await RoomSide.RunAsync([ann], () => ann.Core!.Operator!.Seat == 2 && ann.Entries.Count > held);
