@@ -35,8 +35,11 @@ public abstract class HudBadge : Node2D
         this.KillTweens();
         SetActive(true);
         Scale = SmallScale;
-        this.ScaleTo(Vector2.One, GROW_DURATION);
+        (_grow ??= this.ScaleTo(Vector2.One, GROW_DURATION).Keep()).Replay();
     }
+
+    // A badge pops up again and again: it keeps its tween.
+    private Tween? _grow;
 }
 
 /// <summary>
@@ -73,6 +76,8 @@ public sealed class HudBubbleCtrl() : HudBadge(ObjectName.HudBubble, "Bubble", W
 /// <summary>The badge with the power the focused tile would attack with.</summary>
 public sealed class HudAttackPowerCtrl() : HudBadge(ObjectName.HudAttackPower, "Badge", 1.0f, 1.0f, 0.42f)
 {
+    private Tween? _shrink;
+
     public TextNode Power => Label;
 
     public void Show(Vector2 position, int power) =>
@@ -86,7 +91,7 @@ public sealed class HudAttackPowerCtrl() : HudBadge(ObjectName.HudAttackPower, "
             SetActive(false);
             return;
         }
-        this.ScaleTo(SmallScale, GROW_DURATION).OnComplete(() => SetActive(false));
+        (_shrink ??= this.ScaleTo(SmallScale, GROW_DURATION).OnComplete(() => SetActive(false)).Keep()).Replay();
     }
 }
 
