@@ -131,4 +131,45 @@ public class RenderTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+    // A counter writes its number into the label's own characters: what shows must be what the same string
+    // shows, the string still reads back, and counting a step a frame must make neither strings nor layouts.
+    [Fact]
+    public void A_counter_written_from_characters_shows_as_its_string_and_counts_without_garbage()
+    {
+        var h = new Harness();
+        Label Make() => h.Add(new Label("Count") { FontSize = 24, Alignment = TextAlign.MiddleRight, SizeDelta = new Vector2(160, 40) });
+        var counter = new Hexarch.Game.Platform.Feedback.NumberTextCtrl(Make()) { Format = "{0} pts" };
+        foreach (var value in new[] { 7, 2340, -15, 1000000 })
+        {
+            counter.SetValue(value);
+            var fresh = Make();
+            fresh.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " pts";
+            h.Tick();
+            Assert.Equal(fresh.Text, counter.Text.Text);
+            var (a, b) = (counter.Text.Layout!, fresh.Layout!);
+            Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
+            Assert.Equal(b.Glyphs, a.Glyphs);
+            Assert.Equal(b.CaretStops, a.CaretStops);
+            fresh.Destroy();
+        }
+        var fonts = h.App.Fonts;
+        var label = counter.Text;
+        counter.SetValue(2000);
+        label.EnsureLayout(fonts, label.ArrangedRect);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 100; i++)
+        {
+            counter.SetValue(2000 + i);
+            label.EnsureLayout(fonts, label.ArrangedRect);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The last layout is of the last number, not of a stale one.
+        Assert.Equal("2100 pts", label.Text);
+        var last = Make();
+        last.Text = "2100 pts";
+        h.Tick();
+        Assert.Equal(last.Layout!.Glyphs, label.Layout!.Glyphs);
+        label.Text = "plain again";
+        Assert.Equal("plain again", label.PlainText);
+    }
 }

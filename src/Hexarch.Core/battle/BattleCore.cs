@@ -167,11 +167,19 @@ public sealed partial class BattleCore
 
     internal IReadOnlyList<Player> Participants => _participants;
 
-    internal void Post(string name, object? data = null)
+    internal void Post(string name, object? data = null) => Post(new Notification(name, data));
+
+    internal void Post(string name, TileExpand expand) => Post(new Notification(name, expand));
+
+    internal void Post(string name, TileGrowup growup) => Post(new Notification(name, growup));
+
+    internal void Post(string name, ShowValue shown) => Post(new Notification(name, shown));
+
+    private void Post(in Notification notification)
     {
         if (_detached)
-            _listener?.Invoke(new Notification(name, data));
+            _listener?.Invoke(notification);
         else
-            NotificationCenter.Post(name, data);
+            NotificationCenter.Post(notification);
     }
 }

@@ -38,6 +38,12 @@ public sealed partial class Recorder
 
     internal Recorder(bool persistent) => _persistent = persistent;
 
+    // Mode 2's slot holds a battle at a shared machine left for later. A battle in a room is built again from the
+    // room's log, so it neither takes nor clears that slot: an online battle never costs an unfinished hotseat one.
+    private bool IsRoomRecord => _record.Mode == BattleMode.Multiplayer && _record.TheMapInfo.Balance != Balance.HOTSEAT;
+
+    private bool KeepsSlot => _persistent && !IsRoomRecord;
+
     /// <summary>The recorder of the game's current battle.</summary>
     public static Recorder Instance => BattleCore.Instance.TheRecorder;
 
@@ -135,13 +141,13 @@ public sealed partial class Recorder
 
     public void SaveCurrentHead()
     {
-        if (_persistent && GetHeadKey(_record.Mode) is { } key)
+        if (KeepsSlot && GetHeadKey(_record.Mode) is { } key)
             Archive.SetString(key, Convert.ToBase64String(SerializeRecordHead(_record)));
     }
 
     public void SaveCurrentBody()
     {
-        if (_persistent && GetBodyKey(_record.Mode) is { } key)
+        if (KeepsSlot && GetBodyKey(_record.Mode) is { } key)
             Archive.SetString(key, Convert.ToBase64String(SerializeRecordBody(_record)));
     }
 
@@ -186,6 +192,8 @@ public sealed partial class Recorder
         string name = NextArchiveName(keys);
         keys.Add(name);
         Archive.SetString(Archive.CombineKey(Archive.Playback, name), Convert.ToBase64String(SerializeRecord(_record)));
+        if (IsRoomRecord)
+            return;
         if (GetHeadKey(_record.Mode) is { } head)
             Archive.DeleteKey(head);
         if (GetBodyKey(_record.Mode) is { } body)
@@ -196,7 +204,7 @@ public sealed partial class Recorder
     /// <summary>Keeps <paramref name="snapshot"/>, taken from the current record's battle, beside the unfinished record.</summary>
     public void SaveCheckpoint(BattleSnapshot snapshot)
     {
-        if (_persistent && GetCheckpointKey(_record.Mode) is { } key)
+        if (KeepsSlot && GetCheckpointKey(_record.Mode) is { } key)
             Archive.SetString(key, Convert.ToBase64String(ContinueCheckpoint.Write(_record, snapshot)));
     }
 
@@ -218,7 +226,7 @@ public sealed partial class Recorder
 
     private void DeleteCheckpoint(BattleMode mode)
     {
-        if (_persistent && GetCheckpointKey(mode) is { } key)
+        if (KeepsSlot && GetCheckpointKey(mode) is { } key)
             Archive.DeleteKey(key);
     }
 

@@ -47,12 +47,18 @@ public static class NotificationCenter
 
     public static void Post(string name, object? data) => Post(new Notification(name, data));
 
+    public static void Post(string name, TileExpand expand) => Post(new Notification(name, expand));
+
+    public static void Post(string name, TileGrowup growup) => Post(new Notification(name, growup));
+
+    public static void Post(string name, ShowValue shown) => Post(new Notification(name, shown));
+
     /// <summary>
     /// Delivers to the name's subscribers in the order they subscribed. One that subscribes during the post is
     /// reached in the same post; one that leaves during it does not make its neighbour miss the post.
     /// A subscriber's exception ends the post and goes to the poster.
     /// </summary>
-    public static void Post(Notification notification)
+    public static void Post(in Notification notification)
     {
         var state = Current;
         if (!state.Enabled || !state.Subscribers.TryGetValue(notification.Name, out var list))
@@ -102,7 +108,7 @@ public static class NotificationCenter
             }
         }
 
-        public void Deliver(Notification notification)
+        public void Deliver(in Notification notification)
         {
             int depth = _cursors.Count;
             _cursors.Add(0);

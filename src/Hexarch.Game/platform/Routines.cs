@@ -20,8 +20,9 @@ public abstract class Wait
     public static Wait RealSeconds(float seconds) => new TimeWait(seconds, real: true);
     public static Wait Frames(int frames) => new FrameWait(frames);
     public static Wait Until(Func<bool> condition) => new ConditionWait(condition);
-    public static Wait FixedTick => new PhaseWait(RoutinePhase.FixedTick);
-    public static Wait EndOfFrame => new PhaseWait(RoutinePhase.EndOfFrame);
+    // A phase wait holds nothing of the routine that yields it, so one of each serves every routine and step.
+    public static Wait FixedTick { get; } = new PhaseWait(RoutinePhase.FixedTick);
+    public static Wait EndOfFrame { get; } = new PhaseWait(RoutinePhase.EndOfFrame);
 
     private sealed class TimeWait(float seconds, bool real) : Wait
     {

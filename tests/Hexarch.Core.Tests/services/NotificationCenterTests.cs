@@ -1,4 +1,5 @@
 using System.Reflection;
+using Hexarch.Core.Battle;
 using Hexarch.Core.Services;
 
 namespace Hexarch.Core.Tests.Services;
@@ -166,5 +167,66 @@ public sealed class NotificationCenterTests : IDisposable
         }
         NotificationCenter.Post("X", 2);
         Assert.Equal(["outer:X:2"], _heard);
+    }
+    // What the battle's own subscribers do with a tile event: read it in place, keep nothing.
+    private sealed class TileEventReader(params string[] names) : INotificationSubscriber
+    {
+        public int Sum;
+
+        public IReadOnlyList<string> AttentionList() => names;
+
+        public void Notify(Notification notification)
+        {
+            if (notification.TryGet(out TileExpand e)) Sum += e.TargetAdd + e.TargetSub + e.SourceSub + e.Target.Index;
+            else if (notification.TryGet(out TileGrowup g)) Sum += g.SourceAdd;
+            else if (notification.TryGet(out ShowValue v)) Sum += v.Value;
+        }
+    }
+
+    [Fact]
+    public void A_kept_tile_event_keeps_its_values_after_later_posts_and_reads_back_as_posted()
+    {
+        var a = new Tile(1);
+        var b = new Tile(2);
+        var kept = new List<Notification>();
+        Listen("k", "E", "G", "V").OnNotify = kept.Add;
+        NotificationCenter.Post("E", new TileExpand(a, b, 1, 2, 3));
+        NotificationCenter.Post("E", new TileExpand(b, a, 7, 8, 9));
+        NotificationCenter.Post("G", new TileGrowup(a, 4));
+        NotificationCenter.Post("V", new ShowValue(b, -1));
+
+        Assert.True(kept[0].TryGet(out TileExpand first));
+        Assert.Equal(new TileExpand(a, b, 1, 2, 3), first);
+        Assert.Equal(new TileExpand(b, a, 7, 8, 9), kept[1].Data);
+        Assert.False(kept[2].TryGet(out TileExpand _));
+        Assert.True(kept[2].TryGet(out TileGrowup growup));
+        Assert.Equal(new TileGrowup(a, 4), growup);
+        Assert.Equal(new ShowValue(b, -1), kept[3].Data);
+        Assert.False(kept[3].TryGet(out TileGrowup _));
+        // An event carried by value reads the same through Data, so the text a listener writes is unchanged.
+        Assert.Equal($"k:E:{new TileExpand(a, b, 1, 2, 3)}", _heard[0]);
+    }
+
+    [Fact]
+    public void Posting_tile_events_and_bare_names_to_readers_allocates_nothing()
+    {
+        var reader = new TileEventReader("E", "G", "V", "N");
+        NotificationCenter.AddSubscriber(reader);
+        var a = new Tile(1);
+        var b = new Tile(2);
+        void PostAll(int i)
+        {
+            NotificationCenter.Post("E", new TileExpand(a, b, i, 1, 1));
+            NotificationCenter.Post("G", new TileGrowup(a, i));
+            NotificationCenter.Post("V", new ShowValue(b, i));
+            NotificationCenter.Post("N");
+        }
+        PostAll(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 100; i++) PostAll(i);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        // Each round adds its number three times and the expand's other parts (1 + 1 + target index 2) once.
+        Assert.Equal(3 * 5050 + 4 * 101, reader.Sum);
     }
 }

@@ -37,6 +37,26 @@ public class FieldPlaybackTests
     }
 
     [Fact]
+    public void A_surrender_made_out_of_turn_acts_where_the_record_holds_it_as_in_the_headless_replay()
+    {
+        var f = new FieldHarness();
+        Hub.Instance.Expand(MyKeep, 7);
+        // The other seat gives up while seat 1 is still moving, as a person leaving a room does.
+        Assert.True(Hub.Instance.Execute(new Instr(Instr.CODE_SURRENDER, 2, 0, 0)));
+        var record = Recorder.Instance.TheRecord;
+        var headless = BattleCore.CreateDetached();
+        HeadlessBattle.Replay(headless, record);
+
+        TheCore.InitReplay(record);
+        f.LoadScene();
+        f.Harness.Run(MonoBattle.STEP_INTERVAL * (record.Instrs.Count + 1));
+        Assert.True(Recorder.Instance.IsEnd);
+        Assert.True(TheCore.GetPlayer(2)!.Defeated);
+        Assert.Equal(headless.Step, TheCore.Step);
+        Assert.Equal(headless.StateHash(), TheCore.StateHash());
+    }
+
+    [Fact]
     public void A_played_back_battle_takes_no_tile_input()
     {
         var f = new FieldHarness();

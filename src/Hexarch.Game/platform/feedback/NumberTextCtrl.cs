@@ -19,12 +19,14 @@ public sealed class NumberTextCtrl
     public void SetValue(int value)
     {
         // A count tweened over more frames than steps lands on the same number many frames running.
-        if (value == Value && _shownFormat == Format && Text.Text.Length > 0) return;
+        if (value == Value && _shownFormat == Format && Text.TextLength > 0) return;
         Value = value;
         if (!ReferenceEquals(_shownFormat, Format)) _composite = CompositeFormat.Parse(Format);
         _shownFormat = Format;
-        // The parsed format takes the number as it is: a counting score makes its one string a step, no box.
-        Text.Text = string.Format(CultureInfo.InvariantCulture, _composite!, value);
+        // Written into the label's own characters: a score counting a step a frame makes no string and no box.
+        Span<char> chars = stackalloc char[64];
+        if (chars.TryWrite(CultureInfo.InvariantCulture, _composite!, out var written, value)) Text.SetText(chars[..written]);
+        else Text.Text = string.Format(CultureInfo.InvariantCulture, _composite!, value);
     }
 
     private string? _shownFormat;

@@ -31,7 +31,9 @@ public sealed class FontCache(IRenderBackend backend)
     public int Rebuilds { get; private set; }
 
     /// <summary>Notes the codepoints a text needs; returns true when the atlas must be rebuilt for them.</summary>
-    public bool Request(FontFace? face, string text, float size = 0)
+    public bool Request(FontFace? face, string text, float size = 0) => Request(face, text.AsSpan(), size);
+
+    public bool Request(FontFace? face, ReadOnlySpan<char> text, float size = 0)
     {
         var entry = EntryFor(face, size);
         for (var i = 0; i < text.Length; i++)

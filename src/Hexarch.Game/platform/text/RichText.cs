@@ -1,7 +1,7 @@
 namespace Hexarch.Game.Platform.Text;
 
 /// <summary>A piece of text with one colour and size, as cut out of rich text.</summary>
-public readonly record struct TextRun(string Text, Color? Color, float SizeScale, bool Bold);
+public readonly record struct TextRun(ReadOnlyMemory<char> Text, Color? Color, float SizeScale, bool Bold);
 
 /// <summary>
 /// Reads the small markup the tables use: &lt;color=red&gt; or &lt;color=#RRGGBB(AA)&gt;, &lt;b&gt;, &lt;i&gt; and
@@ -21,14 +21,22 @@ public static class RichText
     /// Reads <paramref name="text"/> into <paramref name="runs"/> (emptied first). A text without markup is one
     /// run of the text itself, so a number that changes every second is read without making garbage.
     /// </summary>
-    public static void Parse(string text, List<TextRun> runs, float baseSize = 0)
+    public static void Parse(string text, List<TextRun> runs, float baseSize = 0) => Parse(text.AsMemory(), runs, baseSize);
+
+    /// <summary>As <see cref="Parse(string, List{TextRun}, float)"/>, for characters that need not be a string.</summary>
+    public static void Parse(ReadOnlyMemory<char> chars, List<TextRun> runs, float baseSize = 0)
     {
         runs.Clear();
-        if (!text.Contains('<'))
+        if (!chars.Span.Contains('<'))
         {
-            if (text.Length > 0) runs.Add(new TextRun(text, null, 1f, false));
+            if (chars.Length > 0) runs.Add(new TextRun(chars, null, 1f, false));
             return;
         }
+        ParseMarkup(chars.ToString(), runs, baseSize);
+    }
+
+    private static void ParseMarkup(string text, List<TextRun> runs, float baseSize)
+    {
         var colors = new Stack<Color?>();
         var sizes = new Stack<float>();
         Color? color = null;
@@ -66,7 +74,7 @@ public static class RichText
         void Flush()
         {
             if (buffer.Length == 0) return;
-            runs.Add(new TextRun(buffer.ToString(), color, size, bold > 0));
+            runs.Add(new TextRun(buffer.ToString().AsMemory(), color, size, bold > 0));
             buffer.Clear();
         }
     }

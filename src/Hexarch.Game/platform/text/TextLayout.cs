@@ -122,7 +122,7 @@ public sealed class TextLayout
         for (var r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
-            var t = run.Text;
+            var t = run.Text.Span;
             for (var i = 0; i < t.Length; i++)
             {
                 int cp = t[i];

@@ -11,12 +11,18 @@ namespace Hexarch.Game.Platform.Ui;
 /// </summary>
 public class Label : UiNode
 {
-    private string _text = "";
+    // The text shown: a string set through Text, or the label's own characters written by SetText (a counting
+    // number), in which case the string is made only if someone asks for it.
+    private ReadOnlyMemory<char> _shown = ReadOnlyMemory<char>.Empty;
+    private string? _text = "";
+    private char[] _chars = [];
+    // Counts changes of the text, so the layout key compares a number, not the characters.
+    private int _textVersion;
     private TextLayout? _layout;
     // Measuring a preferred size only reads the layout's extent, so one layout serves every label.
     [ThreadStatic] private static TextLayout? t_measure;
     private RasterFont? _raster;
-    private (string Text, float Size, float W, float H, TextAlign Align, bool Wrap, bool Rich, float Spacing) _key;
+    private (int Text, float Size, float W, float H, TextAlign Align, bool Wrap, bool Rich, float Spacing) _key;
 
     public Color Color = Color.White;
     public float FontSize = 28f;
@@ -31,18 +37,40 @@ public class Label : UiNode
 
     public Label(string name = "Label", string text = "") : base(name)
     {
-        _text = text;
+        Text = text;
         RaycastTarget = false;
     }
 
     public string Text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get => _text ??= new string(_shown.Span);
+        set
+        {
+            value ??= "";
+            if (!_shown.Span.SequenceEqual(value)) _textVersion++;
+            _text = value;
+            _shown = value.AsMemory();
+        }
     }
 
+    /// <summary>
+    /// Shows these characters, copied into the label's own buffer: a number that changes every frame is written
+    /// here from a stack buffer and shows exactly as the same string set through <see cref="Text"/> would.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (_shown.Span.SequenceEqual(chars)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length * 2)];
+        chars.CopyTo(_chars);
+        _shown = _chars.AsMemory(0, chars.Length);
+        _text = null;
+        _textVersion++;
+    }
+
+    public int TextLength => _shown.Length;
+
     /// <summary>The text as shown, without markup.</summary>
-    public string PlainText => RichText ? Markup.Strip(_text) : _text;
+    public string PlainText => RichText ? Markup.Strip(Text) : Text;
 
     /// <summary>The font size the last layout used, after any shrinking to fit (canvas units).</summary>
     public float ShownFontSize { get; private set; }
@@ -75,7 +103,7 @@ public class Label : UiNode
     internal TextLayout EnsureLayout(FontCache fonts, Rect rect)
     {
         var raster = fonts.Get(Font, PixelSize);
-        var key = (_text, FontSize, rect.Width, rect.Height, Alignment, Wrap, RichText, LineSpacing);
+        var key = (_textVersion, FontSize, rect.Width, rect.Height, Alignment, Wrap, RichText, LineSpacing);
         if (_layout != null && _raster == raster && _key == key) return _layout;
         var size = FontSize;
         // Laid out again in place: a counter that changes every second keeps the memory of its last layout.
@@ -94,13 +122,13 @@ public class Label : UiNode
 
     private TextLayout BuildLayout(FontCache fonts, Rect rect, float size, bool wrap, TextLayout into)
     {
-        fonts.Request(Font, _text, PixelSize);
+        fonts.Request(Font, _shown.Span, PixelSize);
         var runs = TextLayout.ScratchRuns;
-        if (RichText) Markup.Parse(_text, runs, size);
+        if (RichText) Markup.Parse(_shown, runs, size);
         else
         {
             runs.Clear();
-            runs.Add(new TextRun(_text, null, 1, false));
+            runs.Add(new TextRun(_shown, null, 1, false));
         }
         into.Fill(runs, fonts.Get(Font, PixelSize), size, rect, Alignment, wrap, LineSpacing);
         return into;
@@ -108,12 +136,12 @@ public class Label : UiNode
 
     internal void PrepareText(FontCache fonts)
     {
-        if (_text.Length > 0) fonts.Request(Font, _text, PixelSize);
+        if (_shown.Length > 0) fonts.Request(Font, _shown.Span, PixelSize);
     }
 
     internal override void Emit(Render.DrawContext context)
     {
-        if (!Enabled || _text.Length == 0) return;
+        if (!Enabled || _shown.Length == 0) return;
         var layout = EnsureLayout(context.Fonts, ArrangedRect);
         context.Text(layout, _raster!, Color);
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Hexarch.Core.Battle;
 using Hexarch.Core.Services;
@@ -80,7 +79,7 @@ public sealed class MultiplayerClockCtrl : UiNode
     public void Refresh()
     {
         if (_player == null) return;
-        Power.Text = _player.Power.ToString(CultureInfo.InvariantCulture);
+        Power.Text = NumberStrings.Of(_player.Power);
         // Once out of power the row stays grey, even if a stack comes back to the seat.
         if (_player.Power <= 0) _beaten = true;
         if (_beaten) Name_.Color = Power.Color = Beaten;

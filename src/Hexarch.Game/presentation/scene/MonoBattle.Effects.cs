@@ -1,10 +1,10 @@
-using System.Globalization;
 using System.Numerics;
 using Hexarch.Core.Battle;
 using Hexarch.Core.Services;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Audio;
+using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 
 namespace Hexarch.Game.Presentation.Scene;
@@ -125,7 +125,7 @@ public sealed partial class MonoBattle
 
     /// <summary>A floating number over a cell: a gain reads "+2", a loss "-3".</summary>
     public void HintTileEvent(Tile tile, int change, Color color) =>
-        HintTileEvent(tile, change > 0 ? "+" + change.ToString(CultureInfo.InvariantCulture) : change.ToString(CultureInfo.InvariantCulture), color);
+        HintTileEvent(tile, NumberStrings.Change(change), color);
 
     public void HintTileEvent(Tile tile, string text, Color color) =>
         FieldFloats.Play(HudRoot, ViewPosition(tile), text, color);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Hexarch.Core.Battle;
 using Hexarch.Core.Progress;
@@ -6,6 +5,7 @@ using Hexarch.Core.Services;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Audio;
+using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tree;
 using Hexarch.Game.Platform.Tweens;
 using N = Hexarch.Core.Services.NotificationName;
@@ -31,15 +31,15 @@ public sealed partial class MonoBattle
         switch (notification.Name)
         {
             case N.NotifyBattleStart: OnGameStart(); break;
-            case N.NotifyExpandStart when notification.Data is TileExpand e: OnExpandStart(e); break;
-            case N.NotifyExpand when notification.Data is TileExpand e: OnExpand(e); break;
+            case N.NotifyExpandStart when notification.TryGet(out TileExpand e): OnExpandStart(e); break;
+            case N.NotifyExpand when notification.TryGet(out TileExpand e): OnExpand(e); break;
             case N.NotifyExpandEnd:
                 _stepByStep = false;
                 if (Core.Operator is { } op) ReForce(op.Seat);
                 if (_focused != null) ClearExpand();
                 HideRipple();
                 break;
-            case N.NotifyGrowup when notification.Data is TileGrowup g:
+            case N.NotifyGrowup when notification.TryGet(out TileGrowup g):
                 _tileDict[g.Source.Index].RePower();
                 if (_virtualGrowup == 0) HintTileGrowup(g);
                 break;
@@ -67,13 +67,13 @@ public sealed partial class MonoBattle
                 foreach (var view in _tileDict)
                     if (alphas.TryGetValue(view.TheTile.Index, out var alpha)) view.SetAlpha(alpha);
                 break;
-            case N.NotifyAddScore when notification.Data is ShowValue score:
+            case N.NotifyAddScore when notification.TryGet(out ShowValue score):
                 FieldFloats.PlayTo(HudRoot, ViewPosition(score.Source), WorldAtFromBottom(Platform.Screen.Width / 2 - 160, Platform.Screen.Height - 100),
-                    "+" + score.Value.ToString(CultureInfo.InvariantCulture), FieldMetrics.Orange);
+                    NumberStrings.Change(score.Value), FieldMetrics.Orange);
                 break;
             case N.NotifySkipAIShow: _skipAIShow = true; break;
-            case N.NotifySubPower when notification.Data is ShowValue sub:
-                if (!HasFog(sub.Source)) HintTileEvent(sub.Source, sub.Value.ToString(CultureInfo.InvariantCulture), FieldMetrics.White);
+            case N.NotifySubPower when notification.TryGet(out ShowValue sub):
+                if (!HasFog(sub.Source)) HintTileEvent(sub.Source, NumberStrings.Of(sub.Value), FieldMetrics.White);
                 break;
             case N.NotifyShowBubble when notification.Data is Bubble bubble: ShowBubble(bubble); break;
             case N.NotifyHideBubble: _hudBubble.Hide(); break;

@@ -320,12 +320,20 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
             if (_stepTimer <= 0)
             {
                 _stepTimer = STEP_INTERVAL;
-                if (!Recorder.Instance.IsEnd) Hub.Instance.AppendBuffer(Recorder.Instance.NextStep());
+                if (!Recorder.Instance.IsEnd) FeedRecorded(core, Recorder.Instance.NextStep());
             }
         }
         Hub.Instance.UpdateBuffer();
         UpdateHeldFinger();
         UpdateHover();
+    }
+
+    // A seat may give up out of turn (a person leaving a room while another moves): the record holds it where it
+    // was taken, so it acts there, as every other replay of the record does, instead of waiting for its seat's turn.
+    private static void FeedRecorded(BattleCore core, Instr instr)
+    {
+        if (instr.Seat == core.Operator?.Seat) Hub.Instance.AppendBuffer(instr);
+        else Hub.Instance.Execute(instr);
     }
 
     private static bool PopupsEmpty => UIPopupCtrl.Instance?.IsEmpty ?? true;
@@ -337,11 +345,13 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
     private IEnumerator AI_Update()
     {
         _aiStepDuration = AIPause(Core.TheMapInfo.RoundTime);
+        // A time wait starts counting when it is yielded, so this routine's one pause serves every step.
+        var pause = Wait.Seconds(_aiStepDuration);
         while (true)
         {
             if (PopupsEmpty) Core.AI_Tick();
             if (!_stepByStep || _skipAIShow) yield return Wait.FixedTick;
-            else yield return Wait.Seconds(_aiStepDuration);
+            else yield return pause;
         }
     }
 

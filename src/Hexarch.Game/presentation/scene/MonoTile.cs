@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Hexarch.Core.Battle;
 using Hexarch.Game.Platform;
@@ -125,7 +124,7 @@ public sealed class MonoTile : Node2D
     public void SetPower(int value)
     {
         _power = value;
-        SetNumber(value.ToString(CultureInfo.InvariantCulture));
+        SetNumber(NumberStrings.Of(value));
     }
 
     /// <summary>
@@ -224,10 +223,10 @@ public sealed class MonoTile : Node2D
     public void DetachAttackPower()
     {
         var stays = _tile.Power - _tile.AttackPower;
-        SetNumber(stays > 0 ? stays.ToString(CultureInfo.InvariantCulture) : "");
+        SetNumber(stays > 0 ? NumberStrings.Of(stays) : "");
     }
 
-    public void AttachAttackPower() => SetNumber(_tile.Power.ToString(CultureInfo.InvariantCulture));
+    public void AttachAttackPower() => SetNumber(NumberStrings.Of(_tile.Power));
 
     /// <summary>Fades the ground, style and building; the number stays, as the tutorial points at it.</summary>
     public void SetAlpha(float alpha)
