@@ -118,31 +118,34 @@ public class KeptTweenTests
         Assert.Equal("10", number.Text.Text);
     }
 
-    // What the battle starts on every move: fades, scales and a sequence with a callback, played again.
+    // What the battle starts on every move: fades, scales, a sequence with a callback and a count, played again.
     [Fact]
-    public void Kept_tweens_and_sequences_played_again_make_no_garbage()
+    public void Kept_tweens_sequences_and_counters_played_again_make_no_garbage()
     {
         var h = new Harness();
         var image = h.Add(new Image());
         var row = h.Add(new UiNode());
+        var number = new NumberTextCtrl(h.Add(new Label()));
         var fade = image.FadeTo(0, 0.1f).OnComplete(() => image.Color = Color.White).Keep();
         var s = Tweens.Sequence();
         s.Append(row.FadeTo(0, 0.05f)).AppendCallback(() => row.AnchoredPosition = Vector2.One).Append(row.ScaleTo(2f, 0.05f));
         s.Keep();
-        void Play()
+        void Play(int i)
         {
             image.KillTweens();
             fade.Replay();
             row.KillTweens();
             row.Scale = Vector2.One;
             s.Replay();
+            number.SetTween(i, i + 9, 0.1f);
             for (var frame = 0; frame < 8; frame++) Tweens.Update(FRAME, FRAME);
         }
-        for (var i = 0; i < 10; i++) Play();
+        for (var i = 0; i < 10; i++) Play(i);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) Play();
+        for (var i = 0; i < 100; i++) Play(i % 10);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(new Vector2(2, 2), row.Scale);
+        Assert.Equal("18", number.Text.Text);
     }
 
     private sealed class Pulse : UiNode
