@@ -119,13 +119,16 @@ public class KeptTweenTests
     }
 
     // What the battle starts on every move: fades, scales, a sequence with a callback and a count, played again.
+    // The count's setter keeps its last value here: what a counter label makes of the number is not the tween's.
     [Fact]
-    public void Kept_tweens_sequences_and_counters_played_again_make_no_garbage()
+    public void Kept_tweens_sequences_and_counts_played_again_make_no_garbage()
     {
         var h = new Harness();
         var image = h.Add(new Image());
         var row = h.Add(new UiNode());
-        var number = new NumberTextCtrl(h.Add(new Label()));
+        var counted = 0;
+        var count = Tweens.Int(0, 9, 0.1f, v => counted = v);
+        count.Keep();
         var fade = image.FadeTo(0, 0.1f).OnComplete(() => image.Color = Color.White).Keep();
         var s = Tweens.Sequence();
         s.Append(row.FadeTo(0, 0.05f)).AppendCallback(() => row.AnchoredPosition = Vector2.One).Append(row.ScaleTo(2f, 0.05f));
@@ -137,7 +140,10 @@ public class KeptTweenTests
             row.KillTweens();
             row.Scale = Vector2.One;
             s.Replay();
-            number.SetTween(i, i + 9, 0.1f);
+            count.Kill();
+            count.From(i);
+            count.EndValue = i + 9;
+            count.Replay();
             for (var frame = 0; frame < 8; frame++) Tweens.Update(FRAME, FRAME);
         }
         for (var i = 0; i < 10; i++) Play(i);
@@ -145,7 +151,7 @@ public class KeptTweenTests
         for (var i = 0; i < 100; i++) Play(i % 10);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(new Vector2(2, 2), row.Scale);
-        Assert.Equal("18", number.Text.Text);
+        Assert.Equal(18, counted);
     }
 
     private sealed class Pulse : UiNode

@@ -15,6 +15,12 @@ public static class UiHelper
     public static void SetLocalText(Label label, string text, FontThickness thickness = FontThickness.Regular)
     {
         label.Text = text;
+        SetLocalFont(label, thickness);
+    }
+
+    /// <summary>Gives the label the current language's font of that weight, for a text written some other way.</summary>
+    public static void SetLocalFont(Label label, FontThickness thickness = FontThickness.Regular)
+    {
         if (Text.Fonts.Catalog?.Find(Text.Fonts.CurrentLanguage, thickness) is { } font) label.Font = font;
     }
 

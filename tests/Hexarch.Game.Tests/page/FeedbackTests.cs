@@ -8,7 +8,7 @@ namespace Hexarch.Game.Tests.Page;
 public class FeedbackTests
 {
     [Fact]
-    public void Jumping_numbers_started_together_leave_at_different_moments_and_all_end_within_two_seconds()
+    public void Jumping_numbers_started_together_leave_at_different_moments_and_all_end_within_two_seconds_then_serve_again()
     {
         var h = PageFixture.NewHarness();
         var floats = Enumerable.Range(0, 10).Select(_ => HudFloatingCtrl.Spawn(h.Scene.World)).ToList();
@@ -22,13 +22,20 @@ public class FeedbackTests
         }
         Assert.All(leaves, frame => Assert.InRange(frame, 1, 61));
         Assert.True(leaves.Distinct().Count() > 1, "the numbers leave one after another");
-        Assert.All(floats, ctrl => Assert.True(ctrl.IsDestroyed));
+        Assert.All(floats, ctrl => Assert.True(ctrl is { IsResting: true, ActiveSelf: false, IsDestroyed: false }));
+        // A finished float is the next one spawned under the same parent, shown again, on top of its siblings.
+        var children = h.Scene.World.ChildCount;
         var single = HudFloatingCtrl.Spawn(h.Scene.World);
+        Assert.Contains(single, floats);
+        Assert.True(single is { IsResting: false, ActiveSelf: true, Enabled: true });
+        Assert.Same(single, h.Scene.World[children - 1]);
         single.Play(new Vector2(1, 1), "-3", Color.White, 40);
+        Assert.Equal("-3", single.Text);
         h.Run(0.7f);
         Assert.Equal(new Vector2(1, 3), single.Position);
         h.Run(0.3f);
-        Assert.True(single.IsDestroyed);
+        Assert.True(single.IsResting);
+        Assert.Equal(children, h.Scene.World.ChildCount);
     }
 
     [Fact]
@@ -50,10 +57,17 @@ public class FeedbackTests
         badge.Hide(instant: true);
         Assert.False(badge.ActiveSelf);
 
-        var shield = AssetManager.Instantiate(ObjectName.ShieldBroken, h.Scene.World);
-        Assert.IsType<ShieldBrokenCtrl>(shield);
+        var shield = Assert.IsType<ShieldBrokenCtrl>(AssetManager.Instantiate(ObjectName.ShieldBroken, h.Scene.World));
         h.Run(0.35f);
-        Assert.True(shield!.IsDestroyed);
+        Assert.True(shield is { IsResting: true, ActiveSelf: false, IsDestroyed: false });
+        // The next broken shield there plays in the same effect, from the start, where it is asked for.
+        Assert.True(ShieldBrokenCtrl.PlayAgain(h.Scene.World, new Vector2(4, 5)));
+        Assert.True(shield is { IsResting: false, ActiveSelf: true, Position: { X: 4, Y: 5 } });
+        Assert.Equal((Vector2.Zero, 0f, ShieldBrokenCtrl.ShieldColor), (shield.Shield_L.Position, shield.Shield_L.Rotation, shield.Shield_L.Color));
+        Assert.False(ShieldBrokenCtrl.PlayAgain(h.Scene.World, Vector2.Zero));
+        h.Run(0.35f);
+        Assert.True(shield.IsResting);
+        Assert.Equal(new Vector2(0.7f, -0.1f), shield.Shield_R.Position);
     }
 }
 

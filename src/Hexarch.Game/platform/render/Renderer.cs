@@ -101,6 +101,9 @@ public sealed class Renderer
         _world.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sheet != b.Sheet ? a.Sheet.CompareTo(b.Sheet) : a.Seq.CompareTo(b.Seq));
         var view = camera.ViewMatrix(width, height);
         var segment = RentSegment(null);
+        // Room for a quad per node that may draw: zooming out to the whole field shows every cell at once, and
+        // the list would otherwise grow in that frame.
+        segment.Images.EnsureCapacity(_world.Count);
         _context.Current = segment;
         _context.Clip = null;
         var order = int.MinValue;

@@ -26,6 +26,18 @@ public sealed class TextLayout
     public float Height;
     public float LineHeight;
 
+    public TextLayout()
+    {
+    }
+
+    /// <summary>A layout with room for a line of this many characters before any of its lists must grow.</summary>
+    public TextLayout(int characters)
+    {
+        Glyphs.Capacity = characters;
+        CaretStops.Capacity = characters + 1;
+        Lines.Capacity = 1;
+    }
+
     public static TextLayout Build(IReadOnlyList<TextRun> runs, RasterFont font, float size, Rect rect, TextAlign align,
         bool wrap, float lineSpacing = 1.2f)
     {

@@ -18,6 +18,13 @@ public class TextNode(string name = "") : Node2D(name)
     /// <summary>World units a line may take before it breaks; 0 keeps the text on one line.</summary>
     public float WrapWidth;
 
+    /// <summary>
+    /// Makes the layout now, with room for a short text, for a node that will show one later: a field of
+    /// hundreds of numbers shown for the first time in the middle of a battle would otherwise make their
+    /// layouts then, a frame at a time.
+    /// </summary>
+    public void KeepRoomFor(int characters) => _layout ??= new TextLayout(characters);
+
     public string Text
     {
         get => _text;

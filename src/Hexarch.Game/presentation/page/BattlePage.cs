@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Hexarch.Core.Battle;
 using Hexarch.Core.Services;
 using Hexarch.Core.Services.Tables;
@@ -212,26 +213,57 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
     /// <summary>The instruction of the bottom bar for the step and the seat that acts.</summary>
     public void SetTips()
     {
-        string text, tips;
+        string tips;
         if (Core.IsMyTurn() && Core.Step == BattleStep.Expand)
         {
             var n = Core.GetExpandableTiles(Core.MySeat).Count;
-            text = n > 0 ? Format(Text("sk_expand_tips"), n) : Text("sk_expand_non_tips");
+            if (n > 0) SetNumberedTips(Text("sk_expand_tips"), n);
+            else UiHelper.SetLocalText(View.BottomText, Text("sk_expand_non_tips"), FontThickness.Bold);
             tips = Text("sk_expand_end_tips");
         }
         else if (Core.IsMyTurn() && Core.Step == BattleStep.Growup)
         {
             var p = Core.My?.Point ?? 0;
-            text = p > 0 ? Format(Text("sk_growup_tips"), p) : Text("sk_growup_non_tips");
+            if (p > 0) SetNumberedTips(Text("sk_growup_tips"), p);
+            else UiHelper.SetLocalText(View.BottomText, Text("sk_growup_non_tips"), FontThickness.Bold);
             tips = Text("sk_growup_end_tips");
         }
         else
         {
-            text = Text("sk_waiting_tips");
+            UiHelper.SetLocalText(View.BottomText, Text("sk_waiting_tips"), FontThickness.Bold);
             tips = Core.Mode == BattleMode.Multiplayer ? "" : Text("sk_accelerate_tips");
         }
-        UiHelper.SetLocalText(View.BottomText, text, FontThickness.Bold);
         UiHelper.SetLocalText(View.BottomTips, tips);
+    }
+
+    // The bottom bar's number changes with every move of the player's turn: its sentence is parsed once per text
+    // and the number written into the label's own characters, so a move makes no string.
+    private string? _tipsFormat;
+    private CompositeFormat? _tipsParsed;
+
+    private void SetNumberedTips(string format, int number)
+    {
+        if (!ReferenceEquals(format, _tipsFormat))
+        {
+            _tipsFormat = format;
+            try { _tipsParsed = CompositeFormat.Parse(format); }
+            catch (FormatException) { _tipsParsed = null; }
+        }
+        var label = View.BottomText;
+        Span<char> chars = stackalloc char[256];
+        if (_tipsParsed != null && TryWrite(chars, _tipsParsed, number, out var written)) label.SetText(chars[..written]);
+        else label.Text = Format(format, number);
+        UiHelper.SetLocalFont(label, FontThickness.Bold);
+    }
+
+    private static bool TryWrite(Span<char> chars, CompositeFormat format, int number, out int written)
+    {
+        try { return chars.TryWrite(CultureInfo.InvariantCulture, format, out written, number); }
+        catch (FormatException)
+        {
+            written = 0;
+            return false;
+        }
     }
 
     /// <summary>Slides the bottom bar out and back with the new instruction; the bar takes no press meanwhile.</summary>

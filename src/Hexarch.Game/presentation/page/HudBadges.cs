@@ -95,23 +95,67 @@ public sealed class HudAttackPowerCtrl() : HudBadge(ObjectName.HudAttackPower, "
     }
 }
 
-/// <summary>The two halves of a broken shield flying apart; it plays when first active and destroys itself.</summary>
+/// <summary>
+/// The two halves of a broken shield flying apart; it plays when first active, then hides under its parent until
+/// <see cref="PlayAgain"/> takes it up for the next broken shield there.
+/// </summary>
 public sealed class ShieldBrokenCtrl : Node2D
 {
     public static readonly Color ShieldColor = new(200 / 255f, 20 / 255f, 20 / 255f, 1);
     public const float DURATION = 0.3f;
     public readonly SpriteNode Shield_L, Shield_R;
+    private readonly Action _rest;
+    private Sequence? _flight;
 
     public ShieldBrokenCtrl() : base(ObjectName.ShieldBroken)
     {
         SortingOrder = 42;
         Shield_L = Add(new SpriteNode("Shield_L", Skin.Get("Shield_L")) { SortingOrder = 42 });
         Shield_R = Add(new SpriteNode("Shield_R", Skin.Get("Shield_R")) { SortingOrder = 42 });
+        _rest = Rest;
     }
 
-    protected override void OnStart()
+    /// <summary>True while it waits, hidden, to play again.</summary>
+    public bool IsResting { get; private set; }
+
+    /// <summary>Plays a resting effect under the parent at the position; false when none rests there.</summary>
+    public static bool PlayAgain(Node parent, Vector2 position)
     {
-        Shield_L.Color = Shield_R.Color = ShieldColor;
+        foreach (var child in parent.Children)
+        {
+            if (child is not ShieldBrokenCtrl { IsResting: true } resting) continue;
+            resting.SetAsLastSibling();
+            resting.Position = position;
+            resting.IsResting = false;
+            resting.SetActive(true);
+            resting.Play();
+            return true;
+        }
+        return false;
+    }
+
+    protected override void OnStart() => Play();
+
+    private void Rest()
+    {
+        IsResting = true;
+        SetActive(false);
+    }
+
+    private void Play()
+    {
+        foreach (var half in (ReadOnlySpan<SpriteNode>)[Shield_L, Shield_R])
+        {
+            half.Position = Vector2.Zero;
+            half.Rotation = 0;
+            half.Color = ShieldColor;
+        }
+        (_flight ??= Flight()).Replay();
+    }
+
+    // Played again for every broken shield that finds it resting: made on the first play and kept.
+    private Sequence Flight()
+    {
         var s = Tweens.Sequence();
         s.SetTarget(this);
         s.Append(Shield_L.FadeTo(0, DURATION).SetEase(Ease.InCubic));
@@ -120,7 +164,9 @@ public sealed class ShieldBrokenCtrl : Node2D
         s.Join(Shield_R.MoveTo(new Vector2(0.7f, -0.1f), DURATION).SetEase(Ease.InCubic));
         s.Join(Shield_L.RotateTo(45, DURATION).SetEase(Ease.InCubic));
         s.Join(Shield_R.RotateTo(-45, DURATION).SetEase(Ease.InCubic));
-        s.OnComplete(Destroy);
+        s.OnComplete(_rest);
+        s.Keep();
+        return s;
     }
 }
 

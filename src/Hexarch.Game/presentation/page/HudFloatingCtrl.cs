@@ -9,7 +9,9 @@ namespace Hexarch.Game.Presentation.Page;
 
 /// <summary>
 /// A number that floats up from a cell and fades, or rises and then flies to a second point (a score flying to
-/// its counter). Sizes are given in pixels at the sprites' 100 pixels per world unit. It destroys itself.
+/// its counter). Sizes are given in pixels at the sprites' 100 pixels per world unit. When it ends it hides under
+/// its parent, and the next float spawned there takes it up again: a battle floats numbers on every move, and a new
+/// node with a new layout each time would be garbage a move.
 /// </summary>
 public sealed class HudFloatingCtrl : TextNode
 {
@@ -19,17 +21,41 @@ public sealed class HudFloatingCtrl : TextNode
     // Cosmetic only: it decides when jumping numbers leave, never anything of the battle.
     private static readonly RandomX Rand = new();
 
+    private readonly Action _rest;
     private Sequence? _timeline;
     private ValueTween<Vector2>? _rise, _fly;
     private ValueTween<float>? _fade;
     private Action? _enable;
 
-    public HudFloatingCtrl() : base(ObjectName.HudFloating) => SortingOrder = 40;
+    public HudFloatingCtrl() : base(ObjectName.HudFloating)
+    {
+        SortingOrder = 40;
+        _rest = Rest;
+    }
+
+    /// <summary>True while it waits, hidden, to be spawned again.</summary>
+    public bool IsResting { get; private set; }
 
     public static HudFloatingCtrl Spawn(Node parent)
     {
+        foreach (var child in parent.Children)
+        {
+            if (child is not HudFloatingCtrl { IsResting: true } resting) continue;
+            // Drawn after the floats already flying, as a new one would be.
+            resting.SetAsLastSibling();
+            resting.IsResting = false;
+            resting.Enabled = true;
+            resting.SetActive(true);
+            return resting;
+        }
         var node = AssetManager.Instantiate(ObjectName.HudFloating, parent) as HudFloatingCtrl;
         return node ?? parent.Add(new HudFloatingCtrl());
+    }
+
+    private void Rest()
+    {
+        IsResting = true;
+        SetActive(false);
     }
 
     public void Play(Vector2 start, string text, Color color, float size)
@@ -65,14 +91,14 @@ public sealed class HudFloatingCtrl : TextNode
     }
 
     // The float's one timeline, emptied for this play. Its tweens are made on the first play and kept, so a float
-    // played again (from a pool) makes nothing new.
+    // spawned again from rest makes nothing new.
     private Sequence Timeline()
     {
         if (_timeline == null)
         {
             _timeline = Tweens.Sequence();
             _timeline.SetTarget(this);
-            _timeline.OnComplete(Destroy);
+            _timeline.OnComplete(_rest);
             _rise = this.MoveTo(Position, 0);
             _fly = this.MoveTo(Position, 0);
             _fade = this.FadeTo(0, 0);

@@ -21,6 +21,8 @@ public static class FieldMetrics
 
     /// <summary>Line height of a tile's power number in world units; about a third of the cell, readable at the default zoom.</summary>
     public const float NumberSize = 0.82f;
+    /// <summary>Characters a cell's number has room for from the start (a power of four digits).</summary>
+    public const int NUMBER_ROOM = 4;
     public static readonly Vector2 NumberShadowOffset = new(0.035f, -0.05f);
     public static readonly Color NumberShadow = new(0.06f, 0.07f, 0.1f, 0.75f);
 

@@ -173,11 +173,13 @@ public sealed partial class MonoBattle
         _hudBubble.Hide();
     }
 
-    /// <summary>The broken shield plays where the cell is drawn and removes itself.</summary>
+    /// <summary>The broken shield plays where the cell is drawn, in an effect that finished before when there is one.</summary>
     private void ShieldBroken(Tile tile)
     {
+        var at = ViewPosition(tile);
+        if (Page.ShieldBrokenCtrl.PlayAgain(HudRoot, at)) return;
         if (AssetManager.Instantiate(ObjectName.ShieldBroken, null) is not Node2D effect) return;
-        effect.Position = ViewPosition(tile);
+        effect.Position = at;
         effect.SetParent(HudRoot);
     }
 

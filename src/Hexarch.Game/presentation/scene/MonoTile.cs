@@ -42,6 +42,9 @@ public sealed class MonoTile : Node2D
         var font = Fonts.Catalog?.Find(Fonts.CurrentLanguage, FontThickness.Bold);
         PowerShadow = Add(new TextNode("PowerShadow") { FontSize = FieldMetrics.NumberSize, Color = FieldMetrics.NumberShadow, Font = font, SortingOrder = FieldMetrics.Layer.Number });
         Power = Add(new TextNode("Power") { FontSize = FieldMetrics.NumberSize, Font = font, SortingOrder = FieldMetrics.Layer.Number });
+        // The number's layout is made with the field, not in the frame the cell first shows a power.
+        PowerShadow.KeepRoomFor(FieldMetrics.NUMBER_ROOM);
+        Power.KeepRoomFor(FieldMetrics.NUMBER_ROOM);
     }
 
     public Tile TheTile => _tile;
