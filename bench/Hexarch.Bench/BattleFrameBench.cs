@@ -51,8 +51,10 @@ public static class BattleFrameBench
                 Scenes.Load(BattleScene.NAME);
                 app.Tick();
                 var scene = (BattleScene)Scenes.Active!;
-                for (var i = 0; i < WARMUP; i++) app.Tick();
+                // The view is set before the warm-up, so what a change of view sets off (the camera remembering
+                // where it settled) is over before the measured frames begin.
                 if (zoomOut) scene.CameraZoom.SetZoom(scene.CameraZoom.ZoomMax);
+                for (var i = 0; i < WARMUP; i++) app.Tick();
                 GameTime.TimeScale = paused ? 0 : 1;
                 var times = new double[FRAMES];
                 var allocated = new long[FRAMES];

@@ -52,18 +52,38 @@ public static class AutomatorHelper
     public static Tile? ToHostileStronghold(BattleCore core, Tile start)
     {
         var map = core.TheMap;
-        var strongholds = new List<Tile>();
-        foreach (var tile in map.Tiles)
+        var strongholds = core.Scratch.Strongholds;
+        strongholds.Clear();
+        for (int i = 0; i < map.TileCount; i++)
         {
+            var tile = map.GetTile(i)!;
             tile.G_Cost = 0;
             if (tile.Type == TileType.Stronghold && tile.IsHostile(start))
                 strongholds.Add(tile);
         }
         if (strongholds.Count == 0)
             return null;
-        DetSort.Sort(strongholds, new DistanceAscend(map, start));
-        var path = Pathfinding(core, start, strongholds[0]);
-        return path is { Count: > 0 } ? path.Pop() : null;
+        var distance = core.Scratch.Distance;
+        distance.Init(map, start);
+        DetSort.Sort(strongholds, distance);
+        var end = strongholds[0];
+        return end != start && Search(core, start, end, plainOnly: false) ? FirstStep(core, start, end) : null;
+    }
+
+    // The first step of the path GeneratePath would build, found without building it.
+    private static Tile FirstStep(BattleCore core, Tile start, Tile end)
+    {
+        var map = core.TheMap;
+        var tile = end;
+        for (int steps = 1; ; steps++)
+        {
+            if (steps > map.TileCount + 1)
+                throw new InvalidOperationException("the path marks do not lead back to the start");
+            var parent = map.GetTile(tile.Parent) ?? throw new InvalidOperationException("the path marks leave the map");
+            if (parent == start)
+                return tile;
+            tile = parent;
+        }
     }
 
     /// <summary>Power a stack needs before it sets out over water; it rises as the battle goes on.</summary>
@@ -74,7 +94,8 @@ public static class AutomatorHelper
     private static bool Search(BattleCore core, Tile start, Tile end, bool plainOnly)
     {
         var marks = SearchMarks.Begin(core.TheMap.TileCount);
-        var open = new BinaryHeaps<Tile>(Factory.TheCostAscend);
+        var open = core.Scratch.Open;
+        open.Clear();
         open.Add(start);
         marks.Pushed(start.Index);
         while (open.Count > 0)
@@ -84,7 +105,7 @@ public static class AutomatorHelper
             marks.Close(current.Index);
             if (current == end)
                 return true;
-            foreach (var next in core.GetNeighbors(current))
+            foreach (var next in core.GetNeighbors(current, core.Scratch.SearchAround))
             {
                 if (plainOnly ? next.Type != TileType.Plain : next.IsFriendly(start))
                     continue;

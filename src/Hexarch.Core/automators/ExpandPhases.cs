@@ -27,25 +27,28 @@ internal static class ExpandPhases
     /// <summary>The operator's stacks that can move, strongest first; none when there is no such stack.</summary>
     public static List<Tile>? Sources(BattleCore core, Player op)
     {
-        var sources = core.GetExpandableTiles(op.Seat);
+        var sources = core.GetExpandableTiles(op.Seat, core.Scratch.Own);
         if (sources.Count == 0)
             return null;
         DetSort.Sort(sources, Factory.ThePowerDescend);
         return sources;
     }
 
-    /// <summary>Strongest first; the shuffle before the sort decides between stacks of equal power.</summary>
+    /// <summary>
+    /// Strongest first; the shuffle before the sort decides between stacks of equal power. The result is the
+    /// battle's one list of shuffled targets, good until the next shuffle.
+    /// </summary>
     public static List<Tile> ShuffleSort(BattleCore core, List<Tile> tiles)
     {
-        var shuffled = GameHelper.ConfuseList(tiles, core.BattleDice);
+        var shuffled = GameHelper.ConfuseInto(tiles, core.Scratch.Shuffled, core.BattleDice);
         DetSort.Sort(shuffled, Factory.ThePowerDescend);
         return shuffled;
     }
 
-    /// <summary>The tile's targets, strongest first, without a draw.</summary>
+    /// <summary>The tile's targets, strongest first, without a draw, in the battle's one list of targets.</summary>
     public static List<Tile> SortedTargets(BattleCore core, Tile tile)
     {
-        var targets = core.GetTargets(tile);
+        var targets = core.GetTargets(tile, core.Scratch.Targets);
         DetSort.Sort(targets, Factory.ThePowerDescend);
         return targets;
     }
@@ -58,7 +61,7 @@ internal static class ExpandPhases
     {
         foreach (var source in sources)
         {
-            var targets = core.GetTargets(source);
+            var targets = core.GetTargets(source, core.Scratch.Targets);
             if (targets.Count == 0)
                 continue;
             targets = ShuffleSort(core, targets);
@@ -130,7 +133,7 @@ internal static class ExpandPhases
             if (source.Voltage > 0 && !(threshold < source.Power && core.BattleDice.Range(0, 100) < 50))
                 continue;
             // A search bound to fail draws nothing and moves nothing, so it is skipped unasked.
-            reach ??= MarchReach.For(core, op.Ally);
+            reach ??= MarchReach.For(core, op.Ally, core.Scratch.Reach);
             if (!reach.CanReachNearest(source))
                 continue;
             var step = AutomatorHelper.ToHostileStronghold(core, source);

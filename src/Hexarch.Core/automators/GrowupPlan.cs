@@ -5,17 +5,19 @@ namespace Hexarch.Core.Automators;
 /// <summary>
 /// The candidate tiles of one growth placement: tiles in danger (defence), tiles that could beat a neighbour
 /// after growing (attack), tiles next to water (water), and every tile with a target (the front). Each candidate's
-/// proposed amount is left in its <c>Param1</c>; the last list to write it wins.
+/// proposed amount is left in its <c>Param1</c>; the last list to write it wins. A battle keeps one plan and
+/// builds it afresh for every placement.
 /// </summary>
 internal sealed class GrowupPlan
 {
-    public readonly List<Tile> Growable;
+    public readonly List<Tile> Growable = new();
     public readonly List<Tile> Defence = new();
     public readonly List<Tile> Attack = new();
     public readonly List<Tile> Water = new();
     public readonly List<Tile> Front = new();
-
-    private GrowupPlan(List<Tile> growable) => Growable = growable;
+    /// <summary>What a fallback offers when it is not one of the lists above.</summary>
+    public readonly List<Tile> Choices = new();
+    private readonly List<Tile> _byNeed = new();
 
     /// <summary>
     /// One placement for the operator: the best candidate, or else a random amount on a random tile among
@@ -40,10 +42,11 @@ internal sealed class GrowupPlan
     {
         if (player.Point <= 0)
             return null;
-        var growable = core.GetGrowableTiles(player.Seat);
+        var plan = core.Scratch.Plan;
+        plan.Clear();
+        var growable = core.GetGrowableTiles(player.Seat, plan.Growable);
         if (growable.Count == 0)
             return null;
-        var plan = new GrowupPlan(growable);
         foreach (var tile in growable)
         {
             if (allianceThreat)
@@ -51,7 +54,7 @@ internal sealed class GrowupPlan
                 uint ally = 0;
                 plan.Defend(tile, core.CalThreat(tile, ref ally), player.Point);
             }
-            var targets = core.GetTargets(tile);
+            var targets = core.GetTargets(tile, core.Scratch.Targets);
             if (targets.Count == 0)
                 continue;
             plan.Front.Add(tile);
@@ -144,9 +147,19 @@ internal sealed class GrowupPlan
         }
     }
 
-    private static List<Tile> ByNeed(List<Tile> tiles, RandomX dice)
+    private void Clear()
     {
-        var shuffled = GameHelper.ConfuseList(tiles, dice);
+        Growable.Clear();
+        Defence.Clear();
+        Attack.Clear();
+        Water.Clear();
+        Front.Clear();
+        Choices.Clear();
+    }
+
+    private List<Tile> ByNeed(List<Tile> tiles, RandomX dice)
+    {
+        var shuffled = GameHelper.ConfuseInto(tiles, _byNeed, dice);
         DetSort.Sort(shuffled, Factory.TheParam1Ascend);
         return shuffled;
     }

@@ -6,25 +6,46 @@ namespace Hexarch.Core.Automators;
 /// Tells, before any path search, whether a march from one of the operator's tiles can reach the hostile
 /// stronghold nearest to it. A march search walks only over tiles that are not friendly, so it reaches exactly
 /// the regions of such tiles that touch the start; a search that is bound to fail explores all of them first,
-/// which on a large crowded map is the slowest part of a computer move. Built once per move, in one flood.
+/// which on a large crowded map is the slowest part of a computer move. Built once per move, in one flood, in
+/// the arrays of the battle's one instance.
 /// </summary>
 internal sealed class MarchReach
 {
-    private readonly BattleCore _core;
-    private readonly Map _map;
-    private readonly int[] _region;
+    private BattleCore? _core;
+    private Map? _map;
+    private int[] _region = [];
     private readonly List<Tile> _strongholds = new();
+    private readonly List<Tile> _byDistance = new();
+    private readonly List<Tile> _around = new();
+    private readonly Stack<int> _open = new();
+    private readonly DistanceAscend _distance = new();
 
-    private MarchReach(BattleCore core, uint ally)
+    /// <summary>The regions as the operator's alliance sees them now; tiles change with every move.</summary>
+    public static MarchReach For(BattleCore core, uint ally) => For(core, ally, new MarchReach());
+
+    /// <summary>The regions worked out again in <paramref name="reach"/>, which it returns.</summary>
+    public static MarchReach For(BattleCore core, uint ally, MarchReach reach)
+    {
+        reach.Flood(core, ally);
+        return reach;
+    }
+
+    private void Flood(BattleCore core, uint ally)
     {
         _core = core;
-        _map = core.TheMap;
-        _region = new int[_map.TileCount];
+        var map = _map = core.TheMap;
+        if (_region.Length != map.TileCount)
+            _region = new int[map.TileCount];
+        else
+            Array.Clear(_region);
+        _strongholds.Clear();
+        _open.Clear();
         int regions = 0;
-        var open = new Stack<int>();
+        var open = _open;
         Span<int> around = stackalloc int[6];
-        foreach (var tile in _map.Tiles)
+        for (int t = 0; t < map.TileCount; t++)
         {
+            var tile = map.GetTile(t)!;
             // Same order and same test as the search's own list of goals.
             if (tile.Type == TileType.Stronghold && (tile.Ally & ally) == 0)
                 _strongholds.Add(tile);
@@ -34,10 +55,10 @@ internal sealed class MarchReach
             open.Push(tile.Index);
             while (open.Count > 0)
             {
-                int count = _map.GetAdjacent(open.Pop(), _map.Cylinder, around);
+                int count = map.GetAdjacent(open.Pop(), map.Cylinder, around);
                 for (int i = 0; i < count; i++)
                 {
-                    var next = _map.GetTile(around[i])!;
+                    var next = map.GetTile(around[i])!;
                     if (_region[next.Index] != 0 || !Walkable(next, ally))
                         continue;
                     _region[next.Index] = regions;
@@ -46,9 +67,6 @@ internal sealed class MarchReach
             }
         }
     }
-
-    /// <summary>The regions as the operator's alliance sees them now; tiles change with every move.</summary>
-    public static MarchReach For(BattleCore core, uint ally) => new(core, ally);
 
     /// <summary>
     /// Whether <see cref="AutomatorHelper.ToHostileStronghold"/> from <paramref name="start"/> (a tile of the
@@ -59,10 +77,12 @@ internal sealed class MarchReach
         if (_strongholds.Count == 0)
             return false;
         // The same sort on the same list in the same order, so ties between equally near strongholds fall alike.
-        var byDistance = new List<Tile>(_strongholds);
-        DetSort.Sort(byDistance, new DistanceAscend(_map, start));
-        int goal = _region[byDistance[0].Index];
-        foreach (var next in _core.GetNeighbors(start))
+        _byDistance.Clear();
+        _byDistance.AddRange(_strongholds);
+        _distance.Init(_map!, start);
+        DetSort.Sort(_byDistance, _distance);
+        int goal = _region[_byDistance[0].Index];
+        foreach (var next in _core!.GetNeighbors(start, _around))
         {
             if (_region[next.Index] == goal)
                 return true;

@@ -30,13 +30,16 @@ public sealed class Balance : IBalance
 
     /// <summary>
     /// Puts out every participant left without a stronghold and returns the alliance masks that still hold one,
-    /// in tile order. Creep and neutral strongholds never count.
+    /// in tile order. Creep and neutral strongholds never count. The list is the battle's own, good until the
+    /// next census: the judge runs after every move.
     /// </summary>
     internal static List<uint> Census(BattleCore core)
     {
         var map = core.TheMap;
-        var perSeat = new int[256];
-        var masks = new List<uint>();
+        var perSeat = core.CensusStrongholds;
+        Array.Clear(perSeat);
+        var masks = core.CensusMasks;
+        masks.Clear();
         int count = map.TileCount;
         for (int i = 0; i < count; i++)
         {

@@ -77,7 +77,10 @@ public sealed partial class BattleCore
     }
 
     /// <summary>Looks at the battle after an accepted instruction: the end of the battle, of a step or of a turn.</summary>
-    public void Examine(Instr instr)
+    public void Examine(Instr instr) => Examine(instr.Code, instr.Seat);
+
+    // Only the code and the seat matter here, so a round change examines without making an instruction.
+    private void Examine(byte code, byte seat)
     {
         int verdict = _balance?.Judge() ?? 0;
         if (verdict != 0)
@@ -92,19 +95,19 @@ public sealed partial class BattleCore
             NextPlayer();
             return;
         }
-        switch (instr.Code)
+        switch (code)
         {
             case Instr.CODE_ACTION:
             case Instr.CODE_EXPAND:
-                if (!HasExpandableTile(instr.Seat))
-                    ExpandEnd(instr.Seat);
+                if (!HasExpandableTile(seat))
+                    ExpandEnd(seat);
                 break;
             case Instr.CODE_EXPAND_END:
             case Instr.CODE_GROWUP:
                 // A seat without growth points skips its Growup step.
-                if (GetPlayer(instr.Seat) is { Point: > 0 })
+                if (GetPlayer(seat) is { Point: > 0 })
                     break;
-                GrowupEnd(instr.Seat);
+                GrowupEnd(seat);
                 NextPlayer();
                 break;
             case Instr.CODE_GROWUP_END:

@@ -1,3 +1,5 @@
+using Hexarch.Core.Automators;
+
 namespace Hexarch.Core.Battle;
 
 // Read-only questions about tiles and their neighbourhood. Computer players are re-run to replay
@@ -6,29 +8,43 @@ public sealed partial class BattleCore
 {
     private readonly List<Tile> _queryAround = new();
     private readonly List<Tile> _targetAround = new();
+    private readonly List<Tile> _assistIdle = new();
+
+    /// <summary>The computer players' working lists in this battle.</summary>
+    internal readonly AutomatorScratch Scratch = new();
+
+    /// <summary>The judge's strongholds per seat and alliances still holding one, counted again after every move.</summary>
+    internal readonly int[] CensusStrongholds = new int[256];
+    internal readonly List<uint> CensusMasks = new();
 
     /// <summary>Accessible neighbours hostile to the tile: where its stack may go.</summary>
-    public List<Tile> GetTargets(Tile center)
+    public List<Tile> GetTargets(Tile center) => GetTargets(center, new List<Tile>());
+
+    /// <summary>The tile's targets in <paramref name="into"/> (emptied first), which it returns.</summary>
+    internal List<Tile> GetTargets(Tile center, List<Tile> into)
     {
-        var targets = new List<Tile>();
+        into.Clear();
         foreach (var tile in NeighboursOf(center))
         {
             if (tile.Accessible && tile.IsHostile(center))
-                targets.Add(tile);
+                into.Add(tile);
         }
-        return targets;
+        return into;
     }
 
     /// <summary>Accessible neighbours whoever owns them, for path searches.</summary>
-    public List<Tile> GetNeighbors(Tile center)
+    public List<Tile> GetNeighbors(Tile center) => GetNeighbors(center, new List<Tile>());
+
+    /// <summary>The accessible neighbours in <paramref name="into"/> (emptied first), which it returns.</summary>
+    internal List<Tile> GetNeighbors(Tile center, List<Tile> into)
     {
-        var result = new List<Tile>();
+        into.Clear();
         foreach (var tile in NeighboursOf(center))
         {
             if (tile.Accessible)
-                result.Add(tile);
+                into.Add(tile);
         }
-        return result;
+        return into;
     }
 
     /// <summary>
@@ -38,25 +54,28 @@ public sealed partial class BattleCore
     /// </summary>
     public int CalThreat(Tile center, ref uint ally)
     {
-        var masks = new List<uint>(6);
-        var sums = new List<int>(6);
-        foreach (var tile in NeighboursOf(center))
+        var around = NeighboursOf(center);
+        // One slot per neighbour at most; a hex has six.
+        Span<uint> masks = around.Count <= 6 ? stackalloc uint[6] : new uint[around.Count];
+        Span<int> sums = around.Count <= 6 ? stackalloc int[6] : new int[around.Count];
+        int kinds = 0;
+        foreach (var tile in around)
         {
             if (tile.Power <= 0 || !tile.IsHostile(center))
                 continue;
-            int at = masks.IndexOf(tile.Ally);
+            int at = masks[..kinds].IndexOf(tile.Ally);
             if (at < 0)
             {
-                masks.Add(tile.Ally);
-                sums.Add(0);
-                at = masks.Count - 1;
+                masks[kinds] = tile.Ally;
+                sums[kinds] = 0;
+                at = kinds++;
             }
             sums[at] += tile.AttackPower;
         }
-        if (masks.Count == 0)
+        if (kinds == 0)
             return 0;
         int best = 0;
-        for (int i = 1; i < masks.Count; i++)
+        for (int i = 1; i < kinds; i++)
         {
             if (sums[i] > sums[best])
                 best = i;
@@ -80,7 +99,8 @@ public sealed partial class BattleCore
     /// <summary>What the strongest idle friendly neighbour (active, nothing of its own to attack) could add to a strike.</summary>
     public int CalAssist(Tile center)
     {
-        var idle = new List<Tile>();
+        var idle = _assistIdle;
+        idle.Clear();
         foreach (var tile in NeighboursOf(center))
         {
             if (tile.IsFriendly(center) && tile.Active && !HasTarget(tile))
@@ -93,9 +113,9 @@ public sealed partial class BattleCore
         return power >= 2 ? power - 1 : 0;
     }
 
-    public List<Tile> GetTiles(int seat) => SeatTiles(seat, _ => true);
+    public List<Tile> GetTiles(int seat) => SeatTiles(seat, _ => true, new List<Tile>());
 
-    public List<Tile> GetTaxableTiles(int seat) => SeatTiles(seat, tile => tile.Taxable);
+    public List<Tile> GetTaxableTiles(int seat) => SeatTiles(seat, tile => tile.Taxable, new List<Tile>());
 
     /// <summary>How many tiles of the seat yield points; a page asks every step, so no list is made.</summary>
     public int CountTaxableTiles(int seat)
@@ -109,10 +129,52 @@ public sealed partial class BattleCore
         return count;
     }
 
-    public List<Tile> GetGrowableTiles(int seat) => SeatTiles(seat, tile => tile.Growable);
+    public List<Tile> GetGrowableTiles(int seat) => GetGrowableTiles(seat, new List<Tile>());
+
+    /// <summary>How many tiles of the seat can take growth; asked at every round change, so no list is made.</summary>
+    public int CountGrowableTiles(int seat)
+    {
+        int count = 0, tiles = _map.TileCount;
+        for (int i = 0; i < tiles; i++)
+        {
+            var tile = _map.GetTile(i)!;
+            if (tile.Seat == seat && tile.Growable) count++;
+        }
+        return count;
+    }
+
+    /// <summary>The seat's growable tiles in <paramref name="into"/> (emptied first), which it returns.</summary>
+    internal List<Tile> GetGrowableTiles(int seat, List<Tile> into) => SeatTiles(seat, tile => tile.Growable, into);
 
     /// <summary>The seat's stacks that may move now and have somewhere to go.</summary>
-    public List<Tile> GetExpandableTiles(int seat) => SeatTiles(seat, tile => tile.Active && HasTarget(tile));
+    public List<Tile> GetExpandableTiles(int seat) => GetExpandableTiles(seat, new List<Tile>());
+
+    /// <summary>The seat's stacks that can move in <paramref name="into"/> (emptied first), which it returns.</summary>
+    internal List<Tile> GetExpandableTiles(int seat, List<Tile> into)
+    {
+        // Written out rather than through SeatTiles: a test that reads this battle would cost a closure a call.
+        into.Clear();
+        int count = _map.TileCount;
+        for (int i = 0; i < count; i++)
+        {
+            var tile = _map.GetTile(i)!;
+            if (tile.Seat == seat && tile.Active && HasTarget(tile))
+                into.Add(tile);
+        }
+        return into;
+    }
+
+    /// <summary>How many of the seat's stacks may move now; a page shows it while the battle is drawn, so no list is made.</summary>
+    public int CountExpandableTiles(int seat)
+    {
+        int count = 0, tiles = _map.TileCount;
+        for (int i = 0; i < tiles; i++)
+        {
+            var tile = _map.GetTile(i)!;
+            if (tile.Seat == seat && tile.Active && HasTarget(tile)) count++;
+        }
+        return count;
+    }
 
     internal bool HasExpandableTile(int seat)
     {
@@ -152,9 +214,10 @@ public sealed partial class BattleCore
         return false;
     }
 
-    private List<Tile> SeatTiles(int seat, Func<Tile, bool> keep)
+    // The tests passed here read only the tile, so their lambdas are made once.
+    private List<Tile> SeatTiles(int seat, Func<Tile, bool> keep, List<Tile> result)
     {
-        var result = new List<Tile>();
+        result.Clear();
         int count = _map.TileCount;
         for (int i = 0; i < count; i++)
         {

@@ -11,6 +11,9 @@ public sealed partial class BattleCore
     /// </summary>
     internal Action<Instr>? Divert;
 
+    // The own turn's checkpoint, taken into the same rows every round: it is written out at once and never kept.
+    private readonly BattleSnapshot _turnSnapshot = new();
+
     // The battle was rebuilt from a stored record that recording goes on appending to.
     private bool _resumed;
 
@@ -60,7 +63,7 @@ public sealed partial class BattleCore
         var recorder = _recorder;
         if (Synchronizing && _round + 1 < recorder.TheRecord.Sections.Count)
             return;
-        var snapshot = TakeSnapshot();
+        var snapshot = TakeSnapshot(_turnSnapshot);
         // Live, every instruction recorded so far has been played; a continue reads them all before this point.
         if (!Synchronizing)
             snapshot.Battle[SNAPSHOT_RECORD_STEP] = recorder.InstrsCount;

@@ -217,7 +217,7 @@ public sealed partial class BattleCore
     private void AddOwnSection()
     {
         var my = My;
-        _recorder.AddSection(CalScore(_mySeat), my?.Power ?? 0, GetGrowableTiles(_mySeat).Count);
+        _recorder.AddSection(CalScore(_mySeat), my?.Power ?? 0, CountGrowableTiles(_mySeat));
     }
 
     private static void ResetForBattle(Player player)

@@ -59,20 +59,24 @@ public sealed partial class BattleCore
     internal static int SnapshotTileFields => TileFields.Length;
     internal static int SnapshotPlayerFields => PlayerFields.Length;
 
-    public BattleSnapshot TakeSnapshot()
+    public BattleSnapshot TakeSnapshot() => TakeSnapshot(new BattleSnapshot());
+
+    /// <summary>
+    /// The snapshot taken into <paramref name="into"/>, whose rows are used again where they still fit: the own
+    /// turn's checkpoint is taken every round, and only written before the next one. Every value is written.
+    /// </summary>
+    internal BattleSnapshot TakeSnapshot(BattleSnapshot into)
     {
-        var seats = SeatsWithPlayers();
-        var snapshot = new BattleSnapshot
-        {
-            Battle = new int[BattleFields.Length],
-            Tiles = new int[_map.TileCount * TileFields.Length],
-            PlayerSeats = seats,
-            Players = new int[seats.Length * PlayerFields.Length],
-            Hash = StateHash(),
-        };
-        Copy(snapshot, restore: false);
-        return snapshot;
+        into.Battle = Sized(into.Battle, BattleFields.Length);
+        into.Tiles = Sized(into.Tiles, _map.TileCount * TileFields.Length);
+        into.PlayerSeats = SeatsWithPlayers(into.PlayerSeats);
+        into.Players = Sized(into.Players, into.PlayerSeats.Length * PlayerFields.Length);
+        into.Hash = StateHash();
+        Copy(into, restore: false);
+        return into;
     }
+
+    private static int[] Sized(int[] row, int length) => row.Length == length ? row : new int[length];
 
     /// <summary>
     /// Puts the battle back to a snapshot taken from it. Only for the battle the snapshot came from: the map,
@@ -100,7 +104,7 @@ public sealed partial class BattleCore
         }
         if (snapshot.TileCount != _map.TileCount)
             return $"it has {snapshot.TileCount} tiles, the battle {_map.TileCount}";
-        if (!snapshot.PlayerSeats.AsSpan().SequenceEqual(SeatsWithPlayers()))
+        if (!snapshot.PlayerSeats.AsSpan().SequenceEqual(SeatsWithPlayers([])))
             return "it has other seats";
         if (!Enum.IsDefined((BattleStep)snapshot.Battle[SNAPSHOT_STEP]))
             return "its step does not exist";
@@ -141,15 +145,18 @@ public sealed partial class BattleCore
         }
     }
 
-    private byte[] SeatsWithPlayers()
+    // In seat order, in <paramref name="seats"/> when it has the length.
+    private byte[] SeatsWithPlayers(byte[] seats)
     {
-        var seats = new byte[_playerCount];
+        if (seats.Length != _playerCount)
+            seats = new byte[_playerCount];
         int n = 0;
         for (int seat = 0; seat < 256 && n < seats.Length; seat++)
         {
             if (_players[seat] != null)
                 seats[n++] = (byte)seat;
         }
+        seats.AsSpan(n).Clear();
         return seats;
     }
 }

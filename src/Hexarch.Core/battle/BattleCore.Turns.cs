@@ -17,7 +17,7 @@ public sealed partial class BattleCore
         if (IsHotseat && player.IsHuman)
             _mySeat = player.Seat;
         // Unspent points of earlier turns stay: saving growth is a choice the player may make.
-        player.Point += GetTaxableTiles(player.Seat).Count;
+        player.Point += CountTaxableTiles(player.Seat);
         player.RoundRemainTime = _mapInfo.RoundTime;
         if (_round == 1)
             player.TotalRemainTime = _mapInfo.TotalTime;
@@ -47,7 +47,7 @@ public sealed partial class BattleCore
             return;
         RecordRoundChange();
         _director.Action(_round);
-        Examine(new Instr(Instr.CODE_ACTION, _operator.Seat, 0, 0));
+        Examine(Instr.CODE_ACTION, _operator.Seat);
     }
 
     private int PositionOf(byte seat)

@@ -31,7 +31,10 @@ public sealed class BattleSnapshot
     internal (int Columns, int Rows, bool Cylinder) MapShape =>
         (Battle[BattleCore.SNAPSHOT_COLUMNS], Battle[BattleCore.SNAPSHOT_ROWS], Battle[BattleCore.SNAPSHOT_CYLINDER] != 0);
 
-    /// <summary>Writes the snapshot as it is held: the row lengths, the rows, then the hash.</summary>
+    /// <summary>
+    /// Writes the snapshot as it is held: the row lengths, the rows, then the hash. Each value takes as many bytes
+    /// as it needs (7 bits a byte): most are small, and the game's battle writes one at every own turn.
+    /// </summary>
     public void Write(BinaryWriter writer)
     {
         WriteRow(writer, Battle);
@@ -65,17 +68,17 @@ public sealed class BattleSnapshot
     {
         writer.Write(row.Length);
         foreach (int value in row)
-            writer.Write(value);
+            writer.Write7BitEncodedInt(value);
     }
 
     private static int[] ReadRow(BinaryReader reader, int fields, string what)
     {
-        int count = BinaryCounts.ReadCount(reader, 4, what + " value");
+        int count = BinaryCounts.ReadCount(reader, 1, what + " value");
         if (count % fields != 0)
             throw new MapFormatException($"{count} {what} values do not make rows of {fields}");
         var row = new int[count];
         for (int i = 0; i < count; i++)
-            row[i] = reader.ReadInt32();
+            row[i] = reader.Read7BitEncodedInt();
         return row;
     }
 }

@@ -11,7 +11,8 @@ namespace Hexarch.Core.Battle;
 /// </summary>
 public static class ContinueCheckpoint
 {
-    private const int FORMAT = 1;
+    // 2: snapshot values take as many bytes as they need.
+    private const int FORMAT = 2;
     private const int DIGEST_BYTES = 32;
 
     // The rules that made the snapshot: another build may play the same record differently.
@@ -20,17 +21,29 @@ public static class ContinueCheckpoint
     /// <summary>The stored form of <paramref name="snapshot"/>, taken after the first <see cref="BattleSnapshot.RecordStep"/> instructions of <paramref name="record"/>.</summary>
     public static byte[] Write(Record record, BattleSnapshot snapshot)
     {
-        using var stream = new MemoryStream();
-        using (var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true))
-        {
-            writer.Write(FORMAT);
-            writer.Write(Build.ToByteArray());
-            writer.Write(snapshot.RecordStep);
-            writer.Write(RecordDigest(record, snapshot.RecordStep));
-            snapshot.Write(writer);
-        }
-        stream.Write(SHA256.HashData(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
-        return stream.ToArray();
+        var output = new SaveBuffer();
+        Write(record, snapshot, output, new SaveBuffer());
+        return output.Written.ToArray();
+    }
+
+    /// <summary>
+    /// The same bytes written into <paramref name="output"/>; <paramref name="digestInput"/> holds the record's
+    /// stored form while its digest is taken. The game's battle writes one at every own turn, in buffers it keeps.
+    /// </summary>
+    internal static void Write(Record record, BattleSnapshot snapshot, SaveBuffer output, SaveBuffer digestInput)
+    {
+        var writer = output.Start();
+        writer.Write(FORMAT);
+        Span<byte> build = stackalloc byte[16];
+        Build.TryWriteBytes(build);
+        writer.Write(build);
+        writer.Write(snapshot.RecordStep);
+        Span<byte> digest = stackalloc byte[DIGEST_BYTES];
+        RecordDigest(record, snapshot.RecordStep, digestInput, digest);
+        writer.Write(digest);
+        snapshot.Write(writer);
+        SHA256.HashData(output.Written, digest);
+        writer.Write(digest);
     }
 
     /// <summary>
@@ -45,7 +58,7 @@ public static class ContinueCheckpoint
             problem = Problem(bytes, record, out var snapshot);
             return problem == null ? snapshot : null;
         }
-        catch (Exception e) when (e is EndOfStreamException or MapFormatException or IOException)
+        catch (Exception e) when (e is EndOfStreamException or MapFormatException or IOException or FormatException)
         {
             problem = "it cannot be read: " + e.Message;
             return null;
@@ -65,7 +78,9 @@ public static class ContinueCheckpoint
         int step = reader.ReadInt32();
         if (step < 0 || step > record.Instrs.Count)
             return $"it was taken after {step} instructions and the record holds {record.Instrs.Count}";
-        if (!reader.ReadBytes(DIGEST_BYTES).AsSpan().SequenceEqual(RecordDigest(record, step)))
+        Span<byte> digest = stackalloc byte[DIGEST_BYTES];
+        RecordDigest(record, step, new SaveBuffer(), digest);
+        if (!reader.ReadBytes(DIGEST_BYTES).AsSpan().SequenceEqual(digest))
             return "the record differs from the one it was taken from";
         snapshot = BattleSnapshot.Read(reader);
         return snapshot.RecordStep == step ? null : "its read position does not match";
@@ -73,20 +88,18 @@ public static class ContinueCheckpoint
 
     // The head and the first instructions, in their stored form: a record only ever grows at its end, so a
     // checkpoint stays good for every later state of the same battle.
-    private static byte[] RecordDigest(Record record, int instructions)
+    private static void RecordDigest(Record record, int instructions, SaveBuffer input, Span<byte> digest)
     {
-        using var digest = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        digest.AppendData(Recorder.SerializeRecordHead(record));
-        Span<byte> one = stackalloc byte[6];
+        var writer = input.Start();
+        Recorder.WriteHead(writer, record);
         for (int i = 0; i < instructions; i++)
         {
             var instr = record.Instrs[i];
-            one[0] = instr.Code;
-            one[1] = instr.Seat;
-            System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(one[2..], instr.Param0);
-            System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(one[4..], instr.Param1);
-            digest.AppendData(one);
+            writer.Write(instr.Code);
+            writer.Write(instr.Seat);
+            writer.Write(instr.Param0);
+            writer.Write(instr.Param1);
         }
-        return digest.GetHashAndReset();
+        SHA256.HashData(input.Written, digest);
     }
 }

@@ -17,33 +17,41 @@ public static class DetSort
 
     public static void Sort<T>(T[] items, Comparison<T> comparison) => Sort(items.AsSpan(), comparison);
 
-    public static void Sort<T>(Span<T> items, IComparer<T> comparer) => Sort(items, comparer.Compare);
+    // The comparer is called as it is, never through a delegate made of it: computer players sort on every move.
+    public static void Sort<T>(Span<T> items, IComparer<T> comparer) => HeapSort(items, comparer);
 
     /// <summary>Sorts ascending by <paramref name="comparison"/>. An inconsistent comparison leaves an odd order but never fails.</summary>
-    public static void Sort<T>(Span<T> items, Comparison<T> comparison)
+    public static void Sort<T>(Span<T> items, Comparison<T> comparison) => HeapSort(items, new ByComparison<T>(comparison));
+
+    private readonly struct ByComparison<T>(Comparison<T> comparison) : IComparer<T>
+    {
+        public int Compare(T? x, T? y) => comparison(x!, y!);
+    }
+
+    private static void HeapSort<T, TComparer>(Span<T> items, TComparer comparer) where TComparer : IComparer<T>
     {
         int n = items.Length;
         for (int root = n / 2 - 1; root >= 0; root--)
-            SiftDown(items, root, n, comparison);
+            SiftDown(items, root, n, comparer);
         for (int end = n - 1; end > 0; end--)
         {
             (items[0], items[end]) = (items[end], items[0]);
-            SiftDown(items, 0, end, comparison);
+            SiftDown(items, 0, end, comparer);
         }
     }
 
     // Moves the element at root down a max-heap of the first `count` items; the larger child wins,
     // and on equal children the left one, which fixes the order of ties.
-    private static void SiftDown<T>(Span<T> items, int root, int count, Comparison<T> comparison)
+    private static void SiftDown<T, TComparer>(Span<T> items, int root, int count, TComparer comparer) where TComparer : IComparer<T>
     {
         while (true)
         {
             int child = 2 * root + 1;
             if (child >= count)
                 return;
-            if (child + 1 < count && comparison(items[child], items[child + 1]) < 0)
+            if (child + 1 < count && comparer.Compare(items[child], items[child + 1]) < 0)
                 child++;
-            if (comparison(items[root], items[child]) >= 0)
+            if (comparer.Compare(items[root], items[child]) >= 0)
                 return;
             (items[root], items[child]) = (items[child], items[root]);
             root = child;

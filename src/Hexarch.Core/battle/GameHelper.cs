@@ -7,9 +7,18 @@ public static partial class GameHelper
     /// A shuffled copy of <paramref name="list"/>. Each element is swapped with a later one, so with three or more
     /// elements none stays where it was. Lists of 0 or 1 elements come back unchanged without drawing.
     /// </summary>
-    public static List<T> ConfuseList<T>(IReadOnlyList<T> list, RandomX rand)
+    public static List<T> ConfuseList<T>(IReadOnlyList<T> list, RandomX rand) => Confuse(new List<T>(list), rand);
+
+    /// <summary>The shuffled copy of <see cref="ConfuseList"/> made in <paramref name="into"/> (emptied first), which it returns.</summary>
+    public static List<T> ConfuseInto<T>(List<T> list, List<T> into, RandomX rand)
     {
-        var copy = new List<T>(list);
+        into.Clear();
+        into.AddRange(list);
+        return Confuse(into, rand);
+    }
+
+    private static List<T> Confuse<T>(List<T> copy, RandomX rand)
+    {
         int count = copy.Count;
         if (count > 2)
         {

@@ -13,8 +13,10 @@ public static class PlayerList
     public static void Write(BinaryWriter writer, IReadOnlyList<Player> players)
     {
         writer.Write(players.Count);
-        foreach (var player in players)
+        // By index: a loop over the interface would box its enumerator, and the checkpoint writes this every round.
+        for (int i = 0; i < players.Count; i++)
         {
+            var player = players[i];
             writer.Write(player.Seat);
             writer.Write(player.Ally);
             writer.Write(player.Name ?? "");

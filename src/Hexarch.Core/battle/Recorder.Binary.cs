@@ -11,7 +11,7 @@ public sealed partial class Recorder
     private const int SECTION_BYTES = 3 * 4;
     private const int INSTR_BYTES = 1 + 1 + 2 + 2;
 
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    internal static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     public static byte[] SerializeRecordHead(Record record) => Write(writer => WriteHead(writer, record));
 
@@ -113,7 +113,7 @@ public sealed partial class Recorder
         to.Instrs = from.Instrs;
     }
 
-    private static void WriteHead(BinaryWriter writer, Record record)
+    internal static void WriteHead(BinaryWriter writer, Record record)
     {
         writer.Write(record.Version);
         writer.Write((int)record.Mode);

@@ -38,6 +38,13 @@ public sealed partial class Recorder
 
     internal Recorder(bool persistent) => _persistent = persistent;
 
+    // The archive's saves of the game's battle, written in kept buffers (made at the first save): the body and
+    // the checkpoint each round, and the record's start again for the checkpoint's digest.
+    private SaveBuffer? _save;
+    private SaveBuffer? _digestInput;
+
+    private SaveBuffer Save => _save ??= new SaveBuffer();
+
     // Mode 2's slot holds a battle at a shared machine left for later. A battle in a room is built again from the
     // room's log, so it neither takes nor clears that slot: an online battle never costs an unfinished hotseat one.
     private bool IsRoomRecord => _record.Mode == BattleMode.Multiplayer && _record.TheMapInfo.Balance != Balance.HOTSEAT;
@@ -148,7 +155,10 @@ public sealed partial class Recorder
     public void SaveCurrentBody()
     {
         if (KeepsSlot && GetBodyKey(_record.Mode) is { } key)
-            Archive.SetString(key, Convert.ToBase64String(SerializeRecordBody(_record)));
+        {
+            WriteBody(Save.Start(), _record);
+            Archive.SetString(key, Save.ToBase64());
+        }
     }
 
     /// <summary>
@@ -205,7 +215,10 @@ public sealed partial class Recorder
     public void SaveCheckpoint(BattleSnapshot snapshot)
     {
         if (KeepsSlot && GetCheckpointKey(_record.Mode) is { } key)
-            Archive.SetString(key, Convert.ToBase64String(ContinueCheckpoint.Write(_record, snapshot)));
+        {
+            ContinueCheckpoint.Write(_record, snapshot, Save, _digestInput ??= new SaveBuffer());
+            Archive.SetString(key, Save.ToBase64());
+        }
     }
 
     /// <summary>

@@ -12,10 +12,16 @@ public sealed class StandIn
     private readonly BattleCore _core;
     private readonly int _kind;
 
+    // The first instruction the kind hands out while diverted; the delegate is made once, since a stand-in is
+    // asked on every frame of its seat's turn.
+    private Instr? _chosen;
+    private readonly Action<Instr> _divert;
+
     public StandIn(BattleCore core, int kind)
     {
         _core = core;
         _kind = kind;
+        _divert = instr => _chosen ??= instr;
     }
 
     /// <summary>Choices the rules refused; the stand-in then ended its step instead.</summary>
@@ -60,16 +66,17 @@ public sealed class StandIn
         var automator = _core.GetAutomator(_kind);
         var dice = _core.BattleDice;
         int seed = dice.Seed;
-        Instr? chosen = null;
-        _core.Divert = instr => chosen ??= instr;
+        _chosen = null;
+        _core.Divert = _divert;
         try
         {
             bool acted = expanding ? automator.Expand() : automator.Growup();
-            return acted ? chosen : null;
+            return acted ? _chosen : null;
         }
         finally
         {
             _core.Divert = null;
+            _chosen = null;
             dice.Seed = seed;
         }
     }

@@ -38,8 +38,18 @@ public static partial class Archive
     /// <summary>The stored value, or null when there is none or it cannot be read.</summary>
     public static string? TryGetString(string key) => Guard(() => Store.GetString(key), null, "read", key);
 
-    public static void SetString(string key, string value) =>
-        Guard(() => { Store.SetString(key, value); return true; }, false, "write", key);
+    // Written out rather than guarded through a closure: the battle saves at every round.
+    public static void SetString(string key, string value)
+    {
+        try
+        {
+            Store.SetString(key, value);
+        }
+        catch (Exception e)
+        {
+            Log($"Archive: could not write '{key}': {e}");
+        }
+    }
 
     public static bool HasKey(string key) => Guard(() => Store.HasKey(key), false, "look up", key);
 
