@@ -138,8 +138,9 @@ public sealed class LanHostTests : IDisposable
         Assert.Contains("could not prove", error);
 
         // The host's seat is played from this machine, the other from "another" one; both get in only with the code.
+        // These two kinds hold each other off for good in about one battle of five: the joiner gives up by round 30.
         var own = Task.Run(() => Tool("room", "bot", room.Code, "--kind", "2", "--lan", "--custom-id", "host", "--url", host.LocalAddress.AbsoluteUri, "--seconds", "120"));
-        var joiner = Task.Run(() => Tool("room", "bot", room.Code, "--kind", "3", "--lan", "--url", host.JoinAddress.AbsoluteUri, "--seconds", "120"));
+        var joiner = Task.Run(() => Tool("room", "bot", room.Code, "--kind", "3", "--lan", "--url", host.JoinAddress.AbsoluteUri, "--seconds", "120", "--surrender-at", "30"));
         foreach (var bot in await Task.WhenAll(own, joiner))
         {
             Assert.True(bot.Code == 0, bot.Err + bot.Out);

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Hexarch.Core.Battle;
+using Hexarch.Online.Rooms;
 using Hexarch.Server.Tests.Support;
 using ToolLine = Hexarch.Tool.CommandLine;
 
@@ -27,9 +29,10 @@ public sealed class RoomCommandTests
         var roomCode = room.GetProperty("code").GetString()!;
         Assert.Equal(("lobby", 2), (room.GetProperty("phase").GetString(), room.GetProperty("seats").GetArrayLength()));
 
-        // One bot takes the creator's seat (the host's, which starts the room), the other the free one.
+        // One bot takes the creator's seat (the host's, which starts the room), the other the free one. Two computer
+        // kinds may hold each other off for good, so the guest gives up if the battle reaches round 40.
         var host = Task.Run(() => Tool("room", "bot", roomCode, "--kind", "5", "--custom-id", "creator", "--url", url, "--seconds", "120"));
-        var guest = Task.Run(() => Tool("room", "bot", roomCode.ToLowerInvariant(), "--kind", "1", "--url", url, "--seconds", "120"));
+        var guest = Task.Run(() => Tool("room", "bot", roomCode.ToLowerInvariant(), "--kind", "1", "--url", url, "--seconds", "120", "--surrender-at", "40"));
         var bots = await Task.WhenAll(host, guest);
         var results = bots.Select(b =>
         {
@@ -51,6 +54,32 @@ public sealed class RoomCommandTests
             Assert.Equal(shown.GetProperty("logCount").GetInt32(), r.GetProperty("logCount").GetInt32());
             Assert.True(r.GetProperty("sent").GetInt32() > 5);
         });
+    }
+
+    [Fact]
+    public async Task A_bot_told_to_surrender_gives_its_seat_up_at_that_round_and_the_battle_ends_there()
+    {
+        await using var server = await RunningServer.StartAsync();
+        var url = server.Address.AbsoluteUri;
+        var (code, output, error) = Tool("room", "create", "--ladder", "1001", "--size", "1", "--grade", "1", "--seats", "person,person", "--url", url, "--custom-id", "creator");
+        Assert.True(code == 0, error);
+        var roomCode = JsonDocument.Parse(output).RootElement.GetProperty("code").GetString()!;
+        var host = Task.Run(() => Tool("room", "bot", roomCode, "--kind", "2", "--custom-id", "creator", "--url", url, "--seconds", "120"));
+        var guest = Task.Run(() => Tool("room", "bot", roomCode, "--kind", "3", "--url", url, "--seconds", "120", "--surrender-at", "3"));
+        var bots = await Task.WhenAll(host, guest);
+        Assert.All(bots, b => Assert.True(b.Code == 0, b.Err + b.Out));
+        Assert.Contains("seat 2: round 3: giving the seat up", bots[1].Err);
+
+        // The log as anybody watching gets it: the guest's surrender is its last word, given in round 3.
+        using var watcher = await RoomSide.SignInAsync(server.Address, "watcher");
+        watcher.Plays = false;
+        await watcher.ConnectAsync(roomCode);
+        await RoomSide.RunAsync([watcher], () => watcher.EndHash != null);
+        var last = watcher.Entries.FindLastIndex(e => e.Seat == 2);
+        Assert.Equal((Instr.CODE_SURRENDER, RoomMessage.BY_SEAT), (watcher.Entries[last].Code, watcher.Entries[last].By));
+        Assert.Equal(3, watcher.Core!.Round);
+        Assert.True(watcher.Core.GetPlayer(2)!.Defeated);
+        Assert.Equal(JsonDocument.Parse(bots[1].Out).RootElement.GetProperty("hash").GetString(), watcher.EndHash);
     }
 
     [Fact]

@@ -26,25 +26,25 @@ public sealed class RoomPostgresTests(PostgresCluster cluster) : IClassFixture<P
         var b = await second.ServingAsync();
         await RoomBattleTests.PlayToEndAsync(a, b);
 
-        // Both servers watch the clock of a seat that does not play: it is ended once, by whichever is first.
+        // Both servers watch the clock of a seat that does not play: it is ended once, by whichever is first. Bob gives
+        // up as soon as his turn comes, so the battle ends and both sides are compared where no clock runs any more.
         var request = RoomBattleTests.Ladder(RoomSeatRequest.OfPerson(), RoomSeatRequest.OfPerson());
         request.RoundTime = 5;
         var (ann, bob, code) = await RoomBattleTests.StartedAsync(a, b, request);
         using (ann)
         using (bob)
         {
-            ann.Plays = bob.Plays = false;
+            ann.Plays = false;
             ann.SaysAt = false;
-            await RoomSide.RunAsync([ann, bob], () => bob.Entries.Count > 0 && ann.Core!.Operator!.Seat == 2 && bob.Core!.Operator!.Seat == 2, seconds: 30);
-            Assert.All(bob.Entries, e => Assert.Equal((1, RoomMessage.BY_CLOCK), (e.Seat!.Value, e.By)));
-            Assert.Equal(bob.Entries.Select(e => e.I!.Value), Enumerable.Range(0, bob.Entries.Count));
-            Assert.Equal(Instr.CODE_EXPAND_END, bob.Entries[0].Code);
-            await Task.Delay(1500);
-            ann.Pump();
-            bob.Pump();
-            Assert.Equal((await ann.Client.ShowAsync(code)).LogCount, bob.Entries.Count);
-            Assert.Equal(ann.Entries.Count, bob.Entries.Count);
-            Assert.Equal(ann.Hash, bob.Hash);
+            bob.GiveUpAt = 0;
+            await RoomSide.RunAsync([ann, bob], () => ann.EndHash != null && bob.EndHash != null, seconds: 30);
+            Assert.Equal(Enumerable.Range(0, bob.Entries.Count), bob.Entries.Select(e => e.I!.Value));
+            Assert.Equal([(Instr.CODE_EXPAND_END, 1, RoomMessage.BY_CLOCK), (Instr.CODE_GROWUP_END, 1, RoomMessage.BY_CLOCK), (Instr.CODE_SURRENDER, 2, RoomMessage.BY_SEAT)],
+                bob.Entries.Select(e => (e.Code!.Value, e.Seat!.Value, e.By)));
+            var shown = await ann.Client.ShowAsync(code);
+            Assert.Equal((RoomState.FINISHED, bob.Entries.Count, bob.Entries.Count), (shown.Phase, shown.LogCount, ann.Entries.Count));
+            Assert.Equal(shown.Hash, (await bob.Client.ShowAsync(code)).Hash);
+            Assert.All([ann.EndHash, bob.EndHash, ann.Hash, bob.Hash], hash => Assert.Equal(shown.Hash, hash));
         }
     }
 }

@@ -13,6 +13,12 @@ namespace Hexarch.Tool.Commands;
 /// </summary>
 internal sealed class RoomBot(RoomClient client, string code, int kind, string name, int style, TextWriter progress, bool secretCode = false)
 {
+    /// <summary>
+    /// The round from which the bot gives its seat up on its turn (never by default). Two computer kinds may hold
+    /// each other off forever, and a bot answers so fast that its total clock would take hours to run out.
+    /// </summary>
+    public int SurrenderAt { get; init; } = int.MaxValue;
+
     // Refusals in a row after which the bot gives up: its copy of the battle no longer matches the server's.
     private const int MAX_REFUSED_IN_A_ROW = 8;
 
@@ -169,8 +175,8 @@ internal sealed class RoomBot(RoomClient client, string code, int kind, string n
     {
         if (_battle == null || _pending != null || !connection.IsOpen || !_battle.IsPlayerTurn(_seat))
             return;
-        var instr = _endStepNext
-            ? StandIn.StepEnd(_seat, _battle.Step == BattleStep.Expand)
+        var instr = _battle.Round >= SurrenderAt ? Surrender()
+            : _endStepNext ? StandIn.StepEnd(_seat, _battle.Step == BattleStep.Expand)
             : _standIn!.Next(_seat);
         _endStepNext = false;
         if (instr == null)
@@ -178,6 +184,12 @@ internal sealed class RoomBot(RoomClient client, string code, int kind, string n
         _pendingInstr = instr;
         _pending = connection.SendInstr(instr.Code, instr.Param0, instr.Param1);
         Sent++;
+    }
+
+    private Instr Surrender()
+    {
+        progress.WriteLine(Line($"round {_battle!.Round}: giving the seat up"));
+        return new Instr(Instr.CODE_SURRENDER, (byte)_seat, 0, 0);
     }
 
     // A room hosted on the local network has its code for a password: the progress lines then leave it out.

@@ -14,7 +14,7 @@ internal sealed class RoomSession : IDisposable
         "                   --lan: U is a game hosted on the local network (https://ADDRESS:PORT): it must prove the room code first";
 
     private static readonly string[] ValueOptions =
-        ["--url", "--title", "--custom-id", "--name", "--style", "--kind", "--ladder", "--size", "--grade", "--map", "--seats", "--round-time", "--total-time", "--seconds"];
+        ["--url", "--title", "--custom-id", "--name", "--style", "--kind", "--ladder", "--size", "--grade", "--map", "--seats", "--round-time", "--total-time", "--seconds", "--surrender-at"];
 
     private static readonly JsonSerializerOptions Indented = new(RoomJson.Options) { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
