@@ -14,7 +14,8 @@ namespace Hexarch.Bench;
 /// a computer player, so moves, supply changes, fog fades and floating numbers never stop. Prints frame-time
 /// percentiles at the default zoom and with the whole map in view, and the slowest frame.
 /// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Hexarch.Bench -- battle-frames
-/// [LADDER] [--alloc-types] [--alloc-frames]
+/// [LADDER] [--alloc-types] [--alloc-frames] [--steady]. With --steady every frame counts as 1/60 s, so two builds
+/// (or two runs on a busy machine) play the same moves in the same frames and their allocations compare.
 /// </summary>
 public static class BattleFrameBench
 {
@@ -30,12 +31,13 @@ public static class BattleFrameBench
         }
         var types = args.Contains("--alloc-types") ? new AllocationTypes() : null;
         var listFrames = args.Contains("--alloc-frames");
-        args = args.Where(a => a != "--alloc-types" && a != "--alloc-frames").ToArray();
+        var steady = args.Contains("--steady");
+        args = args.Where(a => a != "--alloc-types" && a != "--alloc-frames" && a != "--steady").ToArray();
         var ladder = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1001;
         var backend = new RaylibBackend(WIDTH, HEIGHT, "Hexarch battle frame benchmark");
         try
         {
-            var app = new App(backend, backend, backend);
+            var app = new App(backend, steady ? new SteadyClockWindow(backend) : backend, backend);
             backend.SetTargetFps(0);
             GameSetup.RegisterScenes();
             GameSetup.InstallFonts();

@@ -11,7 +11,8 @@ public sealed class NumberTextCtrl
     public readonly Label Text;
     public int Value;
     public string Format = "{0}";
-    private Tween? _tween;
+    private ValueTween<int>? _count;
+    private Action? _counted;
 
     public NumberTextCtrl(Label text) => Text = text;
 
@@ -31,14 +32,25 @@ public sealed class NumberTextCtrl
     private string? _shownFormat;
     private CompositeFormat? _composite;
 
-    public Tween SetTween(int fromValue, int toValue, float duration, Action? onComplete = null)
+    /// <summary>Counts from one value to another; a count still running stops where it is and never calls back.</summary>
+    public void SetTween(int fromValue, int toValue, float duration, Action? onComplete = null)
     {
-        _tween?.Kill();
+        _count?.Kill();
         SetValue(fromValue);
-        _tween = Tweens.Tweens.Int(fromValue, toValue, duration, SetValue).SetTarget(Text);
-        if (onComplete != null) _tween.OnComplete(onComplete);
-        return _tween;
+        // A counter counts again and again (a score on every move): it keeps its tween and plays it again.
+        if (_count == null)
+        {
+            _count = Tweens.Tweens.Int(fromValue, toValue, duration, SetValue);
+            _count.SetTarget(Text).OnComplete(Counted).Keep();
+        }
+        _count.From(fromValue);
+        _count.EndValue = toValue;
+        _count.Duration = Math.Max(0, duration);
+        _counted = onComplete;
+        _count.Replay();
     }
 
-    public Tween SetTween(int toValue, float duration, Action? onComplete = null) => SetTween(Value, toValue, duration, onComplete);
+    public void SetTween(int toValue, float duration, Action? onComplete = null) => SetTween(Value, toValue, duration, onComplete);
+
+    private void Counted() => _counted?.Invoke();
 }

@@ -6,7 +6,7 @@ namespace Hexarch.Game.Platform.Tree;
 /// <summary>
 /// Copies a subtree field by field, the way list screens copy one row template into many rows. Node references and
 /// delegates bound to nodes of the subtree are redirected to their copies; lists and arrays get their own copies so
-/// two rows never share options or children.
+/// two rows never share options or children, and kept tweens are left behind.
 /// </summary>
 internal static class NodeCloner
 {
@@ -50,6 +50,9 @@ internal static class NodeCloner
         {
             case Node node:
                 return map.TryGetValue(node, out var copy) ? copy : node;
+            // A tween a node keeps animates that node; the copy makes its own when it first plays.
+            case Tweens.Tween:
+                return null;
             case Delegate d:
                 return RedirectDelegate(d, map);
             case Array array when !array.GetType().GetElementType()!.IsPrimitive:

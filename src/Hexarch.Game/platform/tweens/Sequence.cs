@@ -62,6 +62,23 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    /// <summary>Empties the timeline, keeping its room, so that an owner can lay its kept tweens out again.</summary>
+    public Sequence Clear()
+    {
+        _items.Clear();
+        _callbacks.Clear();
+        _lastAppendAt = _length = Duration = 0;
+        return this;
+    }
+
+    internal override void Rewind()
+    {
+        base.Rewind();
+        _shown = -1;
+        _lastLoop = 0;
+        foreach (var (_, tween) in _items) tween.Rewind();
+    }
+
     internal bool Contains(object target)
     {
         foreach (var (_, tween) in _items)

@@ -28,6 +28,9 @@ public abstract class Tween : IWaitable
     private bool _started;
     internal float Elapsed;
     internal bool InSequence;
+    // Where the running list holds it, so a replayed tween leaves its old place and plays from the end like a new one.
+    internal List<Tween?>? ListedIn;
+    internal int Slot;
 
     public bool IsActive { get; private set; } = true;
     public bool IsPaused { get; private set; }
@@ -66,6 +69,37 @@ public abstract class Tween : IWaitable
 
     /// <summary>Jumps to the end state and runs the completion callback.</summary>
     public void Complete() => Kill(complete: true);
+
+    /// <summary>
+    /// Holds the tween back, without its callbacks, until <see cref="Replay"/>: an owner that plays the same
+    /// animation again and again makes it once and keeps it, so a repeated animation makes no new objects.
+    /// </summary>
+    public Tween Keep()
+    {
+        IsActive = false;
+        return this;
+    }
+
+    /// <summary>
+    /// Plays the tween again from its start with the settings and callbacks it has; like a new tween it starts on
+    /// the next frame and after the tweens already running. Only its owner should replay it: whoever else still
+    /// holds it sees the new play. A tween in a sequence is replayed by its sequence.
+    /// </summary>
+    public Tween Replay()
+    {
+        Rewind();
+        if (!InSequence) Tweens.Add(this);
+        return this;
+    }
+
+    internal virtual void Rewind()
+    {
+        _started = false;
+        Elapsed = 0;
+        IsActive = true;
+        IsPaused = false;
+        IsComplete = false;
+    }
 
     internal void Advance(float seconds)
     {

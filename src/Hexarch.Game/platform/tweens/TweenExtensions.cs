@@ -7,40 +7,40 @@ namespace Hexarch.Game.Platform.Tweens;
 /// <summary>Animations of nodes by what they change: position, anchored position, scale, size, turn, opacity, colour.</summary>
 public static class TweenExtensions
 {
-    public static Tween MoveTo(this Node2D node, Vector2 to, float duration) =>
+    public static ValueTween<Vector2> MoveTo(this Node2D node, Vector2 to, float duration) =>
         Aim(Tweens.To(() => node.Position, v => node.Position = v, to, duration), node);
 
-    public static Tween MoveWorldTo(this Node2D node, Vector2 to, float duration) =>
+    public static ValueTween<Vector2> MoveWorldTo(this Node2D node, Vector2 to, float duration) =>
         Aim(Tweens.To(() => node.WorldPosition, v => node.WorldPosition = v, to, duration), node);
 
-    public static Tween ScaleTo(this Node2D node, Vector2 to, float duration) =>
+    public static ValueTween<Vector2> ScaleTo(this Node2D node, Vector2 to, float duration) =>
         Aim(Tweens.To(() => node.Scale, v => node.Scale = v, to, duration), node);
 
-    public static Tween RotateTo(this Node2D node, float degrees, float duration) =>
+    public static ValueTween<float> RotateTo(this Node2D node, float degrees, float duration) =>
         Aim(Tweens.To(() => node.Rotation, v => node.Rotation = v, degrees, duration), node);
 
-    public static Tween AnchorMoveTo(this UiNode node, Vector2 to, float duration) =>
+    public static ValueTween<Vector2> AnchorMoveTo(this UiNode node, Vector2 to, float duration) =>
         Aim(Tweens.To(() => node.AnchoredPosition, v => node.AnchoredPosition = v, to, duration), node);
 
-    public static Tween AnchorMoveYTo(this UiNode node, float y, float duration) =>
+    public static ValueTween<float> AnchorMoveYTo(this UiNode node, float y, float duration) =>
         Aim(Tweens.To(() => node.AnchoredPosition.Y, v => node.AnchoredPosition = node.AnchoredPosition with { Y = v }, y, duration), node);
 
-    public static Tween AnchorMoveXTo(this UiNode node, float x, float duration) =>
+    public static ValueTween<float> AnchorMoveXTo(this UiNode node, float x, float duration) =>
         Aim(Tweens.To(() => node.AnchoredPosition.X, v => node.AnchoredPosition = node.AnchoredPosition with { X = v }, x, duration), node);
 
-    public static Tween ScaleTo(this UiNode node, Vector2 to, float duration) =>
+    public static ValueTween<Vector2> ScaleTo(this UiNode node, Vector2 to, float duration) =>
         Aim(Tweens.To(() => node.Scale, v => node.Scale = v, to, duration), node);
 
-    public static Tween ScaleTo(this UiNode node, float to, float duration) => node.ScaleTo(new Vector2(to, to), duration);
+    public static ValueTween<Vector2> ScaleTo(this UiNode node, float to, float duration) => node.ScaleTo(new Vector2(to, to), duration);
 
-    public static Tween SizeTo(this UiNode node, Vector2 to, float duration) =>
+    public static ValueTween<Vector2> SizeTo(this UiNode node, Vector2 to, float duration) =>
         Aim(Tweens.To(() => node.SizeDelta, v => node.SizeDelta = v, to, duration), node);
 
-    public static Tween RotateTo(this UiNode node, float degrees, float duration) =>
+    public static ValueTween<float> RotateTo(this UiNode node, float degrees, float duration) =>
         Aim(Tweens.To(() => node.Rotation, v => node.Rotation = v, degrees, duration), node);
 
     /// <summary>Opacity of an image, label, sprite or text; of any other interface node its group alpha.</summary>
-    public static Tween FadeTo(this Node node, float alpha, float duration) => node switch
+    public static ValueTween<float> FadeTo(this Node node, float alpha, float duration) => node switch
     {
         Image i => Aim(Tweens.To(() => i.Color.A, v => i.Color = i.Color with { A = v }, alpha, duration), node),
         Label l => Aim(Tweens.To(() => l.Color.A, v => l.Color = l.Color with { A = v }, alpha, duration), node),
@@ -50,7 +50,7 @@ public static class TweenExtensions
         _ => throw new ArgumentException($"{node} has no opacity to fade", nameof(node)),
     };
 
-    public static Tween ColorTo(this Node node, Color to, float duration) => node switch
+    public static ValueTween<Color> ColorTo(this Node node, Color to, float duration) => node switch
     {
         Image i => Aim(Tweens.To(() => i.Color, v => i.Color = v, to, duration), node),
         Label l => Aim(Tweens.To(() => l.Color, v => l.Color = v, to, duration), node),
@@ -74,7 +74,7 @@ public static class TweenExtensions
     /// <summary>Stops every animation of this node; with <paramref name="complete"/> they jump to their end first.</summary>
     public static int KillTweens(this Node node, bool complete = false) => Tweens.Kill(node, complete);
 
-    private static Tween Aim(Tween tween, Node node)
+    private static T Aim<T>(T tween, Node node) where T : Tween
     {
         tween.Target = node;
         return tween;

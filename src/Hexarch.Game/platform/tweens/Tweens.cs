@@ -8,23 +8,40 @@ public static class Tweens
     /// <summary>The ease a tween gets when none is set.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
 
-    private static readonly List<Tween> _active = [];
-    private static readonly List<Tween> _adding = [];
+    // A replayed tween leaves an empty slot behind (null) until the next update packs the list.
+    private static readonly List<Tween?> _active = [];
+    private static readonly List<Tween?> _adding = [];
     private static bool _updating;
 
-    public static int ActiveCount => _active.Count(t => t.IsActive) + _adding.Count(t => t.IsActive);
+    public static int ActiveCount => CountActive(_active) + CountActive(_adding);
 
     internal static void Reset()
     {
-        _active.Clear();
-        _adding.Clear();
+        Unlist(_active);
+        Unlist(_adding);
     }
 
     public static T Add<T>(T tween) where T : Tween
     {
-        if (_updating) _adding.Add(tween);
-        else _active.Add(tween);
+        Unlist(tween);
+        var list = _updating ? _adding : _active;
+        tween.ListedIn = list;
+        tween.Slot = list.Count;
+        list.Add(tween);
         return tween;
+    }
+
+    private static void Unlist(Tween tween)
+    {
+        if (tween.ListedIn is { } list && tween.Slot < list.Count && list[tween.Slot] == tween) list[tween.Slot] = null;
+        tween.ListedIn = null;
+    }
+
+    private static void Unlist(List<Tween?> list)
+    {
+        foreach (var tween in list)
+            if (tween != null) tween.ListedIn = null;
+        list.Clear();
     }
 
     // Tweens placed in a sequence are played by it, not on their own.
@@ -42,7 +59,7 @@ public static class Tweens
             for (var i = 0; i < _active.Count; i++)
             {
                 var tween = _active[i];
-                if (!tween.IsActive || tween.InSequence) continue;
+                if (tween is not { IsActive: true, InSequence: false }) continue;
                 try { tween.Advance(tween.IsRealTime ? unscaledDeltaTime : deltaTime); }
                 catch (Exception e)
                 {
@@ -52,10 +69,47 @@ public static class Tweens
             }
         }
         finally { _updating = false; }
-        _active.RemoveAll(t => !t.IsActive || t.InSequence);
+        Pack();
+    }
+
+    // Drops what finished or went into a sequence, and moves the tweens started during the update behind the rest.
+    private static void Pack()
+    {
+        var kept = 0;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var tween = _active[i];
+            if (tween == null) continue;
+            if (!tween.IsActive || tween.InSequence)
+            {
+                tween.ListedIn = null;
+                continue;
+            }
+            tween.Slot = kept;
+            _active[kept++] = tween;
+        }
+        _active.RemoveRange(kept, _active.Count - kept);
         foreach (var tween in _adding)
-            if (!tween.InSequence) _active.Add(tween);
+        {
+            if (tween == null) continue;
+            if (tween.InSequence)
+            {
+                tween.ListedIn = null;
+                continue;
+            }
+            tween.ListedIn = _active;
+            tween.Slot = _active.Count;
+            _active.Add(tween);
+        }
         _adding.Clear();
+    }
+
+    private static int CountActive(List<Tween?> list)
+    {
+        var count = 0;
+        foreach (var tween in list)
+            if (tween is { IsActive: true }) count++;
+        return count;
     }
 
     /// <summary>Kills every tween aimed at a target, and every sequence that animates it.</summary>
@@ -70,9 +124,9 @@ public static class Tweens
         return killed;
     }
 
-    private static int KillAimed(Tween tween, object target, bool complete)
+    private static int KillAimed(Tween? tween, object target, bool complete)
     {
-        if (!tween.IsActive || !Aims(tween, target)) return 0;
+        if (tween is not { IsActive: true } || !Aims(tween, target)) return 0;
         tween.Kill(complete);
         return 1;
     }
@@ -80,16 +134,16 @@ public static class Tweens
     public static void KillAll(bool complete = false)
     {
         int active = _active.Count, adding = _adding.Count;
-        for (var i = 0; i < active && i < _active.Count; i++) _active[i].Kill(complete);
-        for (var i = 0; i < adding && i < _adding.Count; i++) _adding[i].Kill(complete);
+        for (var i = 0; i < active && i < _active.Count; i++) _active[i]?.Kill(complete);
+        for (var i = 0; i < adding && i < _adding.Count; i++) _adding[i]?.Kill(complete);
     }
 
     public static bool IsTweening(object target)
     {
         foreach (var tween in _active)
-            if (tween.IsActive && Aims(tween, target)) return true;
+            if (tween is { IsActive: true } && Aims(tween, target)) return true;
         foreach (var tween in _adding)
-            if (tween.IsActive && Aims(tween, target)) return true;
+            if (tween is { IsActive: true } && Aims(tween, target)) return true;
         return false;
     }
 

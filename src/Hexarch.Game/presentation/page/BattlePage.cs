@@ -42,6 +42,10 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
     private bool _curtainShowing;
     private long _stepEndedFrame = -1;
     private Tween? _defeatFade;
+    // The bottom bar and the curtain play on every turn: the page keeps their tweens.
+    private Sequence? _bottomSlide;
+    private CurtainTweens? _curtain;
+    private Action? _curtainFolded;
 
     public static BattlePage? Instance => _instance is { IsDestroyed: false } ? _instance : null;
 
@@ -269,6 +273,11 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         _bottomActived = false;
         var bottom = View.Bottom;
         bottom.KillTweens();
+        (_bottomSlide ??= BottomSlide(bottom)).Replay();
+    }
+
+    private Sequence BottomSlide(UiNode bottom)
+    {
         var s = Tweens.Sequence();
         s.Append(bottom.AnchorMoveYTo(BOTTOM_FOLD_Y, PageMetrics.BOTTOM_SLIDE));
         s.AppendCallback(SetTips);
@@ -278,6 +287,8 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
             _bottomActived = true;
             NotificationCenter.Post(NotificationName.NotifyBottomActived);
         });
+        s.Keep();
+        return s;
     }
 
     /// <summary>The band across the middle: it unfolds, its text fades in and out, and it folds away.</summary>
@@ -292,17 +303,18 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         curtain.Scale = new(1, 0);
         UiHelper.SetLocalText(label, text, FontThickness.Bold);
         label.Color = Color.White with { A = 0 };
-        var s = Tweens.Sequence();
-        s.Append(curtain.ScaleTo(new System.Numerics.Vector2(1, 1), foldDuration).SetEase(Ease.Linear));
-        s.Append(label.FadeTo(1, textDuration).SetEase(Ease.OutExpo));
-        s.Append(label.FadeTo(0, textDuration).SetEase(Ease.InExpo));
-        s.Append(curtain.ScaleTo(new System.Numerics.Vector2(1, 0), foldDuration).SetEase(Ease.Linear));
-        s.AppendCallback(() =>
-        {
-            curtain.SetActive(false);
-            _curtainShowing = false;
-            folded?.Invoke();
-        });
+        _curtainFolded = folded;
+        _curtain ??= new CurtainTweens(curtain, label, CurtainFolded);
+        _curtain.Play(foldDuration, textDuration);
+    }
+
+    private void CurtainFolded()
+    {
+        View.Curtain.SetActive(false);
+        _curtainShowing = false;
+        var folded = _curtainFolded;
+        _curtainFolded = null;
+        folded?.Invoke();
     }
 
     private void TurnCurtain()

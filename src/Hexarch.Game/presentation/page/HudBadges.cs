@@ -35,8 +35,11 @@ public abstract class HudBadge : Node2D
         this.KillTweens();
         SetActive(true);
         Scale = SmallScale;
-        this.ScaleTo(Vector2.One, GROW_DURATION);
+        (_grow ??= this.ScaleTo(Vector2.One, GROW_DURATION).Keep()).Replay();
     }
+
+    // A badge pops up again and again: it keeps its tween.
+    private Tween? _grow;
 }
 
 /// <summary>
@@ -73,6 +76,8 @@ public sealed class HudBubbleCtrl() : HudBadge(ObjectName.HudBubble, "Bubble", W
 /// <summary>The badge with the power the focused tile would attack with.</summary>
 public sealed class HudAttackPowerCtrl() : HudBadge(ObjectName.HudAttackPower, "Badge", 1.0f, 1.0f, 0.42f)
 {
+    private Tween? _shrink;
+
     public TextNode Power => Label;
 
     public void Show(Vector2 position, int power) =>
@@ -86,7 +91,7 @@ public sealed class HudAttackPowerCtrl() : HudBadge(ObjectName.HudAttackPower, "
             SetActive(false);
             return;
         }
-        this.ScaleTo(SmallScale, GROW_DURATION).OnComplete(() => SetActive(false));
+        (_shrink ??= this.ScaleTo(SmallScale, GROW_DURATION).OnComplete(() => SetActive(false)).Keep()).Replay();
     }
 }
 
@@ -100,6 +105,7 @@ public sealed class ShieldBrokenCtrl : Node2D
     public const float DURATION = 0.3f;
     public readonly SpriteNode Shield_L, Shield_R;
     private readonly Action _rest;
+    private Sequence? _flight;
 
     public ShieldBrokenCtrl() : base(ObjectName.ShieldBroken)
     {
@@ -144,6 +150,12 @@ public sealed class ShieldBrokenCtrl : Node2D
             half.Rotation = 0;
             half.Color = ShieldColor;
         }
+        (_flight ??= Flight()).Replay();
+    }
+
+    // Played again for every broken shield that finds it resting: made on the first play and kept.
+    private Sequence Flight()
+    {
         var s = Tweens.Sequence();
         s.SetTarget(this);
         s.Append(Shield_L.FadeTo(0, DURATION).SetEase(Ease.InCubic));
@@ -153,6 +165,8 @@ public sealed class ShieldBrokenCtrl : Node2D
         s.Join(Shield_L.RotateTo(45, DURATION).SetEase(Ease.InCubic));
         s.Join(Shield_R.RotateTo(-45, DURATION).SetEase(Ease.InCubic));
         s.OnComplete(_rest);
+        s.Keep();
+        return s;
     }
 }
 

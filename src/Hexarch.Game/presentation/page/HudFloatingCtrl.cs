@@ -22,6 +22,10 @@ public sealed class HudFloatingCtrl : TextNode
     private static readonly RandomX Rand = new();
 
     private readonly Action _rest;
+    private Sequence? _timeline;
+    private ValueTween<Vector2>? _rise, _fly;
+    private ValueTween<float>? _fade;
+    private Action? _enable;
 
     public HudFloatingCtrl() : base(ObjectName.HudFloating)
     {
@@ -54,40 +58,64 @@ public sealed class HudFloatingCtrl : TextNode
         SetActive(false);
     }
 
-    public Sequence Play(Vector2 start, string text, Color color, float size)
+    public void Play(Vector2 start, string text, Color color, float size)
     {
         Show(start, text, color, size);
-        var s = Tweens.Sequence();
-        s.SetTarget(this);
-        s.Append(this.MoveTo(start + END_OFFSET, MOVE_DURATION).SetEase(Ease.OutExpo));
-        s.Insert(FADE_DELAY, this.FadeTo(0, FADE_DURATION));
-        s.OnComplete(_rest);
-        return s;
+        var s = Timeline();
+        s.Append(Set(_rise!, start + END_OFFSET, MOVE_DURATION, Ease.OutExpo));
+        s.Insert(FADE_DELAY, Set(_fade!, 0, FADE_DURATION, Tweens.DefaultEase));
+        s.Replay();
     }
 
-    public Sequence Play(Vector2 start, Vector2 end, string text, Color color, float size) =>
+    public void Play(Vector2 start, Vector2 end, string text, Color color, float size) =>
         Fly(start, end, text, color, size, 0);
 
     /// <summary>The two-point float after a random wait under a second, so numbers started together leave one by one.</summary>
-    public Sequence PlayJump(Vector2 start, Vector2 end, string text, Color color, float size) =>
+    public void PlayJump(Vector2 start, Vector2 end, string text, Color color, float size) =>
         Fly(start, end, text, color, size, Rand.Range(0, 1000) / 1000f);
 
-    private Sequence Fly(Vector2 start, Vector2 end, string text, Color color, float size, float wait)
+    private void Fly(Vector2 start, Vector2 end, string text, Color color, float size, float wait)
     {
         Show(start, text, color, size);
-        var s = Tweens.Sequence();
-        s.SetTarget(this);
+        var s = Timeline();
         if (wait > 0)
         {
             Enabled = false;
             s.AppendInterval(wait);
-            s.AppendCallback(() => Enabled = true);
+            s.AppendCallback(_enable!);
         }
-        s.Append(this.MoveTo(start + 1.5f * END_OFFSET, 0.5f).SetEase(Ease.OutExpo));
-        s.Append(this.MoveTo(end, 0.5f).SetEase(Ease.InCirc));
-        s.Insert(wait + 0.5f + 0.3f, this.FadeTo(0.5f, 0.2f));
-        s.OnComplete(_rest);
-        return s;
+        s.Append(Set(_rise!, start + 1.5f * END_OFFSET, 0.5f, Ease.OutExpo));
+        s.Append(Set(_fly!, end, 0.5f, Ease.InCirc));
+        s.Insert(wait + 0.5f + 0.3f, Set(_fade!, 0.5f, 0.2f, Tweens.DefaultEase));
+        s.Replay();
+    }
+
+    // The float's one timeline, emptied for this play. Its tweens are made on the first play and kept, so a float
+    // spawned again from rest makes nothing new.
+    private Sequence Timeline()
+    {
+        if (_timeline == null)
+        {
+            _timeline = Tweens.Sequence();
+            _timeline.SetTarget(this);
+            _timeline.OnComplete(_rest);
+            _rise = this.MoveTo(Position, 0);
+            _fly = this.MoveTo(Position, 0);
+            _fade = this.FadeTo(0, 0);
+            _rise.Keep();
+            _fly.Keep();
+            _fade.Keep();
+            _enable = () => Enabled = true;
+        }
+        return _timeline.Clear();
+    }
+
+    private static ValueTween<T> Set<T>(ValueTween<T> tween, T to, float duration, Ease ease)
+    {
+        tween.EndValue = to;
+        tween.Duration = duration;
+        tween.Ease = ease;
+        return tween;
     }
 
     private void Show(Vector2 start, string text, Color color, float size)

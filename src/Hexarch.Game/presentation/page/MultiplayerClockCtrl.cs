@@ -72,6 +72,8 @@ public sealed class MultiplayerClockCtrl : UiNode
         Refresh();
         Clock.FillAmount = 0;
         Ripple.Color = Color.Clear;
+        // Made with the row, not on its first re-sort in the middle of the battle.
+        _relocate ??= Relocation(MultiplayerListCtrl.MOVE_DURATION);
     }
 
     public void Refresh()
@@ -83,20 +85,47 @@ public sealed class MultiplayerClockCtrl : UiNode
         if (_beaten) Name_.Color = Power.Color = Beaten;
     }
 
+    // A row bounces, bursts and changes place on every move: it keeps those tweens and plays them again.
+    private Tween? _bounce, _waveGrow, _waveFade;
+    private Sequence? _relocate;
+    private Vector2 _place;
+
+    /// <summary>
+    /// Fades out, takes its new place and fades back in: rows never slide through one another, so two names are
+    /// never drawn over each other while the list re-sorts.
+    /// </summary>
+    public void Relocate(Vector2 place)
+    {
+        this.KillTweens();
+        _place = place;
+        (_relocate ??= Relocation(MultiplayerListCtrl.MOVE_DURATION)).Replay();
+    }
+
+    private Sequence Relocation(float duration)
+    {
+        var s = Tweens.Sequence();
+        s.SetTarget(this);
+        s.Append(this.FadeTo(0, duration * 0.4f));
+        s.AppendCallback(() => AnchoredPosition = _place);
+        s.Append(this.FadeTo(1, duration * 0.6f));
+        s.Keep();
+        return s;
+    }
+
     public void Bounce()
     {
         Style.KillTweens();
         Style.Scale = new Vector2(1.8f, 1.8f);
-        Style.ScaleTo(1f, 0.5f).SetEase(Ease.OutCubic);
+        (_bounce ??= Style.ScaleTo(1f, 0.5f).SetEase(Ease.OutCubic).Keep()).Replay();
     }
 
     public void BurstWave()
     {
         Ripple.KillTweens();
         Ripple.Scale = Vector2.Zero;
-        Ripple.ScaleTo(1.5f, 0.75f).SetEase(Ease.OutExpo);
+        (_waveGrow ??= Ripple.ScaleTo(1.5f, 0.75f).SetEase(Ease.OutExpo).Keep()).Replay();
         Ripple.Color = Color.White;
-        Ripple.FadeTo(0, 0.8f).SetEase(Ease.OutExpo);
+        (_waveFade ??= Ripple.FadeTo(0, 0.8f).SetEase(Ease.OutExpo).Keep()).Replay();
     }
 
     public void NextExpandable() => NotificationCenter.Post(NotificationName.NotifyNextExpandable);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hexarch.Core.Battle;
 using Hexarch.Game.Platform;
-using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
 
 namespace Hexarch.Game.Presentation.Page;
@@ -72,20 +71,8 @@ public sealed class MultiplayerListCtrl : UiNode
             row.Refresh();
             if (row.Index == i) continue;
             row.Index = i;
-            Relocate(row, Locate(i));
+            row.Relocate(Locate(i));
         }
-    }
-
-    // A row that changes place fades out, takes it and fades back in: rows never slide through one another, so
-    // two names are never drawn over each other while the list re-sorts.
-    private static void Relocate(MultiplayerClockCtrl row, Vector2 place)
-    {
-        row.KillTweens();
-        var s = Tweens.Sequence();
-        s.SetTarget(row);
-        s.Append(row.FadeTo(0, MOVE_DURATION * 0.4f));
-        s.AppendCallback(() => row.AnchoredPosition = place);
-        s.Append(row.FadeTo(1, MOVE_DURATION * 0.6f));
     }
 
     private static bool Before(MultiplayerClockCtrl a, MultiplayerClockCtrl b) =>

@@ -35,9 +35,9 @@ public sealed partial class MonoBattle
             ripple.SetActive(true);
             ripple.Position = EffectPosition(index);
             ripple.Scale = Vector2.Zero;
-            ripple.ScaleTo(Vector2.One, RIPPLE_DURATION).SetEase(Ease.OutCubic).SetLoops(-1);
+            (ripple.Grow ??= ripple.ScaleTo(Vector2.One, RIPPLE_DURATION).SetEase(Ease.OutCubic).SetLoops(-1).Keep()).Replay();
             ripple.Ring.Color = Color.White;
-            ripple.Ring.FadeTo(0, RIPPLE_DURATION).SetEase(Ease.OutSine).SetLoops(-1);
+            (ripple.Fade ??= ripple.Ring.FadeTo(0, RIPPLE_DURATION).SetEase(Ease.OutSine).SetLoops(-1).Keep()).Replay();
             _rippleDict[index] = ripple;
         }
     }
@@ -64,16 +64,20 @@ public sealed partial class MonoBattle
         var wave = Take(_waveStack, NewWave);
         wave.SetActive(true);
         wave.Position = EffectPosition(index);
+        wave.Cell = index;
         wave.Scale = Vector2.Zero;
-        wave.ScaleTo(new Vector2(WAVE_SCALE), WAVE_GROW).SetEase(Ease.OutExpo);
+        (wave.Grow ??= wave.ScaleTo(new Vector2(WAVE_SCALE), WAVE_GROW).SetEase(Ease.OutExpo).Keep()).Replay();
         wave.Ring.Color = Color.White;
+        (wave.Fade ??= WaveFade(wave)).Replay();
+        _waveDict[index] = wave;
+    }
+
+    private Tween WaveFade(MonoTileRipple wave) =>
         wave.Ring.FadeTo(0, WAVE_FADE).SetEase(Ease.OutExpo).OnComplete(() =>
         {
             Return(wave, _waveStack);
-            _waveDict.Remove(index);
-        });
-        _waveDict[index] = wave;
-    }
+            _waveDict.Remove(wave.Cell);
+        }).Keep();
 
     // The pools never run dry: taking the last one first adds a copy of it.
     private static MonoTileRipple Take(Stack<MonoTileRipple> pool, Func<MonoTileRipple> make)

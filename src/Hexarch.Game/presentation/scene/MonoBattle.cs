@@ -37,6 +37,8 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
     private FogSprite[] _fogDict = [];
     private Vector2[] _centers = [];
     private bool[] _fogLeaving = [];
+    // Each cell's cloud lifts and falls again and again: it keeps those two fades.
+    private Tween?[] _fogLift = [], _fogFall = [];
     // Per-move working arrays, one slot a cell, kept so a move on the field makes no garbage.
     private bool[] _fogVisible = [], _reforced = [];
     private readonly List<Tile> _affected = [];
@@ -135,6 +137,8 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         _tileDict = new MonoTile[count];
         _fogDict = new FogSprite[count];
         _fogLeaving = new bool[count];
+        _fogLift = new Tween?[count];
+        _fogFall = new Tween?[count];
         _fogVisible = new bool[count];
         _reforced = new bool[count];
         _centers = new Vector2[count];
@@ -150,6 +154,13 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
             _tileDict[i] = view;
         }
         SwitchFog(Core.TheMapInfo.HasFog);
+        // Made with the field, not when a cell first clears: the fog moves into new cells all battle long.
+        if (Core.TheMapInfo.HasFog)
+            for (var i = 0; i < count; i++)
+            {
+                _fogLift[i] = Lift(i);
+                _fogFall[i] = Fall(i);
+            }
         for (var i = 0; i < MARKERS; i++) _targetStack.Push(NewMarker());
         for (var i = 0; i < RIPPLES; i++)
         {
@@ -243,11 +254,17 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         _tileDict[index].Fogged = false;
         _tileDict[index].Covered = false;
         fog.KillTweens();
-        fog.FadeTo(0, FOG_FADE).OnComplete(() =>
+        (_fogLift[index] ??= Lift(index)).Replay();
+    }
+
+    private Tween Lift(int index)
+    {
+        var fog = _fogDict[index];
+        return fog.FadeTo(0, FOG_FADE).OnComplete(() =>
         {
             _fogLeaving[index] = false;
             fog.SetActive(false);
-        });
+        }).Keep();
     }
 
     // A cell that is hidden again while its cloud is still lifting gets the cloud back, not a clear view.
@@ -258,9 +275,14 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         if (!fog.ActiveSelf) fog.Color = Color.White with { A = 0 };
         _fogLeaving[index] = false;
         fog.SetActive(true);
+        (_fogFall[index] ??= Fall(index)).Replay();
+        _tileDict[index].Fogged = FogRoot.ActiveSelf;
+    }
+
+    private Tween Fall(int index)
+    {
         var view = _tileDict[index];
-        fog.FadeTo(1, FOG_FADE).OnComplete(() => view.Covered = FogRoot.ActiveSelf);
-        view.Fogged = FogRoot.ActiveSelf;
+        return _fogDict[index].FadeTo(1, FOG_FADE).OnComplete(() => view.Covered = FogRoot.ActiveSelf).Keep();
     }
 
     /// <summary>Shows or lifts the whole fog layer; the cells under a cloud hide their numbers while it shows.</summary>

@@ -26,7 +26,9 @@ public sealed class MonoTile : Node2D
     private Tile _tile = null!;
     private int _power;
     private Vector2 _normalScale = Vector2.One;
-    private bool _voltageAnimation;
+    private bool _voltageAnimation, _turningOff;
+    private ValueTween<float>? _turn;
+    private ValueTween<Vector2>? _grow;
     private bool _expandable;
     private bool _fogged;
 
@@ -160,9 +162,9 @@ public sealed class MonoTile : Node2D
             return;
         }
         _voltageAnimation = true;
+        _turningOff = false;
         Style.Scale = POWER_OFF_SCALE;
-        Style.RotateTo(Style.Rotation + 360, TURN_DURATION).SetEase(Ease.Linear).SetUpdate(true);
-        Style.ScaleTo(Vector2.One, SCALE_DURATION).SetUpdate(true).OnComplete(() => _voltageAnimation = false);
+        Turn(Style.Rotation + 360, Vector2.One);
     }
 
     /// <summary>The cell left the supply network: the style turns back and shrinks.</summary>
@@ -176,13 +178,31 @@ public sealed class MonoTile : Node2D
             return;
         }
         _voltageAnimation = true;
+        _turningOff = true;
         Style.Scale = Vector2.One;
-        Style.RotateTo(Style.Rotation - 360, TURN_DURATION).SetEase(Ease.Linear).SetUpdate(true);
-        Style.ScaleTo(POWER_OFF_SCALE, SCALE_DURATION).SetUpdate(true).OnComplete(() =>
+        Turn(Style.Rotation - 360, POWER_OFF_SCALE);
+    }
+
+    // A cell's supply changes again and again: it keeps its turn and its growth and plays them again.
+    private void Turn(float degrees, Vector2 scale)
+    {
+        if (_turn == null || _grow == null)
         {
-            _voltageAnimation = false;
-            if (_tile.IsFree) Style.SetActive(false);
-        });
+            _turn = Style.RotateTo(degrees, TURN_DURATION);
+            _turn.SetEase(Ease.Linear).SetUpdate(true).Keep();
+            _grow = Style.ScaleTo(scale, SCALE_DURATION);
+            _grow.SetUpdate(true).OnComplete(Turned).Keep();
+        }
+        _turn.EndValue = degrees;
+        _turn.Replay();
+        _grow.EndValue = scale;
+        _grow.Replay();
+    }
+
+    private void Turned()
+    {
+        _voltageAnimation = false;
+        if (_turningOff && _tile.IsFree) Style.SetActive(false);
     }
 
     /// <summary>Drops what is animating and shows the tile as it stands; a replay that jumped calls it.</summary>

@@ -3,6 +3,7 @@ using Hexarch.Core.Battle;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Tree;
+using Hexarch.Game.Platform.Tweens;
 
 namespace Hexarch.Game.Presentation.Scene;
 
@@ -37,6 +38,10 @@ public sealed class MonoTileTarget : Node2D
 public sealed class MonoTileRipple : Node2D
 {
     public readonly SpriteNode Ring;
+    /// <summary>The ring comes back from its pool again and again: whoever plays it keeps its two tweens here.</summary>
+    public Tween? Grow, Fade;
+    /// <summary>The cell it plays on.</summary>
+    public int Cell;
 
     public MonoTileRipple(string sprite = "Ripple", float reach = FieldMetrics.RippleReach) : base(ObjectName.Ripple)
     {
