@@ -201,8 +201,12 @@ public sealed partial class BattleCore
         return false;
     }
 
-    // Its own scratch list: it is asked while a caller walks the neighbours of another tile.
-    private bool HasTarget(Tile center)
+    /// <summary>
+    /// Whether the tile has a target (<see cref="GetTargets(Tile)"/> would list one), without a list: the field asks
+    /// it for every tile whose stack changes. Its own scratch list: it is asked while a caller walks the
+    /// neighbours of another tile.
+    /// </summary>
+    public bool HasTarget(Tile center)
     {
         _targetAround.Clear();
         Around(center, _targetAround);
