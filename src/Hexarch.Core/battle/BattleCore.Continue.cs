@@ -30,6 +30,7 @@ public sealed partial class BattleCore
             throw new ArgumentException("Cannot start the battle: " + problem + ".", nameof(record));
         _hub.ClearBuffer();
         _recorder.Insert(record);
+        _recorder.KeepRoom();
         _continueSetUp = ContinueSetUp(record, checkpoint).GetEnumerator();
         Synchronizing = true;
     }

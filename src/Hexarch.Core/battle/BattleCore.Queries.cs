@@ -115,7 +115,10 @@ public sealed partial class BattleCore
 
     public List<Tile> GetTiles(int seat) => SeatTiles(seat, _ => true, new List<Tile>());
 
-    public List<Tile> GetTaxableTiles(int seat) => SeatTiles(seat, tile => tile.Taxable, new List<Tile>());
+    public List<Tile> GetTaxableTiles(int seat) => GetTaxableTiles(seat, new List<Tile>());
+
+    /// <summary>The seat's tiles that yield points, into a list the caller keeps (the field asks at every own turn).</summary>
+    public List<Tile> GetTaxableTiles(int seat, List<Tile> into) => SeatTiles(seat, tile => tile.Taxable, into);
 
     /// <summary>How many tiles of the seat yield points; a page asks every step, so no list is made.</summary>
     public int CountTaxableTiles(int seat)

@@ -42,8 +42,8 @@ public sealed class GameData
     /// <summary>The player list of the battle page is shown; kept from one battle to the next.</summary>
     public bool ShowPowers = true;
 
-    /// <summary>Enemy seats the own seat has fought during its current turn.</summary>
-    public List<byte> AchieveSeats = new();
+    /// <summary>Enemy seats the own seat has fought during its current turn (room for every seat from the start).</summary>
+    public List<byte> AchieveSeats = new(Services.Storage.GameConstant.MAX_PLAYERS);
 
     /// <summary>Leaderboard season read from the backend.</summary>
     public int LeaderboardVersion;

@@ -16,6 +16,12 @@ public sealed class Instr
     public const byte CODE_GROWUP = 13;
     public const byte CODE_GROWUP_END = 14;
 
+    /// <summary>
+    /// The round marker every record adds at each round change, one shared instance (it carries nothing, and only a
+    /// growth's amount is ever rewritten).
+    /// </summary>
+    public static readonly Instr SectionMark = new(CODE_SECTION, 0, 0, 0);
+
     private readonly byte _code;
     private readonly byte _seat;
     private readonly ushort _param0;

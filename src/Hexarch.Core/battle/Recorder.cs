@@ -111,6 +111,7 @@ public sealed partial class Recorder
             Players = new List<Player>(players),
             MySeat = mySeat,
         };
+        KeepRoom();
         _step = 0;
         DeleteCheckpoint(mode);
         SaveCurrentHead();
@@ -122,10 +123,22 @@ public sealed partial class Recorder
         _step = 0;
     }
 
+    /// <summary>
+    /// Room for a long battle's rounds and instructions in the current record, which is played on, so a round
+    /// change or a move adds to it without growing its lists (a read record's lists are exactly full).
+    /// </summary>
+    internal void KeepRoom()
+    {
+        _record.Sections.EnsureCapacity(Math.Max(ROOM_ROUNDS, _record.Sections.Count * 2));
+        _record.Instrs.EnsureCapacity(Math.Max(ROOM_INSTRS, _record.Instrs.Count * 2));
+    }
+
+    private const int ROOM_ROUNDS = 256, ROOM_INSTRS = 2048;
+
     public void AddSection(int score, int power, int tiles)
     {
         _record.Sections.Add(new Section { Score = score, Power = power, Tiles = tiles });
-        _record.Instrs.Add(new Instr(Instr.CODE_SECTION, 0, 0, 0));
+        _record.Instrs.Add(Instr.SectionMark);
         SaveCurrentBody();
     }
 

@@ -1,7 +1,10 @@
 namespace Hexarch.Core.Battle;
 
-/// <summary>The own seat's standing at one round change, for the result graphs.</summary>
-public sealed class Section
+/// <summary>
+/// The own seat's standing at one round change, for the result graphs. A value: the record adds one every round, and
+/// a value in the record's list is no object of its own.
+/// </summary>
+public struct Section
 {
     public int Score;
     public int Power;

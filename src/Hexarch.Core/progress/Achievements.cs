@@ -52,7 +52,15 @@ public static class Achievements
     public static void UpdateChallengeAchievements(int totalStars) => Run(book => book.UpdateChallenge(totalStars));
 
     /// <summary>During battle, after a fight of the own seat: enough different enemies fought this turn.</summary>
-    public static void CheckAchievements() => Run(book => book.CheckSeats(GameData.Instance.AchieveSeats.Count));
+    public static void CheckAchievements()
+    {
+        // Asked at every newly fought enemy: the book (read from the tables each time) is built only once the
+        // fights reach the goal.
+        if (TableDataManager.Instance.GetRawDataTable(TableDataSheet.Achievement)?.GetValueOrDefault(a9004) is AchievementTableData row
+            && GameData.Instance.AchieveSeats.Count < row.Param0)
+            return;
+        Run(book => book.CheckSeats(GameData.Instance.AchieveSeats.Count));
+    }
 
     public static AchievementTableData? GetAchievementEntry(string socialId) => Book().FindBySocialId(socialId);
 
