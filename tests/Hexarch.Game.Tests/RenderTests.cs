@@ -172,4 +172,54 @@ public class RenderTests
         label.Text = "plain again";
         Assert.Equal("plain again", label.PlainText);
     }
+    // A world number written from characters draws what the same string draws and reads back as it; after a warm
+    // frame, a cell that changes its number and hides and shows again, frame after frame, makes no garbage.
+    [Fact]
+    public void A_world_number_written_from_characters_draws_as_its_string_and_changes_without_garbage()
+    {
+        var h = new Harness();
+        var camera = h.Scene.Camera;
+        camera.Zoom = 10;
+        var cell = h.Scene.World.Add(new Node2D("Cell"));
+        var written = cell.Add(new TextNode("Written") { FontSize = 1 });
+        var plain = h.Scene.World.Add(new TextNode("Plain") { FontSize = 1 });
+        written.KeepRoomFor(4);
+        Span<char> chars = stackalloc char[11];
+        foreach (var value in new[] { 7, 123, -45, 99999 })
+        {
+            value.TryFormat(chars, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+            written.SetText(chars[..n]);
+            plain.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            plain.SetActive(true);
+            h.Tick();
+            var frame = h.Backend.LastFrame;
+            Assert.Equal(2 * plain.Text.Length, frame.Count);
+            Assert.Equal(frame.Take(n).Select(q => (q.Quad.U0, q.Quad.V0, q.Quad.P2 - q.Quad.P0)), frame.Skip(n).Select(q => (q.Quad.U0, q.Quad.V0, q.Quad.P2 - q.Quad.P0)));
+            Assert.Equal(plain.Text, written.Text);
+        }
+        plain.SetActive(false);
+        // Switching a cell with children on and off (once first: the copy of its children is rented).
+        cell.SetActive(false);
+        cell.SetActive(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) cell.SetActive(i % 2 == 0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Frames that write a new number each time cost what frames showing the same number cost (the test
+        // back end keeps a list of every frame's quads).
+        long Frames(int step)
+        {
+            Span<char> chars = stackalloc char[11];
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                (1000 + i * step).TryFormat(chars, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+                written.SetText(chars[..n]);
+                h.Tick();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - start;
+        }
+        Frames(0);
+        Assert.Equal(Frames(0), Frames(1));
+        Assert.Equal("1099", written.Text);
+    }
 }

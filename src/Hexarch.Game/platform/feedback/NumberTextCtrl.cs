@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 using Hexarch.Game.Platform.Ui;
 
@@ -20,38 +21,16 @@ public sealed class NumberTextCtrl
         // A count tweened over more frames than steps lands on the same number many frames running.
         if (value == Value && _shownFormat == Format && Text.TextLength > 0) return;
         Value = value;
-        if (!ReferenceEquals(_shownFormat, Format)) Split(Format);
+        if (!ReferenceEquals(_shownFormat, Format)) _split = new NumberFormat(Format);
         _shownFormat = Format;
         // Written into the label's own characters: a score counting a step a frame makes no string and no box.
         Span<char> chars = stackalloc char[64];
-        if (_plain && TryWrite(chars, value, out var written)) Text.SetText(chars[..written]);
+        if (_split.TryWrite(chars, value, out var written)) Text.SetText(chars[..written]);
         else Text.Text = string.Format(CultureInfo.InvariantCulture, Format, value);
     }
 
     private string? _shownFormat;
-    // A format with one plain "{0}" is its text before and after the number. The number is written between them
-    // by int's own formatting: the general composite formatting boxes the value until the JIT has optimised it.
-    private string _before = "", _after = "";
-    private bool _plain;
-
-    private void Split(string format)
-    {
-        var at = format.IndexOf("{0}", StringComparison.Ordinal);
-        _before = at < 0 ? "" : format[..at];
-        _after = at < 0 ? "" : format[(at + 3)..];
-        _plain = at >= 0 && _before.IndexOfAny(['{', '}']) < 0 && _after.IndexOfAny(['{', '}']) < 0;
-    }
-
-    private bool TryWrite(Span<char> chars, int value, out int written)
-    {
-        written = 0;
-        if (!_before.AsSpan().TryCopyTo(chars)) return false;
-        if (!value.TryFormat(chars[_before.Length..], out var digits, default, CultureInfo.InvariantCulture)) return false;
-        var end = _before.Length + digits;
-        if (!_after.AsSpan().TryCopyTo(chars[end..])) return false;
-        written = end + _after.Length;
-        return true;
-    }
+    private NumberFormat _split;
 
     /// <summary>Counts from one value to another; a count still running stops where it is and never calls back.</summary>
     public void SetTween(int fromValue, int toValue, float duration, Action? onComplete = null)

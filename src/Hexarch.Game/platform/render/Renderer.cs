@@ -36,6 +36,29 @@ public sealed class Renderer
 
     public int QuadsLastFrame { get; private set; }
 
+    /// <summary>
+    /// Makes room in the world's draw lists for every node under <paramref name="root"/>, shown or not, and
+    /// <paramref name="charactersPerText"/> characters for each of its texts. A scene built with its pools (the
+    /// battle field, its floating numbers) asks once, so showing more of them later never grows a list in a frame.
+    /// </summary>
+    public void Reserve(Node root, int charactersPerText)
+    {
+        int nodes = 0, texts = 0;
+        Count(root);
+        _world.EnsureCapacity(nodes);
+        if (_segmentPool.Count == 0) _segmentPool.Add(new DrawContext.Segment());
+        // The world draws into the first segment of every frame.
+        _segmentPool[0].Images.EnsureCapacity(nodes);
+        _segmentPool[0].Texts.EnsureCapacity(texts * charactersPerText);
+
+        void Count(Node node)
+        {
+            nodes++;
+            if (node is TextNode) texts++;
+            foreach (var child in node.Children) Count(child);
+        }
+    }
+
     internal TextureCache Textures => _textures;
 
     /// <summary>Draws between the back end's begin and end of frame, which the caller owns.</summary>
@@ -78,7 +101,8 @@ public sealed class Renderer
     // Rasterise every new glyph of this frame in one rebuild per font, before anything is laid out.
     private void PrepareText(WorldRoot? world, IReadOnlyList<Canvas> canvases)
     {
-        foreach (var canvas in canvases) Visit(canvas);
+        // By index: the canvases come as an interface, whose enumerator would be a new object each frame.
+        for (var i = 0; i < canvases.Count; i++) Visit(canvases[i]);
         if (world != null) Visit(world);
         Fonts.Flush();
 
@@ -86,7 +110,7 @@ public sealed class Renderer
         {
             if (!node.ActiveSelf) return;
             if (node is Label label) label.PrepareText(Fonts);
-            else if (node is TextNode text && text.Text.Length > 0) Fonts.Request(text.Font, text.Text);
+            else if (node is TextNode text && text.TextChars.Length > 0) Fonts.Request(text.Font, text.TextChars);
             foreach (var child in node.Children) Visit(child);
         }
     }
@@ -96,14 +120,17 @@ public sealed class Renderer
         _world.Clear();
         _sheetIndex.Clear();
         var seq = 0;
+        var glyphs = 0;
         Collect(root);
+        KeepRoom(_world, _world.Count);
         // Same order: sprites of one atlas together, then texts; order within a group follows the tree.
         _world.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sheet != b.Sheet ? a.Sheet.CompareTo(b.Sheet) : a.Seq.CompareTo(b.Seq));
         var view = camera.ViewMatrix(width, height);
         var segment = RentSegment(null);
-        // Room for a quad per node that may draw: zooming out to the whole field shows every cell at once, and
-        // the list would otherwise grow in that frame.
-        segment.Images.EnsureCapacity(_world.Count);
+        // Room for a quad per node that may draw and one per character: zooming out to the whole field shows every
+        // cell at once, and the lists would otherwise grow in that frame.
+        KeepRoom(segment.Images, _world.Count);
+        KeepRoom(segment.Texts, glyphs);
         _context.Current = segment;
         _context.Clip = null;
         var order = int.MinValue;
@@ -125,7 +152,11 @@ public sealed class Renderer
         {
             if (!node.ActiveSelf) return;
             if (node is SpriteNode { Sprite: { } s } sn) _world.Add((sn.SortingOrder, SheetIndex(s.Sheet), seq++, sn));
-            else if (node is TextNode tn) _world.Add((tn.SortingOrder, int.MaxValue, seq++, tn));
+            else if (node is TextNode tn)
+            {
+                _world.Add((tn.SortingOrder, int.MaxValue, seq++, tn));
+                glyphs += tn.TextChars.Length;
+            }
             foreach (var child in node.Children) Collect(child);
         }
     }
@@ -237,6 +268,14 @@ public sealed class Renderer
     }
 
     private TextureCache.Entry? _lastAtlas;
+
+    // The world's draw lists are kept from frame to frame. One asked for more than three quarters of its room is
+    // given twice what is asked while the counts rise early in a battle, so its busiest moment later (every
+    // floating number in flight, a zoom to the whole field) finds the room there instead of growing in that frame.
+    private static void KeepRoom<T>(List<T> list, int needed)
+    {
+        if (needed > list.Capacity / 4 * 3) list.Capacity = needed * 2;
+    }
 
     private void Flush(DrawContext.Segment segment)
     {

@@ -23,6 +23,21 @@ public static class NumberStrings
         return Plain[value - MIN] ??= value.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Room for any change as <see cref="WriteChange"/> writes it ("-2147483648").</summary>
+    public const int CHANGE_CHARACTERS = 11;
+
+    /// <summary>
+    /// Writes the change as <see cref="Change"/> shows it into <paramref name="into"/> (at least
+    /// <see cref="CHANGE_CHARACTERS"/> long) and gives its length: a number of any size, and no string.
+    /// </summary>
+    public static int WriteChange(int value, Span<char> into)
+    {
+        var at = 0;
+        if (value > 0) into[at++] = '+';
+        value.TryFormat(into[at..], out var digits, default, CultureInfo.InvariantCulture);
+        return at + digits;
+    }
+
     /// <summary>A change as the field floats it: a gain reads "+2", a loss "-3", none "0".</summary>
     public static string Change(int value)
     {

@@ -189,8 +189,22 @@ public class Node : System.Collections.Generic.IEnumerable<Node>
             OnEnable();
         }
         else OnDisable();
-        foreach (var child in _children.ToArray())
-            if (child._activeSelf && !child.IsDestroyed) child.PropagateActive(active);
+        if (_children.Count == 0) return;
+        // The children as they were: a handler may add or remove some on the way. The copy is rented, since cells
+        // and effects switch on and off on every move.
+        var count = _children.Count;
+        var children = System.Buffers.ArrayPool<Node>.Shared.Rent(count);
+        _children.CopyTo(children);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                if (children[i]._activeSelf && !children[i].IsDestroyed) children[i].PropagateActive(active);
+        }
+        finally
+        {
+            Array.Clear(children, 0, count);
+            System.Buffers.ArrayPool<Node>.Shared.Return(children);
+        }
     }
 
     /// <summary>A deep copy of this subtree (detached); references between nodes inside it point at the copies.</summary>

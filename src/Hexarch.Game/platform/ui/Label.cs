@@ -67,6 +67,14 @@ public class Label : UiNode
         _textVersion++;
     }
 
+    /// <summary>Shows a whole number as invariant digits, written into the label's own characters.</summary>
+    public void SetNumber(int value)
+    {
+        Span<char> chars = stackalloc char[11];
+        value.TryFormat(chars, out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+        SetText(chars[..written]);
+    }
+
     public int TextLength => _shown.Length;
 
     /// <summary>The text as shown, without markup.</summary>
