@@ -88,7 +88,7 @@ public sealed partial class BattlePage
     private void CountStart()
     {
         if (Core.Mode != BattleMode.Tournament || !Core.IsMyTurn()) return;
-        _tiles = Core.GetGrowableTiles(Core.MySeat).Count;
+        _tiles = Core.CountGrowableTiles(Core.MySeat);
         _score = Core.CalScore(Core.MySeat);
     }
 
@@ -96,7 +96,7 @@ public sealed partial class BattlePage
     {
         if (Core.Mode != BattleMode.Tournament || !Core.IsMyTurn()) return;
         var profile = GameData.Instance.TheProfile;
-        var tiles = Core.GetGrowableTiles(Core.MySeat).Count - _tiles;
+        var tiles = Core.CountGrowableTiles(Core.MySeat) - _tiles;
         var score = Core.CalScore(Core.MySeat) - _score;
         var changed = false;
         if (tiles > profile.FastestOccupy)

@@ -4,6 +4,7 @@ using Hexarch.Core.Battle;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
 using Hexarch.Game.Platform.Audio;
+using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tweens;
 
 namespace Hexarch.Game.Presentation.Page;
@@ -99,8 +100,17 @@ public sealed partial class BattlePage
         SetOnlineTiming();
         if (Core.Mode == BattleMode.Playback) ShowPlaybackStep();
         var gain = Core.CountTaxableTiles(Core.MySeat);
-        if (gain != _shownGain) View.PointAdd.Text = string.Format(CultureInfo.InvariantCulture, "(+{0})", _shownGain = gain);
+        if (gain != _shownGain) ShowGain(_shownGain = gain);
         ShowNextAchievement();
+    }
+
+    // The next turn's gain changes with the moves of every seat: written into the label, no string made.
+    private static readonly NumberFormat GainFormat = new("(+{0})");
+
+    private void ShowGain(int gain)
+    {
+        Span<char> chars = stackalloc char[24];
+        if (GainFormat.TryWrite(chars, gain, out var written)) View.PointAdd.SetText(chars[..written]);
     }
 
     private void ShowNextAchievement()

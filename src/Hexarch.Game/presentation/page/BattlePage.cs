@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Hexarch.Core.Battle;
 using Hexarch.Core.Services;
 using Hexarch.Core.Services.Tables;
@@ -216,7 +215,7 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         string tips;
         if (Core.IsMyTurn() && Core.Step == BattleStep.Expand)
         {
-            var n = Core.GetExpandableTiles(Core.MySeat).Count;
+            var n = Core.CountExpandableTiles(Core.MySeat);
             if (n > 0) SetNumberedTips(Text("sk_expand_tips"), n);
             else UiHelper.SetLocalText(View.BottomText, Text("sk_expand_non_tips"), FontThickness.Bold);
             tips = Text("sk_expand_end_tips");
@@ -236,34 +235,19 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         UiHelper.SetLocalText(View.BottomTips, tips);
     }
 
-    // The bottom bar's number changes with every move of the player's turn: its sentence is parsed once per text
-    // and the number written into the label's own characters, so a move makes no string.
-    private string? _tipsFormat;
-    private CompositeFormat? _tipsParsed;
+    // The bottom bar's number changes with every move of the player's turn: each sentence is split once (the
+    // expand and growth steps take turns, so both are kept) and the number written into the label's own
+    // characters, so a move makes no string. A sentence that is not one plain "{0}" is formatted the general way.
+    private readonly Dictionary<string, NumberFormat> _tipsSplit = new(StringComparer.Ordinal);
 
     private void SetNumberedTips(string format, int number)
     {
-        if (!ReferenceEquals(format, _tipsFormat))
-        {
-            _tipsFormat = format;
-            try { _tipsParsed = CompositeFormat.Parse(format); }
-            catch (FormatException) { _tipsParsed = null; }
-        }
+        if (!_tipsSplit.TryGetValue(format, out var split)) _tipsSplit[format] = split = new NumberFormat(format);
         var label = View.BottomText;
         Span<char> chars = stackalloc char[256];
-        if (_tipsParsed != null && TryWrite(chars, _tipsParsed, number, out var written)) label.SetText(chars[..written]);
+        if (split.TryWrite(chars, number, out var written)) label.SetText(chars[..written]);
         else label.Text = Format(format, number);
         UiHelper.SetLocalFont(label, FontThickness.Bold);
-    }
-
-    private static bool TryWrite(Span<char> chars, CompositeFormat format, int number, out int written)
-    {
-        try { return chars.TryWrite(CultureInfo.InvariantCulture, format, out written, number); }
-        catch (FormatException)
-        {
-            written = 0;
-            return false;
-        }
     }
 
     /// <summary>Slides the bottom bar out and back with the new instruction; the bar takes no press meanwhile.</summary>

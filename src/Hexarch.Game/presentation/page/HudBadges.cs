@@ -134,7 +134,27 @@ public sealed class ShieldBrokenCtrl : Node2D
         return false;
     }
 
-    protected override void OnStart() => Play();
+    /// <summary>
+    /// Leaves resting effects under the parent with their flight made, so the shields a battle breaks at once
+    /// take them up rather than building new ones in that frame.
+    /// </summary>
+    public static void Warm(Node parent, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var effect = AssetManager.Instantiate(ObjectName.ShieldBroken, parent) as ShieldBrokenCtrl ?? parent.Add(new ShieldBrokenCtrl());
+            effect._flight = effect.Flight();
+            effect.Rest();
+        }
+    }
+
+    // A warmed effect starts for the first time when it is taken up, and that already played it.
+    protected override void OnStart()
+    {
+        if (!_played) Play();
+    }
+
+    private bool _played;
 
     private void Rest()
     {
@@ -144,6 +164,7 @@ public sealed class ShieldBrokenCtrl : Node2D
 
     private void Play()
     {
+        _played = true;
         foreach (var half in (ReadOnlySpan<SpriteNode>)[Shield_L, Shield_R])
         {
             half.Position = Vector2.Zero;

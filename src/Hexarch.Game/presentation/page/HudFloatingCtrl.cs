@@ -2,6 +2,7 @@ using System.Numerics;
 using Hexarch.Core.Battle;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Assets;
+using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tree;
 using Hexarch.Game.Platform.Tweens;
 
@@ -51,6 +52,25 @@ public sealed class HudFloatingCtrl : TextNode
         var node = AssetManager.Instantiate(ObjectName.HudFloating, parent) as HudFloatingCtrl;
         return node ?? parent.Add(new HudFloatingCtrl());
     }
+
+    /// <summary>
+    /// Leaves resting floats under the parent, each with its timeline made and room for its longest play, so the
+    /// busiest moment of a battle (a number from every tile at a turn's start) takes them up instead of making them.
+    /// </summary>
+    public static void Warm(Node parent, int count, float size)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var node = AssetManager.Instantiate(ObjectName.HudFloating, parent) as HudFloatingCtrl ?? parent.Add(new HudFloatingCtrl());
+            node.Fly(Vector2.Zero, Vector2.Zero, "", Color.White, size, 1);
+            node._timeline!.Keep();
+            node.KeepRoomFor(WARM_CHARACTERS);
+            node.Rest();
+        }
+    }
+
+    // As wide as any number a float shows.
+    private const int WARM_CHARACTERS = NumberStrings.CHANGE_CHARACTERS;
 
     private void Rest()
     {

@@ -79,7 +79,8 @@ public sealed class MultiplayerClockCtrl : UiNode
     public void Refresh()
     {
         if (_player == null) return;
-        Power.Text = NumberStrings.Of(_player.Power);
+        // A seat's power passes the kept number strings in a large battle; the digits go into the label itself.
+        Power.SetNumber(_player.Power);
         // Once out of power the row stays grey, even if a stack comes back to the seat.
         if (_player.Power <= 0) _beaten = true;
         if (_beaten) Name_.Color = Power.Color = Beaten;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hexarch.Game.Platform;
+using Hexarch.Game.Platform.Text;
 using Hexarch.Game.Platform.Tree;
 using Hexarch.Game.Presentation.Page;
 
@@ -22,6 +23,24 @@ public static class FieldFloats
     {
         var node = HudFloatingCtrl.Spawn(parent);
         node.Play(start, end, text, color, SIZE);
+        return node;
+    }
+
+    /// <summary>A change rising from a cell, written into the float's own characters ("+2", "-3").</summary>
+    public static HudFloatingCtrl Play(Node parent, Vector2 start, int change, Color color)
+    {
+        var node = Play(parent, start, "", color);
+        Span<char> chars = stackalloc char[NumberStrings.CHANGE_CHARACTERS];
+        node.SetText(chars[..NumberStrings.WriteChange(change, chars)]);
+        return node;
+    }
+
+    /// <summary>A change flying to its counter: a score taken can pass the numbers kept as strings.</summary>
+    public static HudFloatingCtrl PlayTo(Node parent, Vector2 start, Vector2 end, int change, Color color)
+    {
+        var node = PlayTo(parent, start, end, "", color);
+        Span<char> chars = stackalloc char[NumberStrings.CHANGE_CHARACTERS];
+        node.SetText(chars[..NumberStrings.WriteChange(change, chars)]);
         return node;
     }
 

@@ -16,6 +16,8 @@ public sealed partial class MonoBattle
 
     // Kept between calls: the ripples are shown again after every move of the own seat.
     private readonly List<int> _rippleWanted = [], _rippleGone = [];
+    // The pools' makers as kept delegates: a method group passed on makes a new one at every call.
+    private Func<MonoTileRipple>? _newRipple, _newWave;
 
     public void ShowRipple()
     {
@@ -31,13 +33,13 @@ public sealed partial class MonoBattle
         foreach (var index in wanted)
         {
             if (_rippleDict.ContainsKey(index)) continue;
-            var ripple = Take(_rippleStack, NewRipple);
+            var ripple = Take(_rippleStack, _newRipple!);
             ripple.SetActive(true);
             ripple.Position = EffectPosition(index);
             ripple.Scale = Vector2.Zero;
-            (ripple.Grow ??= ripple.ScaleTo(Vector2.One, RIPPLE_DURATION).SetEase(Ease.OutCubic).SetLoops(-1).Keep()).Replay();
+            ripple.Grow!.Replay();
             ripple.Ring.Color = Color.White;
-            (ripple.Fade ??= ripple.Ring.FadeTo(0, RIPPLE_DURATION).SetEase(Ease.OutSine).SetLoops(-1).Keep()).Replay();
+            ripple.Fade!.Replay();
             _rippleDict[index] = ripple;
         }
     }
@@ -61,23 +63,34 @@ public sealed partial class MonoBattle
     {
         var index = tile.Index;
         if (_waveDict.ContainsKey(index)) return;
-        var wave = Take(_waveStack, NewWave);
+        var wave = Take(_waveStack, _newWave!);
         wave.SetActive(true);
         wave.Position = EffectPosition(index);
         wave.Cell = index;
         wave.Scale = Vector2.Zero;
-        (wave.Grow ??= wave.ScaleTo(new Vector2(WAVE_SCALE), WAVE_GROW).SetEase(Ease.OutExpo).Keep()).Replay();
+        wave.Grow!.Replay();
         wave.Ring.Color = Color.White;
-        (wave.Fade ??= WaveFade(wave)).Replay();
+        wave.Fade!.Replay();
         _waveDict[index] = wave;
     }
 
-    private Tween WaveFade(MonoTileRipple wave) =>
-        wave.Ring.FadeTo(0, WAVE_FADE).SetEase(Ease.OutExpo).OnComplete(() =>
+    // A ripple pulses for as long as its tile can attack; its two tweens are made with it and kept.
+    private static void Pulse(MonoTileRipple ripple)
+    {
+        ripple.Grow = ripple.ScaleTo(Vector2.One, RIPPLE_DURATION).SetEase(Ease.OutCubic).SetLoops(-1).Keep();
+        ripple.Fade = ripple.Ring.FadeTo(0, RIPPLE_DURATION).SetEase(Ease.OutSine).SetLoops(-1).Keep();
+    }
+
+    // A wave grows once and fades, then goes back to its pool.
+    private void Splash(MonoTileRipple wave)
+    {
+        wave.Grow = wave.ScaleTo(new Vector2(WAVE_SCALE), WAVE_GROW).SetEase(Ease.OutExpo).Keep();
+        wave.Fade = wave.Ring.FadeTo(0, WAVE_FADE).SetEase(Ease.OutExpo).OnComplete(() =>
         {
             Return(wave, _waveStack);
             _waveDict.Remove(wave.Cell);
         }).Keep();
+    }
 
     // The pools never run dry: taking the last one first adds a copy of it.
     private static MonoTileRipple Take(Stack<MonoTileRipple> pool, Func<MonoTileRipple> make)
@@ -125,7 +138,7 @@ public sealed partial class MonoBattle
 
     /// <summary>A floating number over a cell: a gain reads "+2", a loss "-3".</summary>
     public void HintTileEvent(Tile tile, int change, Color color) =>
-        HintTileEvent(tile, NumberStrings.Change(change), color);
+        FieldFloats.Play(HudRoot, ViewPosition(tile), change, color);
 
     public void HintTileEvent(Tile tile, string text, Color color) =>
         FieldFloats.Play(HudRoot, ViewPosition(tile), text, color);

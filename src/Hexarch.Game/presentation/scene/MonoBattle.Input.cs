@@ -58,7 +58,7 @@ public sealed partial class MonoBattle
         _finger = finger;
         _selected = tile;
         _tileDict[tile.Index].Pressed();
-        _dragMove = Core.Step == BattleStep.Expand && tile.Seat == Core.MySeat && tile.Active && Core.GetTargets(tile).Count > 0;
+        _dragMove = Core.Step == BattleStep.Expand && tile.Seat == Core.MySeat && tile.Active && Core.HasTarget(tile);
     }
 
     /// <summary>The accessible cell under a screen point whose view lies within a hex size of the point.</summary>

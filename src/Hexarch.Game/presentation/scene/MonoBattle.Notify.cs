@@ -69,7 +69,7 @@ public sealed partial class MonoBattle
                 break;
             case N.NotifyAddScore when notification.TryGet(out ShowValue score):
                 FieldFloats.PlayTo(HudRoot, ViewPosition(score.Source), WorldAtFromBottom(Platform.Screen.Width / 2 - 160, Platform.Screen.Height - 100),
-                    NumberStrings.Change(score.Value), FieldMetrics.Orange);
+                    score.Value, FieldMetrics.Orange);
                 break;
             case N.NotifySkipAIShow: _skipAIShow = true; break;
             case N.NotifySubPower when notification.TryGet(out ShowValue sub):
@@ -98,9 +98,11 @@ public sealed partial class MonoBattle
         var mine = Core.MySeat;
         if (e.Source.Seat != mine && e.Target.Seat != mine) return;
         var seats = GameData.Instance.AchieveSeats;
+        var before = seats.Count;
         foreach (var seat in (ReadOnlySpan<byte>)[e.Source.Seat, e.Target.Seat])
             if (seat != mine && !seats.Contains(seat)) seats.Add(seat);
-        Achievements.CheckAchievements();
+        // Only a newly fought enemy can complete anything; the achievement book is read from the tables each time.
+        if (seats.Count > before) Achievements.CheckAchievements();
     }
 
     private void OnExpand(TileExpand e)
@@ -160,7 +162,7 @@ public sealed partial class MonoBattle
         if (_operable)
         {
             var to = WorldAtFromBottom(Platform.Screen.Width / 2 + 160, Platform.Screen.Height - 100);
-            foreach (var tile in core.GetTaxableTiles(core.MySeat))
+            foreach (var tile in core.GetTaxableTiles(core.MySeat, _taxable))
                 FieldFloats.PlayJump(HudRoot, ViewPosition(tile), to, ADD_ONE, FieldMetrics.Magenta);
             _skipAIShow = false;
         }

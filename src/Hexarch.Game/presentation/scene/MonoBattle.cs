@@ -25,7 +25,8 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
     public const string ADD_ONE = "+1";
     public const float STEP_INTERVAL = 0.8f;
     private const float FOG_FADE = 0.3f;
-    private const int MARKERS = 6, RIPPLES = 6;
+    // Pools filled with the field, above what a large battle holds at once, so taking from them makes nothing.
+    private const int MARKERS = 6, RIPPLES = 48, WAVES = 24, FLOATS = 64, SHIELDS = 6;
 
     public readonly Node2D TileRoot = new("TileRoot"), TargetRoot = new("TargetRoot"), FogRoot = new("FogRoot"), HudRoot = new("HudRoot");
     public readonly VisorNode Visor_L = new("Visor_L"), Visor_R = new("Visor_R");
@@ -41,7 +42,7 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
     private Tween?[] _fogLift = [], _fogFall = [];
     // Per-move working arrays, one slot a cell, kept so a move on the field makes no garbage.
     private bool[] _fogVisible = [], _reforced = [];
-    private readonly List<Tile> _affected = [];
+    private readonly List<Tile> _affected = [], _taxable = [];
     private readonly Dictionary<int, MonoTileTarget> _targetDict = [];
     private readonly Stack<MonoTileTarget> _targetStack = new();
     private readonly Dictionary<int, MonoTileRipple> _rippleDict = [];
@@ -162,11 +163,20 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
                 _fogFall[i] = Fall(i);
             }
         for (var i = 0; i < MARKERS; i++) _targetStack.Push(NewMarker());
-        for (var i = 0; i < RIPPLES; i++)
-        {
-            _rippleStack.Push(NewRipple());
-            _waveStack.Push(NewWave());
-        }
+        _newRipple = NewRipple;
+        _newWave = NewWave;
+        for (var i = 0; i < RIPPLES; i++) _rippleStack.Push(NewRipple());
+        for (var i = 0; i < WAVES; i++) _waveStack.Push(NewWave());
+        _rippleDict.EnsureCapacity(RIPPLES);
+        _waveDict.EnsureCapacity(WAVES);
+        // Room for every cell in the lists a turn fills, so a seat that grows never grows them mid-battle.
+        _taxable.EnsureCapacity(count);
+        _rippleWanted.EnsureCapacity(count);
+        _rippleGone.EnsureCapacity(count);
+        _affected.EnsureCapacity(count);
+        HudFloatingCtrl.Warm(HudRoot, FLOATS, FieldFloats.SIZE);
+        Page.ShieldBrokenCtrl.Warm(HudRoot, SHIELDS);
+        App.Current?.Renderer.Reserve(this, FieldMetrics.NUMBER_ROOM);
         if (map.Cylinder) LateUpdate();
     }
 
@@ -181,6 +191,7 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
     {
         var ripple = AssetManager.Instantiate(ObjectName.Ripple, TargetRoot) as MonoTileRipple ?? TargetRoot.Add(new MonoTileRipple());
         ripple.SetActive(false);
+        Pulse(ripple);
         return ripple;
     }
 
@@ -189,6 +200,7 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
     {
         var wave = TargetRoot.Add(new MonoTileRipple("Wave", 1f));
         wave.SetActive(false);
+        Splash(wave);
         return wave;
     }
 
@@ -198,9 +210,11 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
         return new Vector2(p.X, p.Y);
     }
 
+    // The views stand in cell order, as the seat's tiles would be listed; walked here so a turn makes no list.
     public void RePower(int seat)
     {
-        foreach (var tile in Core.GetTiles(seat)) _tileDict[tile.Index].RePower();
+        foreach (var view in _tileDict)
+            if (view.TheTile.Seat == seat) view.RePower();
     }
 
     public void RePower()
@@ -210,7 +224,8 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
 
     public void ReForce(int seat)
     {
-        foreach (var tile in Core.GetTiles(seat)) _tileDict[tile.Index].ReForce();
+        foreach (var view in _tileDict)
+            if (view.TheTile.Seat == seat) view.ReForce();
     }
 
     public void ReForce()

@@ -121,13 +121,13 @@ public sealed class MonoTile : Node2D
     {
         SetPower(_tile.Power);
         ShowNumberOne();
-        SetExpandable(_tile.Active && BattleCore.Instance.GetTargets(_tile).Count > 0);
+        SetExpandable(_tile.Active && BattleCore.Instance.HasTarget(_tile));
     }
 
     public void SetPower(int value)
     {
         _power = value;
-        SetNumber(NumberStrings.Of(value));
+        SetNumber(value);
     }
 
     /// <summary>
@@ -146,7 +146,7 @@ public sealed class MonoTile : Node2D
     {
         SetPower(_power + add);
         ShowNumberOne();
-        SetExpandable(BattleCore.Instance.GetTargets(_tile).Count > 0);
+        SetExpandable(BattleCore.Instance.HasTarget(_tile));
     }
 
     public void Pressed() => Style.Scale = _normalScale * 0.9f;
@@ -226,10 +226,11 @@ public sealed class MonoTile : Node2D
     public void DetachAttackPower()
     {
         var stays = _tile.Power - _tile.AttackPower;
-        SetNumber(stays > 0 ? NumberStrings.Of(stays) : "");
+        if (stays > 0) SetNumber(stays);
+        else SetNumber("");
     }
 
-    public void AttachAttackPower() => SetNumber(NumberStrings.Of(_tile.Power));
+    public void AttachAttackPower() => SetNumber(_tile.Power);
 
     /// <summary>Fades the ground, style and building; the number stays, as the tutorial points at it.</summary>
     public void SetAlpha(float alpha)
@@ -252,6 +253,15 @@ public sealed class MonoTile : Node2D
     {
         Power.Text = text;
         PowerShadow.Text = text;
+    }
+
+    // The digits go into the number's own characters: a power the battle reaches for the first time makes no string.
+    private void SetNumber(int value)
+    {
+        Span<char> chars = stackalloc char[11];
+        value.TryFormat(chars, out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+        Power.SetText(chars[..written]);
+        PowerShadow.SetText(chars[..written]);
     }
 
     private static void Show(SpriteNode node, Sprite? sprite)
