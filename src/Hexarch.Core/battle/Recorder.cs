@@ -157,7 +157,7 @@ public sealed partial class Recorder
         if (KeepsSlot && GetBodyKey(_record.Mode) is { } key)
         {
             WriteBody(Save.Start(), _record);
-            Archive.SetString(key, Save.ToBase64());
+            Archive.SetText(key, Save.ToBase64Utf8());
         }
     }
 
@@ -217,7 +217,7 @@ public sealed partial class Recorder
         if (KeepsSlot && GetCheckpointKey(_record.Mode) is { } key)
         {
             ContinueCheckpoint.Write(_record, snapshot, Save, _digestInput ??= new SaveBuffer());
-            Archive.SetString(key, Save.ToBase64());
+            Archive.SetText(key, Save.ToBase64Utf8());
         }
     }
 
