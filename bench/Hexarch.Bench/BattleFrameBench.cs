@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using Hexarch.Core.Battle;
+using Hexarch.Core.Services.Storage;
 using Hexarch.Game;
 using Hexarch.Game.Platform;
 using Hexarch.Game.Platform.Audio;
 using Hexarch.Game.Platform.Backend;
+using Hexarch.Game.Platform.Storage;
 using Hexarch.Game.Presentation.Scene;
 
 namespace Hexarch.Bench;
@@ -12,7 +14,8 @@ namespace Hexarch.Bench;
 /// <summary>
 /// Whole frames of a real battle in the window: the largest ladder map (31 x 29, twelve seats) with fog, every seat
 /// a computer player, so moves, supply changes, fog fades and floating numbers never stop. Prints frame-time
-/// percentiles at the default zoom and with the whole map in view, and the slowest frame.
+/// percentiles at the default zoom and with the whole map in view, and the slowest frame. The game's own stores sit
+/// in a fresh temp folder, so the frames that save the unfinished battle write it to the database as a player's do.
 /// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Hexarch.Bench -- battle-frames
 /// [LADDER] [--alloc-types] [--alloc-frames] [--steady]. With --steady every frame counts as 1/60 s, so two builds
 /// (or two runs on a busy machine) play the same moves in the same frames and their allocations compare.
@@ -34,6 +37,8 @@ public static class BattleFrameBench
         var steady = args.Contains("--steady");
         args = args.Where(a => a != "--alloc-types" && a != "--alloc-frames" && a != "--steady").ToArray();
         var ladder = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1001;
+        var folder = Path.Combine(Path.GetTempPath(), "hexarch-battle-frames-" + Guid.NewGuid().ToString("N"));
+        ArchiveSetup.Install(folder, line => Console.Error.WriteLine(line));
         var backend = new RaylibBackend(WIDTH, HEIGHT, "Hexarch battle frame benchmark");
         try
         {
@@ -88,7 +93,16 @@ public static class BattleFrameBench
         finally
         {
             backend.Shutdown();
+            RemoveStores(folder);
         }
+    }
+
+    private static void RemoveStores(string folder)
+    {
+        (Archive.Preferences as IDisposable)?.Dispose();
+        Archive.Preferences = new MemoryKeyValueStore();
+        Archive.EncryptedFiles = new MemoryKeyValueStore();
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
     // Which frames allocated and how much, in order, so a source can be tied to the moment it happens.

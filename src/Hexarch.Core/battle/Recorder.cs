@@ -170,7 +170,7 @@ public sealed partial class Recorder
         if (KeepsSlot && GetBodyKey(_record.Mode) is { } key)
         {
             WriteBody(Save.Start(), _record);
-            Archive.SetString(key, Save.ToBase64());
+            Archive.SetText(key, Save.ToBase64Utf8());
         }
     }
 
@@ -230,7 +230,7 @@ public sealed partial class Recorder
         if (KeepsSlot && GetCheckpointKey(_record.Mode) is { } key)
         {
             ContinueCheckpoint.Write(_record, snapshot, Save, _digestInput ??= new SaveBuffer());
-            Archive.SetString(key, Save.ToBase64());
+            Archive.SetText(key, Save.ToBase64Utf8());
         }
     }
 

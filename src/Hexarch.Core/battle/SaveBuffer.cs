@@ -1,13 +1,18 @@
+using System.Buffers;
+using System.Buffers.Text;
+
 namespace Hexarch.Core.Battle;
 
 /// <summary>
 /// Bytes the game's battle writes again and again for the archive: the unfinished record at every round and
 /// every own instruction, the continue checkpoint at every own turn. The stream keeps the largest size written so
-/// far (it doubles when a save outgrows it), so a save makes nothing but the text the archive keeps.
+/// far (it doubles when a save outgrows it), and so does the Base64 text made from it, so a save written through
+/// <see cref="ToBase64Utf8"/> makes nothing at all.
 /// </summary>
 internal sealed class SaveBuffer
 {
     private readonly MemoryStream _stream = new();
+    private byte[] _base64 = [];
 
     public readonly BinaryWriter Writer;
 
@@ -31,6 +36,19 @@ internal sealed class SaveBuffer
         }
     }
 
-    /// <summary>The written bytes as the archive stores them.</summary>
-    public string ToBase64() => Convert.ToBase64String(Written);
+    /// <summary>
+    /// The written bytes as the archive stores them: the characters <see cref="Convert.ToBase64String(byte[])"/>
+    /// gives, as UTF-8 bytes in a buffer kept until the next call.
+    /// </summary>
+    public ReadOnlySpan<byte> ToBase64Utf8()
+    {
+        var written = Written;
+        int length = Base64.GetMaxEncodedToUtf8Length(written.Length);
+        if (_base64.Length < length)
+            _base64 = new byte[Math.Max(length, 2 * _base64.Length)];
+        var status = Base64.EncodeToUtf8(written, _base64, out _, out int encoded);
+        if (status != OperationStatus.Done)
+            throw new InvalidOperationException($"Base64 encoding stopped with {status}");
+        return _base64.AsSpan(0, encoded);
+    }
 }

@@ -51,6 +51,19 @@ public static partial class Archive
         }
     }
 
+    /// <summary><see cref="SetString"/> from the value's UTF-8 bytes, for the saves a battle repeats.</summary>
+    public static void SetText(string key, ReadOnlySpan<byte> utf8)
+    {
+        try
+        {
+            Store.SetText(key, utf8);
+        }
+        catch (Exception e)
+        {
+            Log($"Archive: could not write '{key}': {e}");
+        }
+    }
+
     public static bool HasKey(string key) => Guard(() => Store.HasKey(key), false, "look up", key);
 
     public static void DeleteKey(string key) =>

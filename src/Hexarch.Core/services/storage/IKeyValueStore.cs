@@ -12,6 +12,12 @@ public interface IKeyValueStore
     /// <summary>Replaces the value as a whole: after a crash either the old value or the new one is there.</summary>
     void SetString(string key, string value);
 
+    /// <summary>
+    /// <see cref="SetString"/> with the value given as its UTF-8 bytes: it reads back as that text. A store that
+    /// can write the bytes as they are overrides it, so a large value saved again and again makes no string.
+    /// </summary>
+    void SetText(string key, ReadOnlySpan<byte> utf8) => SetString(key, System.Text.Encoding.UTF8.GetString(utf8));
+
     bool HasKey(string key);
 
     /// <summary>Removes the value; a missing key is not an error.</summary>

@@ -1,5 +1,6 @@
 using Hexarch.Core.Services.Storage;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Hexarch.Game.Platform.Storage;
 
@@ -13,9 +14,17 @@ public sealed class SqlitePreferenceStore : IKeyValueStore, IDisposable
 {
     public const string FileName = "Preferences.db";
 
+    private const string Upsert =
+        "INSERT INTO archive (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+
     private readonly string _path;
     private readonly Action<string> _log;
     private SqliteConnection? _connection;
+
+    // The battle's saves, prepared once on the open connection and finalized before it closes; the key's bytes
+    // are kept beside it, so writing a value given as bytes makes nothing on the managed heap.
+    private sqlite3_stmt? _upsert;
+    private byte[] _keyUtf8 = new byte[64];
 
     public SqlitePreferenceStore(string folder, Action<string>? log = null)
     {
@@ -37,10 +46,30 @@ public sealed class SqlitePreferenceStore : IKeyValueStore, IDisposable
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        using var command = Command(
-            "INSERT INTO archive (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value", key);
+        using var command = Command(Upsert, key);
         command.Parameters.AddWithValue("$value", value);
         command.ExecuteNonQuery();
+    }
+
+    public void SetText(string key, ReadOnlySpan<byte> utf8)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var db = Connection().Handle!;
+        var statement = _upsert ??= Prepare(db, Upsert);
+        try
+        {
+            Check(db, raw.sqlite3_bind_text(statement, 1, KeyBytes(key)));
+            Check(db, raw.sqlite3_bind_text(statement, 2, utf8));
+            int result = raw.sqlite3_step(statement);
+            if (result != raw.SQLITE_DONE)
+                throw Failure(db, result);
+        }
+        finally
+        {
+            // A failed step leaves its code in reset's result too; it was thrown above already.
+            raw.sqlite3_reset(statement);
+            raw.sqlite3_clear_bindings(statement);
+        }
     }
 
     public bool HasKey(string key)
@@ -70,6 +99,9 @@ public sealed class SqlitePreferenceStore : IKeyValueStore, IDisposable
 
     public void Dispose()
     {
+        // An unfinalized statement would keep the file open after the connection closes.
+        _upsert?.Dispose();
+        _upsert = null;
         _connection?.Dispose();
         _connection = null;
     }
@@ -83,6 +115,34 @@ public sealed class SqlitePreferenceStore : IKeyValueStore, IDisposable
         command.Parameters.AddWithValue("$key", key);
         return command;
     }
+
+    private static sqlite3_stmt Prepare(sqlite3 db, string sql)
+    {
+        int result = raw.sqlite3_prepare_v2(db, sql, out var statement);
+        if (result == raw.SQLITE_OK)
+            return statement;
+        var failure = Failure(db, result);
+        statement?.Dispose();
+        throw failure;
+    }
+
+    private ReadOnlySpan<byte> KeyBytes(string key)
+    {
+        int length = System.Text.Encoding.UTF8.GetByteCount(key);
+        if (_keyUtf8.Length < length)
+            _keyUtf8 = new byte[Math.Max(length, 2 * _keyUtf8.Length)];
+        return _keyUtf8.AsSpan(0, System.Text.Encoding.UTF8.GetBytes(key, _keyUtf8));
+    }
+
+    private static void Check(sqlite3 db, int result)
+    {
+        if (result != raw.SQLITE_OK)
+            throw Failure(db, result);
+    }
+
+    // Made before the statement is reset, while the connection still holds the message of this failure.
+    private static SqliteException Failure(sqlite3 db, int result) => new(
+        $"SQLite Error {result}: '{raw.sqlite3_errmsg(db).utf8_to_string()}'.", result, raw.sqlite3_extended_errcode(db));
 
     private SqliteConnection Connection()
     {

@@ -19,6 +19,9 @@ public class ArchiveTests
         Archive.SetString("cm0", "first");
         Archive.SetString("cm0", "second");
         Assert.Equal("second", Archive.GetString("cm0", "none"));
+        // A store that takes no bytes is handed the text they spell.
+        Archive.SetText("cm0", "third, 第三"u8);
+        Assert.Equal("third, 第三", Archive.GetString("cm0", "none"));
         Archive.DeleteKey("cm0");
         Archive.DeleteKey("cm0");
         Assert.False(Archive.HasKey("cm0"));
@@ -41,12 +44,13 @@ public class ArchiveTests
         using var scope = new ArchiveScope(new BrokenStore(), log.Add);
 
         Archive.SetString("cm1", "map");
+        Archive.SetText("cm1", "map"u8);
         Archive.DeleteKey("cm1");
 
         Assert.Equal("fallback", Archive.GetString("cm1", "fallback"));
         Assert.False(Archive.HasKey("cm1"));
         Assert.Empty(Archive.GetFileNameWithoutExtension(Archive.Playback));
-        Assert.Equal(5, log.Count);
+        Assert.Equal(6, log.Count);
         Assert.All(log, line => Assert.Contains("disk gone", line));
     }
 
