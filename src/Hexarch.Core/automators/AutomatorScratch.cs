@@ -32,4 +32,17 @@ internal sealed class AutomatorScratch
     public readonly GrowupPlan Plan = new();
 
     public readonly MarchReach Reach = new();
+
+    /// <summary>
+    /// Room for a battle of this many tiles in every list a move may fill with tiles, so the busiest move of a
+    /// battle grows none of them. Capacity only: what the lists hold and in which order is untouched.
+    /// </summary>
+    public void Reserve(int tiles)
+    {
+        Own.EnsureCapacity(tiles);
+        Shuffled.EnsureCapacity(tiles);
+        Strongholds.EnsureCapacity(tiles);
+        Plan.Reserve(tiles);
+        Reach.Reserve(tiles);
+    }
 }

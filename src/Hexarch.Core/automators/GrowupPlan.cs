@@ -19,6 +19,13 @@ internal sealed class GrowupPlan
     public readonly List<Tile> Choices = new();
     private readonly List<Tile> _byNeed = new();
 
+    /// <summary>Room for every tile of a battle in each of the plan's lists.</summary>
+    public void Reserve(int tiles)
+    {
+        foreach (var list in (ReadOnlySpan<List<Tile>>)[Growable, Defence, Attack, Water, Front, Choices, _byNeed])
+            list.EnsureCapacity(tiles);
+    }
+
     /// <summary>
     /// One placement for the operator: the best candidate, or else a random amount on a random tile among
     /// <paramref name="fallback"/>'s choice; false when there is nothing to place or nowhere to place it.

@@ -20,6 +20,14 @@ internal sealed class MarchReach
     private readonly Stack<int> _open = new();
     private readonly DistanceAscend _distance = new();
 
+    /// <summary>Room for every tile of a battle in the lists a march fills.</summary>
+    public void Reserve(int tiles)
+    {
+        _strongholds.EnsureCapacity(tiles);
+        _byDistance.EnsureCapacity(tiles);
+        _open.EnsureCapacity(tiles);
+    }
+
     /// <summary>The regions as the operator's alliance sees them now; tiles change with every move.</summary>
     public static MarchReach For(BattleCore core, uint ally) => For(core, ally, new MarchReach());
 

@@ -128,6 +128,7 @@ public sealed partial class BattleCore
         else
             BuildMap(info);
         yield return true;
+        Scratch.Reserve(_map.TileCount);
         _scoreBonus = GradeScoreBonus(info.GameGrade);
         _tileWorth = CalTileWorth();
         _round = 1;

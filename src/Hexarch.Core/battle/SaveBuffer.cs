@@ -11,7 +11,10 @@ namespace Hexarch.Core.Battle;
 /// </summary>
 internal sealed class SaveBuffer
 {
-    private readonly MemoryStream _stream = new();
+    // Room from the start for a long battle's record (a few bytes an instruction), so the stream seldom doubles
+    // in the middle of a battle.
+    private readonly MemoryStream _stream = new(INITIAL_ROOM);
+    private const int INITIAL_ROOM = 16 * 1024;
     private byte[] _base64 = [];
 
     public readonly BinaryWriter Writer;
@@ -44,8 +47,10 @@ internal sealed class SaveBuffer
     {
         var written = Written;
         int length = Base64.GetMaxEncodedToUtf8Length(written.Length);
+        // Twice what is asked when it must grow: the record and the checkpoint grow with the battle, and the
+        // saves after this one should find the room.
         if (_base64.Length < length)
-            _base64 = new byte[Math.Max(length, 2 * _base64.Length)];
+            _base64 = new byte[Math.Max(2 * length, 2 * _base64.Length)];
         var status = Base64.EncodeToUtf8(written, _base64, out _, out int encoded);
         if (status != OperationStatus.Done)
             throw new InvalidOperationException($"Base64 encoding stopped with {status}");
