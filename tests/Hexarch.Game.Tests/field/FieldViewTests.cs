@@ -78,14 +78,16 @@ public class FieldViewTests
         var f = new FieldHarness();
         f.Harness.Run(0.5f);
         Assert.True(f.Field.HasFog(Tile(TheirKeep)) && f.Field.HasFog(Tile(1)));
-        var floats = f.Field.HudRoot.ChildCount;
+        // Floats wait under the field's root from its start; a shown one is one taken up.
+        int Shown() => f.Field.HudRoot.Children.Count(n => n is Presentation.Page.HudFloatingCtrl { IsResting: false });
+        var floats = Shown();
         NotificationCenter.Post(NotificationName.NotifyExpand, new TileExpand(Tile(TheirKeep), Tile(1), 2, 1, 3));
-        Assert.Equal(floats, f.Field.HudRoot.ChildCount);
+        Assert.Equal(floats, Shown());
         Assert.Empty(f.Field.Waves);
         Assert.False(f.Field.StepByStep);
         NotificationCenter.Post(NotificationName.NotifyExpand, new TileExpand(Tile(MyKeep), Tile(7), 2, 0, 2));
         Assert.True(f.Field.StepByStep, "a move the player can see makes the computer pause after it");
-        Assert.Equal(floats + 1, f.Field.HudRoot.ChildCount);
+        Assert.Equal(floats + 1, Shown());
     }
 
     [Fact]
