@@ -14,7 +14,7 @@ internal sealed class AutomatorScratch
     public readonly List<Tile> Own = new();
 
     /// <summary>One tile's targets as the rules list them.</summary>
-    public readonly List<Tile> Targets = new();
+    public readonly List<Tile> Targets = new(Map.NEIGHBOURS);
 
     /// <summary>Those targets shuffled and sorted, or a plan's candidates in order of need.</summary>
     public readonly List<Tile> Shuffled = new();
@@ -23,7 +23,7 @@ internal sealed class AutomatorScratch
     public readonly List<Tile> Strongholds = new();
 
     /// <summary>A path search's neighbours of the tile it expands.</summary>
-    public readonly List<Tile> SearchAround = new();
+    public readonly List<Tile> SearchAround = new(Map.NEIGHBOURS);
 
     public readonly DistanceAscend Distance = new();
 

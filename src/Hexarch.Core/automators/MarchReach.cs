@@ -16,7 +16,7 @@ internal sealed class MarchReach
     private int[] _region = [];
     private readonly List<Tile> _strongholds = new();
     private readonly List<Tile> _byDistance = new();
-    private readonly List<Tile> _around = new();
+    private readonly List<Tile> _around = new(Map.NEIGHBOURS);
     private readonly Stack<int> _open = new();
     private readonly DistanceAscend _distance = new();
 

@@ -6,16 +6,17 @@ namespace Hexarch.Core.Battle;
 // records, so every answer comes in a fixed order: neighbour order, then index order.
 public sealed partial class BattleCore
 {
-    private readonly List<Tile> _queryAround = new();
-    private readonly List<Tile> _targetAround = new();
-    private readonly List<Tile> _assistIdle = new();
+    // A tile has at most six neighbours: the lists of neighbours have that room from the start.
+    private readonly List<Tile> _queryAround = new(Map.NEIGHBOURS);
+    private readonly List<Tile> _targetAround = new(Map.NEIGHBOURS);
+    private readonly List<Tile> _assistIdle = new(Map.NEIGHBOURS);
 
     /// <summary>The computer players' working lists in this battle.</summary>
     internal readonly AutomatorScratch Scratch = new();
 
     /// <summary>The judge's strongholds per seat and alliances still holding one, counted again after every move.</summary>
     internal readonly int[] CensusStrongholds = new int[256];
-    internal readonly List<uint> CensusMasks = new();
+    internal readonly List<uint> CensusMasks = new(16);
 
     /// <summary>Accessible neighbours hostile to the tile: where its stack may go.</summary>
     public List<Tile> GetTargets(Tile center) => GetTargets(center, new List<Tile>());

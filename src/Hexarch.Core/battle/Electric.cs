@@ -158,6 +158,11 @@ public sealed class Electric : IElectric
             return;
         _tiles = new Tile[count];
         _adjacent = new int[count * 6];
+        // Room for every tile in what a calculation reports, so a move that cuts off half the map grows nothing.
+        voltages.EnsureCapacity(count);
+        ups.EnsureCapacity(count);
+        off.EnsureCapacity(count);
+        _frontier.EnsureCapacity(count);
         _cylinder = map.Cylinder;
         Span<int> around = stackalloc int[6];
         for (int i = 0; i < count; i++)

@@ -16,6 +16,9 @@ public sealed class Map
     /// <summary>Tile indexes are 16-bit, which bounds the number of tiles.</summary>
     public const int MAX_TILES = ushort.MaxValue + 1;
 
+    /// <summary>The most neighbours a tile has.</summary>
+    public const int NEIGHBOURS = 6;
+
     // Beyond this a world position is nowhere near the map; checking first keeps the integer casts exact.
     private const double FarAway = 1e9;
 

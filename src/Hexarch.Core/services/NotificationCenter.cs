@@ -93,7 +93,9 @@ public static class NotificationCenter
     private sealed class SubscriberList
     {
         public readonly List<INotificationSubscriber> Items = [];
-        private readonly List<int> _cursors = [];
+        // Room for posts nested a few deep from the start: a name first posted in the middle of a battle
+        // (the first broken shield) would otherwise grow the list in that frame.
+        private readonly List<int> _cursors = new(4);
 
         public void Remove(INotificationSubscriber subscriber)
         {

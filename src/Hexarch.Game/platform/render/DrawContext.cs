@@ -24,8 +24,10 @@ public sealed class DrawContext
     internal sealed class Segment
     {
         public (int X, int Y, int W, int H)? Clip;
-        public readonly List<Cmd> Images = [];
-        public readonly List<Cmd> Texts = [];
+        // A page's segment holds a few dozen quads and a few hundred glyphs: room for that from the start, so a
+        // text first shown in the middle of a battle (the next turn's gain) does not grow a list in that frame.
+        public readonly List<Cmd> Images = new(64);
+        public readonly List<Cmd> Texts = new(256);
     }
 
     internal readonly TextureCache Textures;

@@ -67,6 +67,16 @@ public class Label : UiNode
         _textVersion++;
     }
 
+    /// <summary>
+    /// Makes the layout now, with room for a short text, for a label first shown in the middle of a battle (the
+    /// next turn's gain appears with the own turn): it would otherwise make its layout in that frame.
+    /// </summary>
+    public void KeepRoomFor(int characters)
+    {
+        _layout ??= new TextLayout(characters);
+        if (_chars.Length < characters) _chars = new char[Math.Max(16, characters)];
+    }
+
     /// <summary>Shows a whole number as invariant digits, written into the label's own characters.</summary>
     public void SetNumber(int value)
     {

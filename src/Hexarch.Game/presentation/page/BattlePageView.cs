@@ -105,6 +105,7 @@ public sealed class BattlePageView
         (Score, Round, Points) = (new NumberTextCtrl(score), new NumberTextCtrl(round), new NumberTextCtrl(points));
         PointAdd = PointsArea.Add(T.Text("PointAdd", layout.TitleSize, PageMetrics.Gain, TextAlign.MiddleRight));
         PointAdd.Place(Anchors.BottomRight, Anchors.BottomRight, Anchors.BottomRight, new Vector2(-10, 22), new Vector2(64, 28));
+        PointAdd.KeepRoomFor(8);
 
         OnlineTiming = Top.Add(new UiNode("OnlineTiming"));
         OnlineTiming.Place(Anchors.Bottom, Anchors.Bottom, Anchors.Top, new Vector2(0, -8), new Vector2(PageMetrics.TimerWidth, PageMetrics.TimerHeight));
