@@ -46,6 +46,7 @@ public static partial class ReportBench
             figures.Add(new($"battle frame ({row}) max", Number(line, @"max ([\d.]+) ms"), 50, "ms"));
             figures.Add(new($"battle frame ({row}) bytes allocated p50", Number(line, @"allocated per frame p50 (\d+) B"), 0, "B"));
             figures.Add(new($"battle frame ({row}) bytes allocated mean", Number(line, @"allocated per frame .*mean (\d+) B"), 0, "B"));
+            figures.Add(new($"battle frame ({row}) bytes allocated max", Number(line, @"allocated per frame p50 \d+ B, max (\d+) B"), 0, "B"));
         }
 
         var frames = Bench(["frames"]);
