@@ -23,7 +23,7 @@ namespace Hexarch.Bench;
 public static class BattleFrameBench
 {
     public const string VERB = "battle-frames";
-    private const int WIDTH = 1280, HEIGHT = 720, WARMUP = 300, FRAMES = 1200;
+    private const int WIDTH = 1280, HEIGHT = 720, WARMUP = 300, MAX_WARMUP = 36000, FRAMES = 1200;
 
     public static int Run(string[] args)
     {
@@ -59,7 +59,14 @@ public static class BattleFrameBench
                 // The view is set before the warm-up, so what a change of view sets off (the camera remembering
                 // where it settled) is over before the measured frames begin.
                 if (zoomOut) scene.CameraZoom.SetZoom(scene.CameraZoom.ZoomMax);
-                for (var i = 0; i < WARMUP; i++) app.Tick();
+                // At least the battle's first round: what a battle does for the first time (the first moves of
+                // each seat, the first own turn, the first checkpoint) happens in it, whatever the frame rate.
+                var warmup = 0;
+                while (warmup < WARMUP || (BattleCore.Instance.Round < 2 && warmup < MAX_WARMUP))
+                {
+                    app.Tick();
+                    warmup++;
+                }
                 GameTime.TimeScale = paused ? 0 : 1;
                 var times = new double[FRAMES];
                 var allocated = new long[FRAMES];
@@ -82,7 +89,7 @@ public static class BattleFrameBench
                     $"{title,-14} p50 {P(times, 0.5):0.00} ms  p90 {P(times, 0.9):0.00} ms  p99 {P(times, 0.99):0.00} ms  max {times[^1]:0.00} ms  " +
                     $"frames over 16.7 ms {times.Count(t => t > 1000.0 / 60):0}, over 50 ms {times.Count(t => t > 50):0}; " +
                     $"rounds {round}..{BattleCore.Instance.Round}, quads {app.Renderer.QuadsLastFrame}; " +
-                    $"allocated per frame p50 {allocated[FRAMES / 2]} B, max {allocated[^1]} B, mean {allocated.Sum() / FRAMES} B"));
+                    $"allocated per frame p50 {allocated[FRAMES / 2]} B, max {allocated[^1]} B, mean {allocated.Sum() / FRAMES} B; warm-up {warmup} frames"));
                 if (types == null) continue;
                 foreach (var (type, bytes) in types.Top(25)) Console.WriteLine($"  {bytes / 1024,8} KiB sampled  {type}");
                 types.Clear();

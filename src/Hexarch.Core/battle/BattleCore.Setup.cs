@@ -129,6 +129,7 @@ public sealed partial class BattleCore
             BuildMap(info);
         yield return true;
         Scratch.Reserve(_map.TileCount);
+        _recorder.ReserveSaves(_map.TileCount, _participants.Count + 2);
         _scoreBonus = GradeScoreBonus(info.GameGrade);
         _tileWorth = CalTileWorth();
         _round = 1;

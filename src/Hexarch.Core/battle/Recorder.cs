@@ -45,6 +45,21 @@ public sealed partial class Recorder
 
     private SaveBuffer Save => _save ??= new SaveBuffer();
 
+    /// <summary>
+    /// Room in the save buffer for the continue checkpoint of a battle this size, at set-up, so the battle's first
+    /// checkpoint (at the own turn of round two) does not make its buffers in the middle of play. A bound: every
+    /// stored value takes at most five bytes, beside the header, the two digests and the row lengths.
+    /// </summary>
+    internal void ReserveSaves(int tiles, int players)
+    {
+        if (!KeepsSlot)
+            return;
+        Save.Reserve(CHECKPOINT_HEAD + 5 * (BattleCore.SnapshotBattleFields + tiles * BattleCore.SnapshotTileFields
+            + players * (BattleCore.SnapshotPlayerFields + 1)));
+    }
+
+    private const int CHECKPOINT_HEAD = 256;
+
     // Mode 2's slot holds a battle at a shared machine left for later. A battle in a room is built again from the
     // room's log, so it neither takes nor clears that slot: an online battle never costs an unfinished hotseat one.
     private bool IsRoomRecord => _record.Mode == BattleMode.Multiplayer && _record.TheMapInfo.Balance != Balance.HOTSEAT;

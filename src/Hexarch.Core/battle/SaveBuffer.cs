@@ -21,6 +21,14 @@ internal sealed class SaveBuffer
 
     public SaveBuffer() => Writer = new BinaryWriter(_stream, Recorder.Utf8, leaveOpen: true);
 
+    /// <summary>Room for a save of this many bytes and its text, made now rather than by the save that needs it.</summary>
+    public void Reserve(int bytes)
+    {
+        if (_stream.Capacity < bytes) _stream.Capacity = bytes;
+        int text = Base64.GetMaxEncodedToUtf8Length(bytes);
+        if (_base64.Length < text) _base64 = new byte[text];
+    }
+
     /// <summary>Empties the buffer and returns its writer.</summary>
     public BinaryWriter Start()
     {

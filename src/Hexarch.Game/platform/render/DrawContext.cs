@@ -24,10 +24,11 @@ public sealed class DrawContext
     internal sealed class Segment
     {
         public (int X, int Y, int W, int H)? Clip;
-        // A page's segment holds a few dozen quads and a few hundred glyphs: room for that from the start, so a
-        // text first shown in the middle of a battle (the next turn's gain) does not grow a list in that frame.
-        public readonly List<Cmd> Images = new(64);
-        public readonly List<Cmd> Texts = new(256);
+        // A page's segment holds a few hundred quads and up to a thousand glyphs (the battle's list of twelve
+        // seats, its bars and tips): room for that from the start, so a text first shown in the middle of a battle
+        // does not grow a list in that frame. A handful of segments serve every frame.
+        public readonly List<Cmd> Images = new(256);
+        public readonly List<Cmd> Texts = new(1024);
     }
 
     internal readonly TextureCache Textures;
