@@ -86,6 +86,8 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
         SetScore(false);
         SetTurn(false);
         SetPoints(false);
+        // Both numbered sentences are split now; the growth one may first show rounds into the battle.
+        foreach (var key in (ReadOnlySpan<string>)["sk_expand_tips", "sk_growup_tips"]) Split(Text(key));
         SetTips();
         v.DefeatTips.Color = Color.White with { A = 0 };
         v.Left.Init();
@@ -240,9 +242,15 @@ public sealed partial class BattlePage : UiNode, INotificationSubscriber
     // characters, so a move makes no string. A sentence that is not one plain "{0}" is formatted the general way.
     private readonly Dictionary<string, NumberFormat> _tipsSplit = new(StringComparer.Ordinal);
 
-    private void SetNumberedTips(string format, int number)
+    private NumberFormat Split(string format)
     {
         if (!_tipsSplit.TryGetValue(format, out var split)) _tipsSplit[format] = split = new NumberFormat(format);
+        return split;
+    }
+
+    private void SetNumberedTips(string format, int number)
+    {
+        var split = Split(format);
         var label = View.BottomText;
         Span<char> chars = stackalloc char[256];
         if (split.TryWrite(chars, number, out var written)) label.SetText(chars[..written]);
