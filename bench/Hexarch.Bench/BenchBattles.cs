@@ -22,6 +22,8 @@ internal static class BenchBattles
             AssetManager.LoadAsset(AssetAddress.TS_Atlas);
             AssetManager.LoadAsset(AssetAddress.TS_Nation_Atlas);
             AssetManager.LoadAssets(AssetLabel.Prefab, []);
+            // The game's sounds, as the game loads them: a move plays them (through a silent player here).
+            AssetManager.LoadAssets(AssetLabel.Sound, []);
         }
         TableDataManager.Instance.Parse(AssetManager.GetAsset<byte[]>(AssetAddress.AllTables)!);
         AssetManager.Synchronous = false;
