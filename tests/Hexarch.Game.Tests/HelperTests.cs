@@ -136,6 +136,27 @@ public class WebAddressTests
 
 public class CloneTests
 {
+    // Rows are copied from a template that already shows a number written from characters; each copy must keep
+    // showing its own number when the template writes another one into its buffer.
+    [Fact]
+    public void A_copied_text_written_from_characters_keeps_its_own_characters()
+    {
+        var h = new Harness();
+        var row = h.Add(new UiNode("Row"));
+        var label = row.Add(new Label("Power"));
+        var number = row.Add(new UiNode("World")).Add(new Platform.Tree.TextNode("Number"));
+        label.SetNumber(8);
+        number.SetText("8");
+        var copy = (UiNode)row.Clone();
+        label.SetNumber(9);
+        number.SetText("9");
+        var (copiedLabel, copiedNumber) = ((Label)copy[0], (Platform.Tree.TextNode)copy[1][0]);
+        Assert.Equal(("8", "8"), (copiedLabel.Text, copiedNumber.Text));
+        Assert.Equal(("9", "9"), (label.Text, number.Text));
+        copiedLabel.SetNumber(7);
+        Assert.Equal(("7", "9"), (copiedLabel.Text, label.Text));
+    }
+
     [Fact]
     public void A_copied_scroll_view_keeps_its_own_per_frame_motion()
     {

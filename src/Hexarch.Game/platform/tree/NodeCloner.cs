@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Hexarch.Game.Platform.Tree;
 
@@ -64,6 +65,10 @@ internal static class NodeCloner
             }
             case Array primitive:
                 return primitive.Clone();
+            // A text written from characters shows them from its node's own buffer: the copy shows a copy of them,
+            // or it would show whatever the original writes into that buffer later.
+            case ReadOnlyMemory<char> chars when !MemoryMarshal.TryGetString(chars, out _, out _, out _):
+                return new ReadOnlyMemory<char>(chars.ToArray());
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var copy3 = (IList)Activator.CreateInstance(value.GetType())!;
