@@ -32,10 +32,19 @@ public static class NumberStrings
     /// </summary>
     public static int WriteChange(int value, Span<char> into)
     {
-        var at = 0;
-        if (value > 0) into[at++] = '+';
-        value.TryFormat(into[at..], out var digits, default, CultureInfo.InvariantCulture);
-        return at + digits;
+        if (value <= 0) return Write(value, into);
+        into[0] = '+';
+        return 1 + Write(value, into[1..]);
+    }
+
+    /// <summary>
+    /// Writes the number as <see cref="Of"/> shows it into <paramref name="into"/> (at least
+    /// <see cref="CHANGE_CHARACTERS"/> long) and gives its length.
+    /// </summary>
+    public static int Write(int value, Span<char> into)
+    {
+        value.TryFormat(into, out var written, default, CultureInfo.InvariantCulture);
+        return written;
     }
 
     /// <summary>A change as the field floats it: a gain reads "+2", a loss "-3", none "0".</summary>

@@ -80,9 +80,8 @@ public class Label : UiNode
     /// <summary>Shows a whole number as invariant digits, written into the label's own characters.</summary>
     public void SetNumber(int value)
     {
-        Span<char> chars = stackalloc char[11];
-        value.TryFormat(chars, out var written, default, System.Globalization.CultureInfo.InvariantCulture);
-        SetText(chars[..written]);
+        Span<char> chars = stackalloc char[NumberStrings.CHANGE_CHARACTERS];
+        SetText(chars[..NumberStrings.Write(value, chars)]);
     }
 
     public int TextLength => _shown.Length;

@@ -29,25 +29,26 @@ public static class FieldFloats
     /// <summary>A change rising from a cell, written into the float's own characters ("+2", "-3").</summary>
     public static HudFloatingCtrl Play(Node parent, Vector2 start, int change, Color color)
     {
-        var node = Play(parent, start, "", color);
-        Span<char> chars = stackalloc char[NumberStrings.CHANGE_CHARACTERS];
-        node.SetText(chars[..NumberStrings.WriteChange(change, chars)]);
-        return node;
+        return ShowChange(Play(parent, start, "", color), change);
     }
 
     /// <summary>A change flying to its counter: a score taken can pass the numbers kept as strings.</summary>
     public static HudFloatingCtrl PlayTo(Node parent, Vector2 start, Vector2 end, int change, Color color)
     {
-        var node = PlayTo(parent, start, end, "", color);
-        Span<char> chars = stackalloc char[NumberStrings.CHANGE_CHARACTERS];
-        node.SetText(chars[..NumberStrings.WriteChange(change, chars)]);
-        return node;
+        return ShowChange(PlayTo(parent, start, end, "", color), change);
     }
 
     public static HudFloatingCtrl PlayJump(Node parent, Vector2 start, Vector2 end, string text, Color color)
     {
         var node = HudFloatingCtrl.Spawn(parent);
         node.PlayJump(start, end, text, color, SIZE);
+        return node;
+    }
+
+    private static HudFloatingCtrl ShowChange(HudFloatingCtrl node, int change)
+    {
+        Span<char> chars = stackalloc char[NumberStrings.CHANGE_CHARACTERS];
+        node.SetText(chars[..NumberStrings.WriteChange(change, chars)]);
         return node;
     }
 }

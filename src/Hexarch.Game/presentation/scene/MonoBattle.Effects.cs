@@ -17,7 +17,7 @@ public sealed partial class MonoBattle
     // Kept between calls: the ripples are shown again after every move of the own seat.
     private readonly List<int> _rippleWanted = [], _rippleGone = [];
     // The pools' makers as kept delegates: a method group passed on makes a new one at every call.
-    private Func<MonoTileRipple>? _newRipple, _newWave;
+    private readonly Func<MonoTileRipple> _newRipple, _newWave;
 
     public void ShowRipple()
     {
@@ -33,7 +33,7 @@ public sealed partial class MonoBattle
         foreach (var index in wanted)
         {
             if (_rippleDict.ContainsKey(index)) continue;
-            var ripple = Take(_rippleStack, _newRipple!);
+            var ripple = Take(_rippleStack, _newRipple);
             ripple.SetActive(true);
             ripple.Position = EffectPosition(index);
             ripple.Scale = Vector2.Zero;
@@ -63,7 +63,7 @@ public sealed partial class MonoBattle
     {
         var index = tile.Index;
         if (_waveDict.ContainsKey(index)) return;
-        var wave = Take(_waveStack, _newWave!);
+        var wave = Take(_waveStack, _newWave);
         wave.SetActive(true);
         wave.Position = EffectPosition(index);
         wave.Cell = index;

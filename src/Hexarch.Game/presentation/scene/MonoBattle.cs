@@ -64,6 +64,8 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
     {
         _camera = camera;
         _gestures = gestures;
+        _newRipple = NewRipple;
+        _newWave = NewWave;
         Add(TileRoot);
         Add(TargetRoot);
         Add(FogRoot);
@@ -163,8 +165,6 @@ public sealed partial class MonoBattle : Node2D, INotificationSubscriber
                 _fogFall[i] = Fall(i);
             }
         for (var i = 0; i < MARKERS; i++) _targetStack.Push(NewMarker());
-        _newRipple = NewRipple;
-        _newWave = NewWave;
         for (var i = 0; i < RIPPLES; i++) _rippleStack.Push(NewRipple());
         for (var i = 0; i < WAVES; i++) _waveStack.Push(NewWave());
         _rippleDict.EnsureCapacity(RIPPLES);

@@ -258,10 +258,10 @@ public sealed class MonoTile : Node2D
     // The digits go into the number's own characters: a power the battle reaches for the first time makes no string.
     private void SetNumber(int value)
     {
-        Span<char> chars = stackalloc char[11];
-        value.TryFormat(chars, out var written, default, System.Globalization.CultureInfo.InvariantCulture);
-        Power.SetText(chars[..written]);
-        PowerShadow.SetText(chars[..written]);
+        Span<char> chars = stackalloc char[NumberStrings.CHANGE_CHARACTERS];
+        var digits = chars[..NumberStrings.Write(value, chars)];
+        Power.SetText(digits);
+        PowerShadow.SetText(digits);
     }
 
     private static void Show(SpriteNode node, Sprite? sprite)
